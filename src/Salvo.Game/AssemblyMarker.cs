@@ -1,0 +1,1 @@
+namespace MorvelSDKSlim; internal static class AssemblyMarker { }

@@ -1,0 +1,542 @@
+using System.Diagnostics;
+
+namespace Salvo.Platform;
+
+/// <summary>Options of a runtime, set by the host.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Advance exactly 1/60 s per frame whatever the wall clock.</summary>
+    public bool Deterministic { get; set; }
+    /// <summary>Rethrow exceptions from lifecycle calls instead of logging them (tests).</summary>
+    public bool RethrowExceptions { get; set; }
+    /// <summary>Most physics steps run in one frame; the rest of the backlog is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+}
+
+/// <summary>Per-phase timings of the last frame, in seconds.</summary>
+public struct FrameTimings
+{
+    public double Update, Physics, Render, Frame;
+}
+
+/// <summary>
+/// The scene runtime and frame loop: owns the objects, the lifecycle lists, the clock, coroutines,
+/// tweens and the engine systems. One runs at a time.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    public static Runtime? Current { get; private set; }
+
+    readonly List<GameObject> m_Objects = new();
+    readonly BehaviourList m_Update = new();
+    readonly BehaviourList m_LateUpdate = new();
+    readonly BehaviourList m_FixedUpdate = new();
+    readonly List<Behaviour> m_PendingStart = new();
+    readonly List<Behaviour> m_StartBatch = new();
+    readonly List<SceneObject> m_DestroyQueue = new();
+    readonly List<(SceneObject obj, float remaining)> m_DelayedDestroy = new();
+    readonly List<EngineSystem> m_Systems = new();
+    readonly List<GameObject> m_BatchRoots = new();
+    readonly Stopwatch m_PhaseWatch = new();
+    SceneLoadOperation? m_PendingLoad;
+    int m_BatchDepth;
+    int m_EnableSequence;
+    float m_FixedAccumulator;
+    bool m_Paused;
+    bool m_Disposed;
+
+    public RuntimeOptions Options { get; }
+    public Clock Clock { get; } = new();
+    public CoroutineScheduler Coroutines { get; }
+    public TweenEngine Tweens { get; }
+    public InputState Input { get; } = new();
+    public Scene ActiveScene { get; private set; }
+    public Scene PersistentScene { get; } = new("DontDestroyOnLoad");
+    public IReadOnlyList<EngineSystem> Systems => m_Systems;
+    public FrameTimings LastTimings;
+
+    /// <summary>True when a window and GPU exist; systems skip drawing otherwise.</summary>
+    public bool HasGraphics { get; set; }
+    /// <summary>Screen size in pixels and dots per inch (0 when unknown).</summary>
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+    public float ScreenDpi { get; set; }
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused => m_Paused;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        if (Current != null && !Current.m_Disposed)
+            throw new InvalidOperationException("A runtime is already running; dispose it first.");
+        Options = options ?? new RuntimeOptions();
+        Clock.Deterministic = Options.Deterministic;
+        Coroutines = new CoroutineScheduler(this);
+        Tweens = new TweenEngine();
+        ActiveScene = new Scene("Main");
+        Current = this;
+    }
+
+    public void Dispose()
+    {
+        if (m_Disposed) return;
+        try
+        {
+            foreach (var s in m_Systems) s.Shutdown();
+        }
+        finally
+        {
+            m_Disposed = true;
+            if (Current == this) Current = null;
+        }
+    }
+
+    // ---------------- systems ----------------
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        m_Systems.Add(system);
+        m_Systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in m_Systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    // ---------------- object registry ----------------
+
+    internal void RegisterObject(GameObject go)
+    {
+        m_Objects.Add(go);
+        go.Scene = ActiveScene;
+        ActiveScene.AddRoot(go);
+        if (m_BatchDepth > 0) m_BatchRoots.Add(go);
+    }
+
+    internal void UnregisterObject(GameObject go) => m_Objects.Remove(go);
+
+    public int ObjectCount => m_Objects.Count;
+
+    internal T? FindFirst<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < m_Objects.Count; i++)
+        {
+            var go = m_Objects[i];
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            var c = go.GetComponent<T>();
+            if (c != null && (includeInactive || c is not Behaviour b || b.Enabled)) return c;
+        }
+        return null;
+    }
+
+    internal T[] FindAll<T>(bool includeInactive) where T : class
+    {
+        var r = new List<T>();
+        foreach (var go in m_Objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            foreach (var c in go.Components)
+                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) r.Add(t);
+        }
+        return r.ToArray();
+    }
+
+    internal GameObject? FindObjectByName(string name)
+    {
+        foreach (var go in m_Objects) if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy) return go;
+        return null;
+    }
+
+    internal GameObject[] FindByTag(string tag)
+    {
+        var r = new List<GameObject>();
+        foreach (var go in m_Objects) if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy) r.Add(go);
+        return r.ToArray();
+    }
+
+    // ---------------- batches (templates, scene builds) ----------------
+
+    /// <summary>Holds back creation and enabling calls until the batch ends, then runs them in execution order.</summary>
+    public BatchScope Batch() { m_BatchDepth++; return new BatchScope(this); }
+
+    public readonly struct BatchScope : IDisposable
+    {
+        readonly Runtime m_Rt;
+        internal BatchScope(Runtime rt) { m_Rt = rt; }
+        public void Dispose() => m_Rt.EndBatch();
+    }
+
+    void EndBatch()
+    {
+        if (--m_BatchDepth > 0) return;
+        // Only the roots of what the batch built need syncing; their descendants come along.
+        var roots = new List<GameObject>();
+        foreach (var go in m_BatchRoots)
+        {
+            if (go.IsDestroyed) continue;
+            var top = go;
+            while (top.Transform.Parent != null && m_BatchRoots.Contains(top.Transform.Parent.GameObject)) top = top.Transform.Parent.GameObject;
+            if (!roots.Contains(top)) roots.Add(top);
+        }
+        m_BatchRoots.Clear();
+        var all = new List<Behaviour>();
+        foreach (var r in roots) CollectBehaviours(r, all);
+        SyncList(all);
+    }
+
+    // ---------------- lifecycle ----------------
+
+    internal void Sync(GameObject go)
+    {
+        if (m_BatchDepth > 0) { if (!m_BatchRoots.Contains(go)) m_BatchRoots.Add(go); return; }
+        var list = new List<Behaviour>();
+        CollectBehaviours(go, list);
+        SyncList(list);
+    }
+
+    internal void SyncBehaviour(Behaviour b)
+    {
+        if (m_BatchDepth > 0) { var go = b.GameObject; if (!m_BatchRoots.Contains(go)) m_BatchRoots.Add(go); return; }
+        SyncList(new List<Behaviour>(1) { b });
+    }
+
+    static void CollectBehaviours(GameObject go, List<Behaviour> list)
+    {
+        foreach (var c in go.Components) if (c is Behaviour b && !b.IsDestroyed) list.Add(b);
+        var ch = go.Transform.Children;
+        for (int i = 0; i < ch.Count; i++) CollectBehaviours(ch[i].GameObject, list);
+    }
+
+    void SyncList(List<Behaviour> list)
+    {
+        // Disable what should no longer run, in hierarchy order.
+        foreach (var b in list)
+        {
+            if (b.IsDestroyed) continue;
+            bool active = b.GameObject.ActiveInHierarchy;
+            if (!active) Coroutines.StopAll(b);
+            if (b.m_EnabledInternal && !(active && b.Enabled))
+            {
+                b.m_EnabledInternal = false;
+                Unregister(b);
+                Invoke(b, static x => x.OnDisable());
+            }
+        }
+        // Create and enable what should run, in execution order.
+        StableSortByOrder(list);
+        foreach (var b in list)
+        {
+            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
+            if (!b.m_Awoken)
+            {
+                b.m_Awoken = true;
+                Invoke(b, static x => x.Awake());
+                if (b.IsDestroyed) continue;
+            }
+            if (b.Enabled && !b.m_EnabledInternal && b.GameObject.ActiveInHierarchy && !b.IsDestroyed)
+            {
+                b.m_EnabledInternal = true;
+                b.m_EnableSequence = ++m_EnableSequence;
+                Register(b);
+                Invoke(b, static x => x.OnEnable());
+            }
+        }
+    }
+
+    // List.Sort is not stable; hierarchy order must break ties.
+    static void StableSortByOrder(List<Behaviour> list)
+    {
+        if (list.Count < 2) return;
+        var keyed = new (int order, int index, Behaviour b)[list.Count];
+        for (int i = 0; i < list.Count; i++) keyed[i] = (list[i].ExecutionOrder, i, list[i]);
+        Array.Sort(keyed, static (x, y) => x.order != y.order ? x.order.CompareTo(y.order) : x.index.CompareTo(y.index));
+        for (int i = 0; i < keyed.Length; i++) list[i] = keyed[i].b;
+    }
+
+    void Register(Behaviour b)
+    {
+        if (!b.m_Started)
+        {
+            if (!m_PendingStart.Contains(b)) m_PendingStart.Add(b);
+            return;
+        }
+        AddToUpdateLists(b);
+    }
+
+    void AddToUpdateLists(Behaviour b)
+    {
+        var info = TypeInfoCache.Get(b.GetType());
+        if (info.HasUpdate) m_Update.Add(b);
+        if (info.HasLateUpdate) m_LateUpdate.Add(b);
+        if (info.HasFixedUpdate) m_FixedUpdate.Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        if (!b.m_Started) { m_PendingStart.Remove(b); return; }
+        var info = TypeInfoCache.Get(b.GetType());
+        if (info.HasUpdate) m_Update.Remove(b);
+        if (info.HasLateUpdate) m_LateUpdate.Remove(b);
+        if (info.HasFixedUpdate) m_FixedUpdate.Remove(b);
+    }
+
+    void RunPendingStarts()
+    {
+        while (m_PendingStart.Count > 0)
+        {
+            m_StartBatch.Clear();
+            m_StartBatch.AddRange(m_PendingStart);
+            m_PendingStart.Clear();
+            m_StartBatch.Sort(static (a, b) =>
+            {
+                int c = a.ExecutionOrder.CompareTo(b.ExecutionOrder);
+                return c != 0 ? c : a.m_EnableSequence.CompareTo(b.m_EnableSequence);
+            });
+            foreach (var b in m_StartBatch)
+            {
+                if (b.m_Started || !b.m_EnabledInternal || b.IsDestroyed) continue;
+                b.m_Started = true;
+                Invoke(b, static x => x.Start());
+                if (b.m_EnabledInternal && !b.IsDestroyed) AddToUpdateLists(b);
+            }
+        }
+    }
+
+    internal void DeactivateForDestroy(GameObject go)
+    {
+        var list = new List<Behaviour>();
+        CollectBehaviours(go, list);
+        foreach (var b in list)
+        {
+            Coroutines.StopAll(b);
+            if (b.m_EnabledInternal)
+            {
+                b.m_EnabledInternal = false;
+                Unregister(b);
+                Invoke(b, static x => x.OnDisable());
+            }
+        }
+    }
+
+    internal void Invoke(Behaviour b, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e)
+        {
+            if (Options.RethrowExceptions) throw;
+            Log.Exception(e, b);
+        }
+    }
+
+    /// <summary>Runs a callback with the runtime's exception policy.</summary>
+    public void Guard(Action call, object? context = null)
+    {
+        try { call(); }
+        catch (Exception e)
+        {
+            if (Options.RethrowExceptions) throw;
+            Log.Exception(e, context);
+        }
+    }
+
+    // ---------------- destroy ----------------
+
+    internal void QueueDestroy(SceneObject obj) => m_DestroyQueue.Add(obj);
+
+    internal void QueueDelayedDestroy(SceneObject obj, float delay) => m_DelayedDestroy.Add((obj, delay));
+
+    void ProcessDestroyQueue()
+    {
+        // Destroy callbacks may destroy more; drain until empty.
+        int guard = 0;
+        while (m_DestroyQueue.Count > 0 && guard++ < 64)
+        {
+            var batch = m_DestroyQueue.ToArray();
+            m_DestroyQueue.Clear();
+            foreach (var o in batch) SceneObject.DestroyImmediate(o);
+        }
+    }
+
+    // ---------------- scenes ----------------
+
+    internal void QueueSceneLoad(SceneLoadOperation op) => m_PendingLoad = op;
+
+    /// <summary>Replaces the current scene with a registered one now, keeping objects marked to survive.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var build = SceneManager.GetBuilder(name);
+        var old = ActiveScene;
+        foreach (var s in m_Systems) s.OnSceneUnloading(old);
+        foreach (var root in old.RootObjects.ToArray())
+        {
+            if (root.SurvivesSceneLoad) { old.RemoveRoot(root); MoveToScene(root, PersistentScene); PersistentScene.AddRoot(root); }
+        }
+        foreach (var root in old.RootObjects.ToArray()) SceneObject.DestroyImmediate(root);
+        old.IsLoaded = false;
+        ActiveScene = new Scene(name);
+        using (Batch()) build();
+    }
+
+    static void MoveToScene(GameObject go, Scene scene)
+    {
+        go.Scene = scene;
+        foreach (var c in go.Transform.Children) MoveToScene(c.GameObject, scene);
+    }
+
+    void AdvanceSceneLoad()
+    {
+        var op = m_PendingLoad;
+        if (op == null) return;
+        if (op.FramesWaited++ < 1) { op.Progress = 0.5f; return; }
+        op.Progress = 0.9f;
+        if (!op.AllowSceneActivation) return;
+        m_PendingLoad = null;
+        LoadSceneNow(op.SceneName);
+        op.Progress = 1f;
+        op.IsDone = true;
+        op.RaiseCompleted();
+    }
+
+    // ---------------- application ----------------
+
+    public void SetApplicationPaused(bool paused)
+    {
+        if (m_Paused == paused) return;
+        m_Paused = paused;
+        foreach (var go in m_Objects.ToArray())
+            foreach (var c in go.Components)
+                if (c is Behaviour b && b.m_Awoken && !b.IsDestroyed && go.ActiveInHierarchy)
+                    Invoke(b, x => x.OnApplicationPause(paused));
+    }
+
+    public void NotifyQuit()
+    {
+        foreach (var go in m_Objects.ToArray())
+            foreach (var c in go.Components)
+                if (c is Behaviour b && b.m_Awoken && !b.IsDestroyed)
+                    Invoke(b, static x => x.OnApplicationQuit());
+    }
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Advances one frame of <paramref name="realDelta"/> seconds of wall time (ignored when deterministic).</summary>
+    public void Frame(float realDelta, Action? render = null)
+    {
+        long start = Stopwatch.GetTimestamp();
+        Clock.BeginFrame(realDelta);
+        Input.BeginFrame(this);
+
+        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].EarlyUpdate();
+
+        RunPendingStarts();
+        long physicsStart = Stopwatch.GetTimestamp();
+        m_FixedAccumulator += Clock.FrameDelta;
+        int steps = 0;
+        float fdt = Clock.FixedDeltaTime;
+        while (m_FixedAccumulator >= fdt - 1e-6f)
+        {
+            if (steps >= Options.MaxFixedStepsPerFrame) { m_FixedAccumulator = 0f; break; }
+            m_FixedAccumulator -= fdt;
+            steps++;
+            FixedStep(fdt);
+            fdt = Clock.FixedDeltaTime;
+        }
+        double physics = Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
+
+        RunPendingStarts();
+        RunList(m_Update, static b => b.Update());
+        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].Update();
+        Coroutines.ResumeFrame();
+        Tweens.Update(Clock.FrameDelta, Clock.FrameUnscaledDelta, Clock.FrameCount);
+        RunList(m_LateUpdate, static b => b.LateUpdate());
+        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].LateUpdate();
+        TickDelayedDestroys();
+        double update = Stopwatch.GetElapsedTime(start).TotalSeconds - physics;
+
+        long renderStart = Stopwatch.GetTimestamp();
+        if (render != null) render();
+        else if (HasGraphics) RenderSystems();
+        double renderTime = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
+
+        Coroutines.ResumeEndOfFrame();
+        ProcessDestroyQueue();
+        AdvanceSceneLoad();
+        Input.EndFrame();
+        LastTimings = new FrameTimings { Update = update, Physics = physics, Render = renderTime, Frame = Stopwatch.GetElapsedTime(start).TotalSeconds };
+    }
+
+    /// <summary>Draws every system in order; the window host calls this between its begin and end of drawing.</summary>
+    public void RenderSystems()
+    {
+        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].Render();
+    }
+
+    void FixedStep(float dt)
+    {
+        Clock.InFixedStep = true;
+        Clock.FixedTime += dt;
+        try
+        {
+            RunPendingStarts();
+            RunList(m_FixedUpdate, static b => b.FixedUpdate());
+            for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].FixedStep(dt);
+            Coroutines.ResumeFixed();
+        }
+        finally { Clock.InFixedStep = false; }
+    }
+
+    void RunList(BehaviourList list, Action<Behaviour> call)
+    {
+        list.BeginIterate();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var b = list[i];
+                if (b == null || !b.m_EnabledInternal) continue;
+                try { call(b); }
+                catch (Exception e)
+                {
+                    if (Options.RethrowExceptions) throw;
+                    Log.Exception(e, b);
+                }
+            }
+        }
+        finally { list.EndIterate(); }
+    }
+
+    void TickDelayedDestroys()
+    {
+        for (int i = m_DelayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (obj, rem) = m_DelayedDestroy[i];
+            rem -= Clock.FrameDelta;
+            if (rem <= 0f) { m_DelayedDestroy.RemoveAt(i); SceneObject.Destroy(obj); }
+            else m_DelayedDestroy[i] = (obj, rem);
+        }
+    }
+
+    /// <summary>Runs frames until the predicate holds or the frame budget runs out; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames = 6000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Frame(Clock.DeterministicFrame);
+        }
+        return done();
+    }
+
+    /// <summary>Runs a number of frames of 1/60 s.</summary>
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count; i++) Frame(Clock.DeterministicFrame);
+    }
+
+    /// <summary>Runs frames covering the given seconds of unscaled time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds * 60f - 1e-4f));
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Salvo.Platform;
+
+public enum LoopType { Restart, Yoyo }
+
+/// <summary>
+/// Something animated over time: a value tween, a delayed call or a sequence. Tweens start playing
+/// on the frame after they are made, update in scaled or real time, and are killed when complete
+/// unless auto-kill is off.
+/// </summary>
+public abstract class Tween
+{
+    internal float m_Position;          // time since start, delay included, within all loops
+    internal int m_CompletedLoops;
+    internal int m_CreatedFrame;
+    internal Sequence? m_Parent;
+    internal bool m_Started;
+    internal bool m_Killed;
+    internal bool m_Completed;
+    internal bool m_Paused;
+    internal bool m_Registered;
+
+    public int? Id { get; internal set; }
+    public object? Target { get; internal set; }
+    public float Delay { get; internal set; }
+    public float Duration { get; internal set; }
+    public Ease Ease { get; internal set; } = Ease.OutQuad;
+    public AnimationCurve? Curve { get; internal set; }
+    public int Loops { get; internal set; } = 1;
+    public LoopType LoopType { get; internal set; }
+    public bool IgnoreTimeScale { get; internal set; }
+    public bool AutoKill { get; internal set; } = true;
+    /// <summary>Speed multiplier of this tween.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    internal Action? m_OnStart, m_OnUpdate, m_OnComplete, m_OnKill, m_OnStepComplete;
+
+    public bool IsActive => !m_Killed;
+    public bool IsPlaying => !m_Killed && !m_Paused && !m_Completed;
+    public bool IsComplete => m_Completed;
+    public int CompletedLoops => m_CompletedLoops;
+
+    /// <summary>Elapsed time inside the current loop, without the delay.</summary>
+    public float Elapsed
+    {
+        get
+        {
+            float t = MathF.Max(0f, m_Position - Delay);
+            if (Duration <= 0f) return 0f;
+            if (Loops >= 0 && t >= Duration * Loops) return Duration;
+            return t % Duration;
+        }
+    }
+
+    public float ElapsedPercentage => Duration <= 0f ? (m_Completed ? 1f : 0f) : Elapsed / Duration;
+
+    /// <summary>Length of one run through all loops, delay included; infinite loops count once.</summary>
+    public float FullDuration => Delay + Duration * Math.Max(1, Loops);
+
+    public void Pause() => m_Paused = true;
+    public void Play() => m_Paused = false;
+    public void TogglePause() => m_Paused = !m_Paused;
+
+    /// <summary>Kills the tween; with <paramref name="complete"/> it first jumps to its end.</summary>
+    public void Kill(bool complete = false)
+    {
+        if (m_Killed) return;
+        if (complete && !m_Completed) Complete(false);
+        m_Killed = true;
+        if (this is Sequence s) s.KillChildren();
+        m_OnKill?.Invoke();
+    }
+
+    /// <summary>Jumps to the end (of the last loop), firing the completion callback; infinite loops end their current loop.</summary>
+    public void Complete() => Complete(true);
+
+    void Complete(bool allowKill)
+    {
+        if (m_Killed || m_Completed) return;
+        int loops = Loops < 0 ? m_CompletedLoops + 1 : Loops;
+        float end = Delay + Duration * loops;
+        int savedLoops = Loops;
+        if (Loops < 0) Loops = loops;
+        GotoInternal(end, true);
+        Loops = savedLoops;
+        if (allowKill && AutoKill && m_Parent == null && !m_Killed) Kill();
+    }
+
+    /// <summary>Restarts from the beginning (delay included).</summary>
+    public void Restart()
+    {
+        if (m_Killed) return;
+        m_Completed = false;
+        m_CompletedLoops = 0;
+        m_Position = 0f;
+        m_Started = false;
+        m_Paused = false;
+        OnRewind();
+    }
+
+    /// <summary>Moves to a time (delay included) and applies it.</summary>
+    public void Goto(float time, bool andPlay = false)
+    {
+        if (m_Killed) return;
+        GotoInternal(time, true);
+        if (andPlay) m_Paused = false;
+        if (m_Completed && AutoKill && m_Parent == null) Kill();
+    }
+
+    internal void Advance(float dt)
+    {
+        if (m_Killed || m_Paused || m_Completed) return;
+        GotoInternal(m_Position + dt * TimeScale, false);
+        if (m_Completed && AutoKill && m_Parent == null && !m_Killed) Kill();
+    }
+
+    internal void GotoInternal(float position, bool jump)
+    {
+        m_Position = MathF.Max(0f, position);
+        if (m_Position < Delay && !m_Started) return;
+        if (!m_Started)
+        {
+            m_Started = true;
+            OnStartValues();
+            m_OnStart?.Invoke();
+            if (m_Killed) return;
+        }
+        float t = m_Position - Delay;
+        bool finished;
+        int loop;
+        float local;
+        if (Duration <= 0f)
+        {
+            finished = Loops >= 0;
+            loop = finished ? Math.Max(0, Loops - 1) : 0;
+            local = 0f;
+        }
+        else if (Loops >= 0 && t >= Duration * Loops)
+        {
+            finished = true;
+            loop = Math.Max(0, Loops - 1);
+            local = Duration;
+        }
+        else
+        {
+            finished = false;
+            loop = (int)(t / Duration);
+            local = t - loop * Duration;
+        }
+
+        if (loop > m_CompletedLoops)
+        {
+            // Close the loops passed over.
+            while (m_CompletedLoops < loop)
+            {
+                ApplyLoopEnd(m_CompletedLoops);
+                m_CompletedLoops++;
+                m_OnStepComplete?.Invoke();
+                if (m_Killed) return;
+                OnLoopRestart(m_CompletedLoops);
+            }
+        }
+
+        float p = Duration <= 0f ? 1f : local / Duration;
+        bool backwards = LoopType == LoopType.Yoyo && (loop & 1) == 1;
+        if (backwards) p = 1f - p;
+        Apply(Curve != null ? Curve.Evaluate(p) : Easing.Evaluate(Ease, p), m_Position - Delay - loop * Duration, jump);
+        if (m_Killed) return;
+        m_OnUpdate?.Invoke();
+        if (m_Killed) return;
+        if (finished && !m_Completed)
+        {
+            m_Completed = true;
+            m_CompletedLoops = Math.Max(Loops, 1);
+            m_OnStepComplete?.Invoke();
+            if (m_Killed) return;
+            m_OnComplete?.Invoke();
+        }
+    }
+
+    void ApplyLoopEnd(int loop)
+    {
+        bool backwards = LoopType == LoopType.Yoyo && (loop & 1) == 1;
+        float p = backwards ? 0f : 1f;
+        Apply(Curve != null ? Curve.Evaluate(p) : Easing.Evaluate(Ease, p), Duration, false);
+    }
+
+    /// <summary>Applies eased progress; <paramref name="localTime"/> is the time inside the current loop.</summary>
+    internal abstract void Apply(float eased, float localTime, bool jump);
+    internal virtual void OnStartValues() { }
+    internal virtual void OnLoopRestart(int loop) { }
+    internal virtual void OnRewind() { }
+}
+
+/// <summary>A tween that calls back once after a delay.</summary>
+public sealed class DelayedCall : Tween
+{
+    internal DelayedCall() { Ease = Ease.Linear; }
+    internal override void Apply(float eased, float localTime, bool jump) { }
+}
+
+/// <summary>Interpolation for a value type.</summary>
+public static class TweenLerp<T>
+{
+    public static Func<T, T, float, T>? Lerp;
+}
+
+internal static class TweenLerpSetup
+{
+    internal static void Ensure()
+    {
+        if (TweenLerp<float>.Lerp != null) return;
+        TweenLerp<float>.Lerp = static (a, b, t) => a + (b - a) * t;
+        TweenLerp<Vector2>.Lerp = static (a, b, t) => a + (b - a) * t;
+        TweenLerp<Vector3>.Lerp = static (a, b, t) => a + (b - a) * t;
+        TweenLerp<Vector4>.Lerp = static (a, b, t) => a + (b - a) * t;
+        TweenLerp<Color>.Lerp = static (a, b, t) => Color.LerpUnclamped(a, b, t);
+        TweenLerp<Quaternion>.Lerp = static (a, b, t) => Quaternion.Slerp(a, b, t);
+    }
+}
+
+/// <summary>Tweens a value from its start (read when the tween starts, or given) to an end through a setter.</summary>
+public sealed class ValueTween<T> : Tween
+{
+    readonly Func<T>? m_Getter;
+    readonly Action<T> m_Setter;
+    readonly Func<T, T, float, T> m_Lerp;
+    T m_Start = default!;
+    T m_End;
+    bool m_HasFrom;
+
+    internal ValueTween(Func<T>? getter, Action<T> setter, T end, float duration)
+    {
+        TweenLerpSetup.Ensure();
+        m_Lerp = TweenLerp<T>.Lerp ?? throw new NotSupportedException($"No interpolation for {typeof(T).Name}.");
+        m_Getter = getter;
+        m_Setter = setter;
+        m_End = end;
+        Duration = MathF.Max(0f, duration);
+    }
+
+    public T StartValue => m_Start;
+    public T EndValue => m_End;
+
+    /// <summary>Starts from the given value instead of reading the current one.</summary>
+    public ValueTween<T> From(T start)
+    {
+        m_Start = start;
+        m_HasFrom = true;
+        return this;
+    }
+
+    /// <summary>Changes the end value, keeping the progress.</summary>
+    public void ChangeEndValue(T end) => m_End = end;
+
+    internal override void OnStartValues()
+    {
+        if (!m_HasFrom && m_Getter != null) m_Start = m_Getter();
+    }
+
+    internal override void Apply(float eased, float localTime, bool jump) => m_Setter(m_Lerp(m_Start, m_End, eased));
+}

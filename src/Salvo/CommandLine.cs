@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Salvo;
+
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}
+
+/// <summary>The executable's options.</summary>
+public sealed class CommandLineOptions
+{
+    public string? DataDir { get; set; }
+    public int? Level { get; set; }
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public bool Headless { get; set; }
+    public bool FixedStep { get; set; }
+    public int? Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public string? Script { get; set; }
+    public string? Bench { get; set; }
+    public string? Demo { get; set; }
+    public bool Help { get; set; }
+
+    public static readonly string[] Demos = { "scene", "ui", "tweens" };
+
+    public const string Usage = """
+        usage: Salvo [options]
+          --data-dir DIR       keep preferences and logs in DIR (default: the user's data directory)
+          --level N            start at level N (1 or more)
+          --window WxH         window size in pixels (default 540x960)
+          --headless           run the game loop without a window or sound
+          --fixed-step         advance exactly 1/60 s per frame, whatever the wall clock
+          --frames N           quit after N frames
+          --screenshot FILE    save the last frame as PNG before quitting (needs a window)
+          --script FILE        play input from a script (tap, press, move, release, key, pinch, wait, screenshot)
+          --bench FILE         write frame-time statistics as JSON
+          --demo NAME          show a platform demo instead of the game: scene, ui or tweens
+          --help               show this text
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unexpected argument '{a}'");
+            if (!seen.Add(a)) throw new UsageException($"{a} is given twice");
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = NonEmpty(a, Value()); break;
+                case "--level": o.Level = PositiveInt(a, Value()); break;
+                case "--window":
+                {
+                    var v = Value();
+                    var parts = v.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2 || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
+                        throw new UsageException($"--window takes WIDTHxHEIGHT in pixels, each 64 to 8192 (got '{v}')");
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--headless": o.Headless = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--screenshot": o.Screenshot = NonEmpty(a, Value()); break;
+                case "--script": o.Script = NonEmpty(a, Value()); break;
+                case "--bench": o.Bench = NonEmpty(a, Value()); break;
+                case "--demo":
+                {
+                    var v = Value();
+                    if (Array.IndexOf(Demos, v) < 0) throw new UsageException($"--demo takes one of {string.Join(", ", Demos)} (got '{v}')");
+                    o.Demo = v;
+                    break;
+                }
+                case "--help": o.Help = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        return o;
+    }
+
+    static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
+
+    static int PositiveInt(string opt, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new UsageException($"{opt} takes a whole number of 1 or more (got '{v}')");
+        return n;
+    }
+
+    static string NonEmpty(string opt, string v) =>
+        string.IsNullOrWhiteSpace(v) ? throw new UsageException($"{opt} needs a non-empty value") : v;
+}

@@ -1,0 +1,16 @@
+using Salvo.Platform;
+
+namespace Salvo;
+
+/// <summary>Platform demos shown with --demo, to look at and screenshot.</summary>
+internal static class Demos
+{
+    public static string Register(string name)
+    {
+        switch (name)
+        {
+            case "tweens": SceneManager.Register("Demo.Tweens", TweenDemo.Build); return "Demo.Tweens";
+            default: throw new UsageException($"no demo named '{name}'");
+        }
+    }
+}
