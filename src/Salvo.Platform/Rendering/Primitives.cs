@@ -47,7 +47,7 @@ public static class Primitives
         b.Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), -Vector3.UnitY);
     }
 
-    public static Mesh Sphere(float radius, int segments = 14, int rings = 9, Color? color = null)
+    public static Mesh Sphere(float radius, int segments = 14, int rings = 8, Color? color = null)
     {
         var b = new MeshBuilder { Color = color ?? Color.White };
         AddRings(b, Vector3.Zero, radius, segments, rings, -MathF.PI / 2f, MathF.PI / 2f);
