@@ -32,12 +32,8 @@ public sealed class RenderSystem : EngineSystem
         public float Key;
     }
 
-    sealed class ByKey : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key);
-    }
-
-    static readonly ByKey s_ByKey = new();
+    // A cached comparison: sorting through an IComparer makes a new delegate on every call.
+    static readonly Comparison<DrawItem> s_ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     DrawItem[] m_Opaque = new DrawItem[256];
     DrawItem[] m_Transparent = new DrawItem[64];
@@ -46,6 +42,9 @@ public sealed class RenderSystem : EngineSystem
     Gpu? m_Gpu;
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>GLSL 330 sources of the lit shader, for tools that draw the same way (the render benchmark).</summary>
+    public static (string Vertex, string Fragment) LitShaderSource => (Shaders.LitVertex, Shaders.LitFragment);
 
     /// <summary>The render system of the runtime, added on first use.</summary>
     public static RenderSystem Of(Runtime rt) => rt.GetSystem<RenderSystem>() ?? rt.AddSystem(new RenderSystem());
@@ -90,8 +89,8 @@ public sealed class RenderSystem : EngineSystem
                 m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = r, Material = mat, Key = mat.Id };
             }
         }
-        Array.Sort(m_Opaque, 0, m_OpaqueCount, s_ByKey);
-        Array.Sort(m_Transparent, 0, m_TransparentCount, s_ByKey);
+        m_Opaque.AsSpan(0, m_OpaqueCount).Sort(s_ByKey);
+        m_Transparent.AsSpan(0, m_TransparentCount).Sort(s_ByKey);
         Stats = new RenderStats { Visible = m_OpaqueCount + m_TransparentCount, Culled = culled };
     }
 
