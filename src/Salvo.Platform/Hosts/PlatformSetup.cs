@@ -7,5 +7,6 @@ public static class PlatformSetup
     {
         runtime.HasGraphics = host.HasWindow;
         GraphicsSetup.Install(runtime);
+        UiSetup.Install(runtime, host);
     }
 }
