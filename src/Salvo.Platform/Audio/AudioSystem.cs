@@ -97,6 +97,11 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public static RaylibAudioOutput? TryOpen(int sampleRate)
     {
+        if (!SoundCardPresent())
+        {
+            Log.Warning("audio: no sound card; playing silently");
+            return null;
+        }
         try
         {
             Raylib.InitAudioDevice();
@@ -124,6 +129,20 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
             Log.Warning("audio: " + e.Message + "; playing silently");
             return null;
         }
+    }
+
+    // On Linux an absent card makes the sound library print pages of errors before failing; ask the kernel first.
+    static bool SoundCardPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            if (!File.Exists("/proc/asound/cards")) return false;
+            var text = File.ReadAllText("/proc/asound/cards");
+            return !string.IsNullOrWhiteSpace(text) && !text.Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

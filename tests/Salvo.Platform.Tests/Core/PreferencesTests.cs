@@ -1,0 +1,89 @@
+using System.Diagnostics;
+
+namespace Salvo.Platform.Tests;
+
+public class PreferencesTests : IDisposable
+{
+    readonly string m_Dir = Path.Combine(Path.GetTempPath(), "salvo-prefs-" + Guid.NewGuid().ToString("N"));
+    public void Dispose() { try { Directory.Delete(m_Dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void ValuesSurviveAReopenAndKeepTheirTypes()
+    {
+        var s = new PreferenceStore(m_Dir);
+        s.SetInt("coins", 90);
+        s.SetFloat("volume", 0.25f);
+        s.SetString("name", "Ada \"quoted\" ünïcode");
+        s.SetInt("gone", 1);
+        s.DeleteKey("gone");
+
+        var r = new PreferenceStore(m_Dir);
+        Assert.Equal(90, r.GetInt("coins"));
+        Assert.Equal(0.25f, r.GetFloat("volume"));
+        Assert.Equal("Ada \"quoted\" ünïcode", r.GetString("name"));
+        Assert.False(r.HasKey("gone"));
+        // Reading a key as another type gives the default, as a missing key does.
+        Assert.Equal(-1, r.GetInt("volume", -1));
+        Assert.Equal("d", r.GetString("coins", "d"));
+        r.DeleteAll();
+        Assert.False(new PreferenceStore(m_Dir).HasKey("coins"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"a\": 5}")]
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": \"text\"}}")]
+    [InlineData("")]
+    public void DamagedFileIsSetAsideAndReplacedByDefaults(string content)
+    {
+        Directory.CreateDirectory(m_Dir);
+        var path = Path.Combine(m_Dir, "prefs.json");
+        File.WriteAllText(path, content);
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        PreferenceStore s;
+        try { s = new PreferenceStore(m_Dir); }
+        finally { Console.SetError(old); }
+        Assert.False(s.HasKey("a"));
+        Assert.Equal(content, File.ReadAllText(path + ".bad"));
+        Assert.Contains("prefs.json", err.ToString());
+        Assert.Single(err.ToString().Trim().Split('\n'));
+        s.SetInt("a", 3);
+        Assert.Equal(3, new PreferenceStore(m_Dir).GetInt("a"));
+    }
+
+    [Fact]
+    public void NothingAcknowledgedIsLostWhenTheProcessIsKilledMidWrite()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "Salvo.PrefsProbe.dll");
+        Assert.True(File.Exists(probe), probe);
+        for (int round = 0; round < 3; round++)
+        {
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(probe);
+            psi.ArgumentList.Add(m_Dir);
+            using var p = Process.Start(psi)!;
+            int acknowledged = 0;
+            var sw = Stopwatch.StartNew();
+            // Let it write for a while, then kill it wherever it is.
+            while (sw.ElapsedMilliseconds < 400 + round * 150)
+            {
+                var line = p.StandardOutput.ReadLine();
+                if (line == null) break;
+                acknowledged = int.Parse(line);
+            }
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.True(acknowledged > 5, $"the writer only got to {acknowledged}");
+
+            var s = new PreferenceStore(m_Dir);
+            Assert.Null(s.RecoveredFrom);
+            int stored = s.GetInt("counter");
+            Assert.True(stored >= acknowledged, $"acknowledged {acknowledged} but the file holds {stored}");
+            Assert.StartsWith("value ", s.GetString("label"));
+            Assert.False(File.Exists(Path.Combine(m_Dir, "prefs.json.bad")));
+        }
+    }
+}

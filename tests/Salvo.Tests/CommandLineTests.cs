@@ -1,0 +1,73 @@
+using System.Text.Json;
+
+namespace Salvo.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "10x10")]
+    [InlineData("--level", "0")]
+    [InlineData("--demo", "nothing")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("stray")]
+    [InlineData("--frames", "5", "--frames", "6")]
+    public void BadOptionsAreRefused(params string[] args)
+    {
+        Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args));
+    }
+
+    [Fact]
+    public void GoodOptionsParse()
+    {
+        var o = CommandLineOptions.Parse(new[] { "--data-dir", "/tmp/x", "--level", "3", "--window", "720x1280", "--headless", "--fixed-step", "--frames", "10", "--script", "s.txt", "--bench", "b.json" });
+        Assert.Equal(("/tmp/x", 3, 720, 1280, true, true, 10), (o.DataDir, o.Level, o.Width, o.Height, o.Headless, o.FixedStep, o.Frames));
+        Assert.Equal(("s.txt", "b.json"), (o.Script, o.Bench));
+    }
+
+    [Theory]
+    [InlineData("--frobnicate")]
+    [InlineData("--frames", "-3")]
+    public void TheExecutableExitsWith2AndUsage(params string[] args)
+    {
+        var r = ExeRunner.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("usage: Salvo", r.StdErr);
+    }
+
+    [Fact]
+    public void AMalformedScriptIsRefusedBeforeTheGameStartsNamingTheLine()
+    {
+        var dir = ExeRunner.TempDir();
+        var script = Path.Combine(dir, "bad.txt");
+        File.WriteAllText(script, "wait 1\ntap 10\n");
+        var r = ExeRunner.Run(new[] { "--headless", "--script", script, "--data-dir", dir });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("bad.txt:2:", r.StdErr);
+        Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
+    }
+
+    [Fact]
+    public void HeadlessBenchWritesStatisticsWithoutSteadyStateAllocation()
+    {
+        var dir = ExeRunner.TempDir();
+        var bench = Path.Combine(dir, "b.json");
+        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--demo", "tweens", "--frames", "600", "--bench", bench, "--data-dir", dir });
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(bench));
+        var root = doc.RootElement;
+        Assert.Equal(600, root.GetProperty("frames").GetInt32());
+        foreach (var phase in new[] { "update", "physics", "render", "frame" })
+        {
+            var p = root.GetProperty(phase);
+            Assert.True(p.GetProperty("p50_ms").GetDouble() <= p.GetProperty("p99_ms").GetDouble());
+            Assert.True(p.GetProperty("p99_ms").GetDouble() <= p.GetProperty("max_ms").GetDouble());
+        }
+        Assert.Equal(0, root.GetProperty("allocated_bytes_per_frame").GetProperty("max").GetInt64());
+    }
+}

@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Salvo.Tests;
+
+/// <summary>Runs the game executable as a separate process.</summary>
+public static class ExeRunner
+{
+    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+
+    static readonly string s_Exe = Path.Combine(AppContext.BaseDirectory, "Salvo.dll");
+
+    public static Result Run(IEnumerable<string> args, int timeoutSeconds = 120, string? display = null)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(s_Exe);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display != null) psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(true);
+            throw new TimeoutException($"Salvo {string.Join(' ', psi.ArgumentList.Skip(1))} did not finish in {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static string TempDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "salvo-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        return d;
+    }
+}
+
+/// <summary>
+/// A display for window tests: the one in DISPLAY, or a private Xvfb started for the test run.
+/// Without either the window tests fail with a message saying what is missing.
+/// </summary>
+public sealed class DisplayFixture : IDisposable
+{
+    readonly Process? m_Xvfb;
+
+    public DisplayFixture()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
+        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+        if (xvfb == null) { Problem = "window tests need a display: set DISPLAY or install Xvfb (.ci/run does)"; return; }
+        int n = 90 + Random.Shared.Next(100);
+        var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        m_Xvfb = Process.Start(psi);
+        Thread.Sleep(1000);
+        Display = $":{n}";
+    }
+
+    public string? Display { get; }
+    public string? Problem { get; }
+
+    public string Require() => Display ?? throw new InvalidOperationException(Problem);
+
+    public void Dispose()
+    {
+        if (m_Xvfb is { HasExited: false }) { m_Xvfb.Kill(); m_Xvfb.WaitForExit(); }
+        m_Xvfb?.Dispose();
+    }
+}
+
+[CollectionDefinition("display")]
+public sealed class DisplayCollection : ICollectionFixture<DisplayFixture> { }
