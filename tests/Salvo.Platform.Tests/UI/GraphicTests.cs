@@ -377,10 +377,54 @@ public class SetupTests
         Assert.NotNull(UiSystem.Current);
         Assert.Null(UiSystem.Current!.Renderer);
         Assert.Equal("silent", AudioSystem.Current!.Output.Name);
-        Assert.True(UiSystem.Current.Order > 100);
+        Assert.True(UiSystem.Current.Order > RenderSystem.DrawOrder);
+        Assert.NotNull(rt.GetSystem<RenderSystem>());
         var src = new GameObject("S").AddComponent<AudioSource>();
         src.PlayOneShot(AudioClips.Explosion);
         rt.RunFrames(5);
         Assert.Equal(1, AudioSystem.Current.Mixer.ActiveVoices);
+    }
+}
+
+public class GroupTests
+{
+    [Fact]
+    public void AlphaMultipliesDownTheTreeUnlessAGroupIgnoresItsParents()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas();
+        var outer = UiWorld.Rect("Outer", canvas.Transform).Stretch();
+        outer.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = UiWorld.Rect("Inner", outer).Stretch();
+        var innerGroup = inner.GameObject.AddComponent<CanvasGroup>();
+        innerGroup.Alpha = 0.5f;
+        UiWorld.Add<Image>("Img", inner, new Vector2(10, 10));
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0.25f, w.Ui.Mesh.Vertices[0].Color.A, 4);
+
+        innerGroup.IgnoreParentGroups = true;
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0.5f, w.Ui.Mesh.Vertices[0].Color.A, 4);
+
+        innerGroup.Alpha = 0f;
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0, w.Ui.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void ChangingTheMatchAtRunTimeRescalesTheLayout()
+    {
+        using var w = new UiWorld(1080, 1080);
+        var canvas = w.Canvas(match: 0f);
+        var r = UiWorld.Rect("R", canvas.Transform).Center(new Vector2(100, 100));
+        w.Frame();
+        Assert.Equal(100f, r.ScreenRect.Width, 0.01f);
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        w.Frame();
+        Assert.Equal(56.25f, r.ScreenRect.Width, 0.01f);
+        Assert.Equal(540f, r.ScreenRect.Center.X, 0.01f);
     }
 }
