@@ -428,3 +428,38 @@ public class GroupTests
         Assert.Equal(540f, r.ScreenRect.Center.X, 0.01f);
     }
 }
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void WorldCanvasIsSeenThroughTheCameraAndHitWhereItAppears()
+    {
+        using var w = new UiWorld(1080, 1920);
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        var go = GameObject.Create<RectTransform>("WorldCanvas");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var root = (RectTransform)go.Transform;
+        root.SizeDelta = new Vector2(400, 400);
+        root.Position = new Vector3(0, 0, 10);
+        root.LocalScale = new Vector3(0.01f);
+        var img = UiWorld.Add<Image>("Label", root, new Vector2(100, 100));
+        w.Frame();
+        w.Ui.BuildMesh();
+        // One world unit at 10 units' depth: half the screen height over tan(30 degrees), over 10.
+        float px = 960f / MathF.Tan(MathF.PI / 6f) / 10f;
+        Assert.Equal(px * px, w.Ui.Mesh.Area(), px * px * 0.01f);
+        Assert.Same(img, w.Ui.Events.Raycast(new Vector2(540, 960), out _));
+        Assert.Null(w.Ui.Events.Raycast(new Vector2(540 + px, 960), out _));
+        // The canvas size is its own, not the screen's.
+        Assert.Equal(new Vector2(400, 400), root.Size);
+
+        root.Position = new Vector3(0, 0, -10);
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0, w.Ui.Mesh.VertexCount);
+        Assert.Null(w.Ui.Events.Raycast(new Vector2(540, 960), out _));
+    }
+}
