@@ -6,5 +6,6 @@ public static class PlatformSetup
     public static void InstallSystems(Runtime runtime, IHost host)
     {
         runtime.HasGraphics = host.HasWindow;
+        PhysicsSystem.Install(runtime);
     }
 }
