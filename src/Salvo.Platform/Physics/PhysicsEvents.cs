@@ -31,6 +31,7 @@ public sealed partial class PhysicsSystem
     readonly List<IDynamicTreeProxy> m_Candidates = new();
     readonly List<ColliderProxy> m_TriggerScratch = new();
     readonly List<long> m_KeyScratch = new();
+    const float PassThroughMargin = 0.01f;
     int m_DetectStep;
     bool m_Dispatching;
 
@@ -120,6 +121,8 @@ public sealed partial class PhysicsSystem
                 var oprev = opos - omove;
                 if (!NarrowPhase.Sweep(in shape, in s, in rot, in orot, in prev, in oprev, in move, in omove,
                         out _, out _, out _, out float lambda) || lambda > 1f) continue;
+                // Meeting right at the end of the step is the start of a contact the next step sees, not a pass.
+                if ((1f - lambda) * (move - omove).Length() < PassThroughMargin) continue;
                 passed = true;
             }
             Touch(tp, op, passed);

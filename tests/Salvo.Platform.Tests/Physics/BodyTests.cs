@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Platform;
 
-namespace Salvo.Platform.Tests.Physics;
+namespace Salvo.Platform.Tests.PhysicsTests;
 
 public class BodyTests
 {

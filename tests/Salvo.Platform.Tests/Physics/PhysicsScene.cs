@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Platform;
 
-namespace Salvo.Platform.Tests.Physics;
+namespace Salvo.Platform.Tests.PhysicsTests;
 
 /// <summary>A deterministic runtime with physics, and builders for the objects the tests need.</summary>
 public sealed class PhysicsScene : IDisposable
