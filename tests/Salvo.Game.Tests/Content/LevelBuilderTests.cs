@@ -49,7 +49,7 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("ambulance", "Enemy", true)]
     public void UnitsCarryTheirTagModelTargetAndInactiveShatters(string template, string tag, bool friend)
     {
-        var unit = ObjectTemplates.Get(template).Build();
+        var unit = PlaceableTemplates.Get(template).Build();
         m_Rt.RunFrames(1);
         Assert.Equal(tag, unit.Tag);
         Assert.Equal(friend, unit.GetComponent<UnitRole>()!.IsFriend);
@@ -75,7 +75,7 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("bridge", "Ground")]
     public void SceneryIsTaggedForTheRocketAndHasASolidBox(string template, string tag)
     {
-        var go = ObjectTemplates.Get(template).Build();
+        var go = PlaceableTemplates.Get(template).Build();
         Assert.Equal(tag, go.Tag);
         var box = go.GetComponent<BoxVolume>()!;
         Assert.False(box.IsTrigger);
@@ -87,7 +87,7 @@ public sealed class LevelBuilderTests : IDisposable
     {
         var good = Load("levels/level1.json");
         // The last object fails after everything before it was built.
-        var broken = new ObjectTemplate("broken", TemplateKind.Scenery, _ => throw new InvalidOperationException("boom"));
+        var broken = new PlaceableTemplate("broken", TemplateKind.Scenery, _ => throw new InvalidOperationException("boom"));
         var objects = good.Objects.Append(new PlacedObject("x", broken, Vector3.Zero, Vector3.Zero, 1f, false, TemplateParams.Empty)).ToList();
         int before = m_Rt.ObjectCount;
         Assert.Throws<InvalidOperationException>(() => LevelBuilder.Build(good with { Objects = objects }));

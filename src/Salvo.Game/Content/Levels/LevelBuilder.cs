@@ -70,22 +70,43 @@ public static class LevelBuilder
         t.Rotation = Mathf.LookRotation(shot.LookAt - shot.Position);
     }
 
+    /// <summary>How far the field reaches behind the launcher.</summary>
+    public const float FieldBehindLauncher = 12f;
+
+    /// <summary>The field in tiles of slightly different greens, a patchwork that shows distance and speed.</summary>
+    static ModelBuilder Field(Vector2 size, Color colour, Vector3 centre)
+    {
+        const float tile = 8f;
+        var b = new ModelBuilder();
+        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
+        float tx = size.X / nx, tz = size.Y / nz;
+        var rnd = new Random(3);
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                var c = centre + new Vector3(-size.X * 0.5f + (i + 0.5f) * tx, 0, -size.Y * 0.5f + (j + 0.5f) * tz);
+                b.Paint(Palette.Shade(colour, 0.94f + (float)rnd.NextDouble() * 0.1f)).Plane(c, new Vector2(tx, tz));
+            }
+        // The sides, so the edge seen beyond the hills is solid.
+        b.Paint(Palette.Shade(colour, 0.6f)).Box(centre - new Vector3(0, 0.55f, 0), new Vector3(size.X, 1f, size.Y));
+        return b;
+    }
+
     /// <summary>The land: a flat field the size of the level, and a ring of low hills beyond it so the horizon never shows an edge.</summary>
     static void BuildTerrain(TerrainDefinition terrain, Transform parent)
     {
         var t = Child(parent, TerrainName);
         var size = terrain.Size;
-        var field = new ModelBuilder().Paint(terrain.Colour).Box(new Vector3(0, -0.5f, size.Y * 0.5f - 10f), new Vector3(size.X, 1f, size.Y));
+        var centre = new Vector3(0, 0, size.Y * 0.5f - FieldBehindLauncher);
         var ground = new GameObject("Field") { Tag = SceneryTemplates.GroundTag };
         ground.Transform.SetParent(t, false);
-        ModelView.Show(ground, field);
-        Hitboxes.AddBox(ground, new Vector3(0, -0.5f, size.Y * 0.5f - 10f), new Vector3(size.X, 1f, size.Y), trigger: false);
+        ModelView.Show(ground, Field(size, terrain.Colour, centre));
+        Hitboxes.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(size.X, 1f, size.Y), trigger: false);
 
         var hills = new ModelBuilder();
         var far = Palette.Shade(terrain.Colour, 0.82f);
         var rnd = new Random(7);
         float rx = size.X * 0.5f + 18f, rz = size.Y * 0.5f + 18f;
-        var centre = new Vector3(0, 0, size.Y * 0.5f - 10f);
         for (int i = 0; i < 28; i++)
         {
             float a = i * MathF.Tau / 28f;

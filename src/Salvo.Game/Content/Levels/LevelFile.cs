@@ -18,7 +18,7 @@ public sealed record CameraShot(Vector3 Position, Vector3 LookAt, float Fov);
 public sealed record TutorialShot(CameraShot Shot, string Text);
 
 /// <summary>One object of the level: a template, where it stands and its checked parameters.</summary>
-public sealed record PlacedObject(string Name, ObjectTemplate Template, Vector3 Position, Vector3 Rotation, float Scale,
+public sealed record PlacedObject(string Name, PlaceableTemplate Template, Vector3 Position, Vector3 Rotation, float Scale,
     bool IsTarget, TemplateParams Params);
 
 /// <summary>A checked level file; building it cannot fail on its content.</summary>

@@ -133,9 +133,9 @@ public static class LevelFileLoader
         var r = n.Keys("position", "yaw", "cameraOffset", "cameraPitch", "cameraFov");
         var pos = r.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
         float yaw = r.Optional("yaw")?.Number(-360, 360) ?? 0f;
-        var offset = r.Optional("cameraOffset")?.Vec3(-20, 20) ?? new Vector3(0f, 2.6f, -5.5f);
-        float pitch = r.Optional("cameraPitch")?.Number(-30, 60) ?? 6f;
-        float fov = r.Optional("cameraFov")?.Number(20, 100) ?? 55f;
+        var offset = r.Optional("cameraOffset")?.Vec3(-20, 20) ?? new Vector3(0f, 4.4f, -7.5f);
+        float pitch = r.Optional("cameraPitch")?.Number(-30, 60) ?? 11f;
+        float fov = r.Optional("cameraFov")?.Number(20, 100) ?? 50f;
         return new WeaponPlacement(pos, yaw, offset, pitch, fov);
     }
 
@@ -164,7 +164,7 @@ public static class LevelFileLoader
         var r = n.Keys("template", "name", "position", "rotation", "scale", "target", "params");
         var tn = r.Required("template");
         var templateName = tn.Text(64);
-        var template = ObjectTemplates.Find(templateName) ?? throw tn.Error($"unknown template '{templateName}'");
+        var template = PlaceableTemplates.Find(templateName) ?? throw tn.Error($"unknown template '{templateName}'");
         var name = r.Optional("name")?.Name() ?? $"{template.Name}{index + 1}";
         var position = r.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
         var rotation = r.Optional("rotation")?.Vec3(-360, 360) ?? Vector3.Zero;

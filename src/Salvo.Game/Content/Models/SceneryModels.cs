@@ -100,11 +100,11 @@ public static class SceneryModels
             float yaw = MathF.Atan2(d.X, d.Z);
             var m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation((a + c) * 0.5f);
             var joint = width * 0.5f;
-            b.With(colour, m, r => r.Box(V(0, 0.03f, 0), V(width, 0.06f, len + joint)));
+            b.With(colour, m, r => r.Box(V(0, 0.04f, 0), V(width, 0.08f, len + joint)));
             b.With(Palette.White, m, r =>
             {
                 for (float z = -len * 0.5f + 1f; z < len * 0.5f - 0.5f; z += 3f)
-                    r.Box(V(0, 0.065f, z), V(0.22f, 0.01f, 1.4f));
+                    r.Box(V(0, 0.1f, z), V(0.22f, 0.04f, 1.4f));
             });
         }
         return b;
@@ -122,20 +122,19 @@ public static class SceneryModels
                 for (int i = 0; i < 8; i++)
                 {
                     float a = i * MathF.Tau / 8f;
-                    b.Blob(V(MathF.Sin(a) * 2.2f, 0.45f, MathF.Cos(a) * 2.2f), new Vector3(0.6f, 0.3f, 0.45f), i, 0.1f);
+                    b.Blob(V(MathF.Sin(a) * 2.0f, 0.4f, MathF.Cos(a) * 2.0f), new Vector3(0.45f, 0.24f, 0.34f), i, 0.1f);
                 }
             })
             .Part("Mount", b =>
             {
                 b.Paint(Palette.Shade(metal, 0.8f)).Cylinder(V(0, 0.35f, 0), V(0, 0.75f, 0), 1.0f, 0.9f, 10);
-                b.Paint(metal).BoxMinMax(V(-0.55f, 0.75f, -0.7f), V(-0.35f, 1.7f, 0.5f));
-                b.BoxMinMax(V(0.35f, 0.75f, -0.7f), V(0.55f, 1.7f, 0.5f));
+                b.Paint(metal).Tapered(V(0, 0.75f, -0.1f), new Vector2(1.1f, 1.3f), new Vector2(0.7f, 0.8f), 0.6f);
             })
             .Part("Rail", b =>
             {
                 b.Paint(Palette.Shade(metal, 1.2f)).BoxMinMax(V(-0.34f, 1.35f, -1.2f), V(0.34f, 1.5f, 1.5f));
-                b.Paint(Palette.DarkSteel).BoxMinMax(V(-0.34f, 1.5f, -1.2f), V(-0.26f, 1.72f, 1.5f));
-                b.BoxMinMax(V(0.26f, 1.5f, -1.2f), V(0.34f, 1.72f, 1.5f));
+                b.Paint(Palette.DarkSteel).BoxMinMax(V(-0.34f, 1.5f, -1.2f), V(-0.28f, 1.62f, 1.5f));
+                b.BoxMinMax(V(0.28f, 1.5f, -1.2f), V(0.34f, 1.62f, 1.5f));
                 b.Paint(Palette.Danger).BoxMinMax(V(-0.36f, 1.35f, 1.45f), V(0.36f, 1.52f, 1.55f));
             });
     }

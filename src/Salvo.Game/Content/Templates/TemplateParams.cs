@@ -87,7 +87,7 @@ public sealed class TemplateParams
     public TemplateParams(IReadOnlyDictionary<string, object> values) { m_Values = values; }
 
     /// <summary>Every parameter of a template at its default; for building templates outside a level.</summary>
-    public static TemplateParams Defaults(ObjectTemplate template) =>
+    public static TemplateParams Defaults(PlaceableTemplate template) =>
         new(template.Params.Where(p => p.Default != null).ToDictionary(p => p.Name, p => p.Default!));
 
     public IEnumerable<string> Names => m_Values.Keys;
@@ -113,11 +113,11 @@ public sealed class TemplateParams
 }
 
 /// <summary>A builder of a fresh object tree, addressed in level files by its name.</summary>
-public sealed class ObjectTemplate
+public sealed class PlaceableTemplate
 {
     readonly Func<TemplateParams, GameObject> m_Build;
 
-    public ObjectTemplate(string name, TemplateKind kind, Func<TemplateParams, GameObject> build, params ParamSpec[] parameters)
+    public PlaceableTemplate(string name, TemplateKind kind, Func<TemplateParams, GameObject> build, params ParamSpec[] parameters)
     {
         Name = name; Kind = kind; m_Build = build; Params = parameters;
     }

@@ -15,7 +15,7 @@ public static class UnitTemplates
     public const string TargetName = "Target";
     public const string ArrowPositionName = "ArrowPosition";
 
-    public static readonly ObjectTemplate[] All =
+    public static readonly PlaceableTemplate[] All =
     {
         Unit("tank", TemplateKind.Enemy, "Tank", "#6E7B3A", VehicleModels.Tank),
         Unit("truck", TemplateKind.Enemy, "Truck", "#6E7B3A", VehicleModels.Truck),
@@ -23,11 +23,11 @@ public static class UnitTemplates
         Unit("ambulance", TemplateKind.Friend, "Ambulance", "#F4F4F0", VehicleModels.Ambulance),
     };
 
-    static ObjectTemplate Unit(string name, TemplateKind kind, string objectName, string colour, Func<Color, PartedModel> model)
+    static PlaceableTemplate Unit(string name, TemplateKind kind, string objectName, string colour, Func<Color, PartedModel> model)
     {
         var ps = new List<ParamSpec> { new ColourParam("color", colour) };
         if (kind == TemplateKind.Enemy) ps.Add(new BoolParam("fragile", false));
-        return new ObjectTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
+        return new PlaceableTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
     }
 
     static GameObject Build(string name, TemplateKind kind, PartedModel model, bool fragile)

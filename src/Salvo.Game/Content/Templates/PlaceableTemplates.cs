@@ -4,22 +4,22 @@ using Salvo.Platform;
 namespace MV.Game.Content;
 
 /// <summary>The templates level files may place, by name.</summary>
-public static class ObjectTemplates
+public static class PlaceableTemplates
 {
-    static readonly Dictionary<string, ObjectTemplate> s_ByName = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, PlaceableTemplate> s_ByName = new(StringComparer.Ordinal);
 
-    static ObjectTemplates()
+    static PlaceableTemplates()
     {
         foreach (var t in SceneryTemplates.All.Concat(UnitTemplates.All)) s_ByName.Add(t.Name, t);
     }
 
     public static IReadOnlyCollection<string> Names => s_ByName.Keys;
-    public static IEnumerable<ObjectTemplate> All => s_ByName.Values;
+    public static IEnumerable<PlaceableTemplate> All => s_ByName.Values;
 
     /// <summary>The template of that exact name, or none.</summary>
-    public static ObjectTemplate? Find(string name) => s_ByName.GetValueOrDefault(name);
+    public static PlaceableTemplate? Find(string name) => s_ByName.GetValueOrDefault(name);
 
-    public static ObjectTemplate Get(string name) => Find(name) ?? throw new KeyNotFoundException($"unknown template '{name}'");
+    public static PlaceableTemplate Get(string name) => Find(name) ?? throw new KeyNotFoundException($"unknown template '{name}'");
 }
 
 /// <summary>Ground, water and scenery: things the rocket dies in or explodes on.</summary>
@@ -28,7 +28,7 @@ public static class SceneryTemplates
     public const string GroundTag = "Ground";
     public const string WaterTag = "Water";
 
-    public static readonly ObjectTemplate[] All =
+    public static readonly PlaceableTemplate[] All =
     {
         new("ground", TemplateKind.Ground, p =>
             {
@@ -43,7 +43,7 @@ public static class SceneryTemplates
                 var size = p.Vec2("size");
                 var b = new ModelBuilder();
                 var colour = p.Colour("color");
-                b.Paint(colour).Plane(new Vector3(0, 0.05f, 0), size);
+                b.Paint(colour).Plane(new Vector3(0, 0.15f, 0), size);
                 // A darker bed a little below the surface shows through as depth at the banks.
                 b.Paint(Palette.Shade(colour, 0.55f)).Box(new Vector3(0, -0.9f, 0), new Vector3(size.X, 0.2f, size.Y));
                 return Solid("Water", WaterTag, b, new Vector3(0, -0.45f, 0), new Vector3(size.X, 1f, size.Y));
