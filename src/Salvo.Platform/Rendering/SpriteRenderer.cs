@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Salvo.Platform;
+
+/// <summary>Which way a sprite turns.</summary>
+public enum SpriteFacing
+{
+    /// <summary>Lies in its transform's X-Y plane (a sign, a decal).</summary>
+    Transform,
+    /// <summary>Always turned to the camera.</summary>
+    Camera,
+    /// <summary>Turned to the camera about the world's up axis only (trees, markers).</summary>
+    CameraUpright,
+}
+
+/// <summary>A flat coloured shape in the world, drawn unlit after the transparent meshes.</summary>
+public class SpriteRenderer : Behaviour
+{
+    internal static readonly RuntimeList<SpriteRenderer> s_All = new();
+
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Width and height in world units (times the transform's scale).</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+    public BillboardShape Shape { get; set; } = BillboardShape.Square;
+    public BlendStyle Blend { get; set; } = BlendStyle.Alpha;
+    public SpriteFacing Facing { get; set; } = SpriteFacing.Transform;
+
+    protected internal override void OnEnable() => s_All.Add(this);
+    protected internal override void OnDisable() => s_All.Remove(this);
+
+    /// <summary>The sprite's half-axes in world space for a camera with the given axes.</summary>
+    public (Vector3 halfRight, Vector3 halfUp) Axes(Vector3 camRight, Vector3 camUp)
+    {
+        var s = Transform.LossyScale;
+        float hw = Size.X * 0.5f * s.X, hh = Size.Y * 0.5f * s.Y;
+        switch (Facing)
+        {
+            case SpriteFacing.Camera: return (camRight * hw, camUp * hh);
+            case SpriteFacing.CameraUpright:
+                var r = Mathf.SafeNormalize(new Vector3(camRight.X, 0f, camRight.Z));
+                if (r == Vector3.Zero) r = Vector3.UnitX;
+                return (r * hw, Vector3.UnitY * hh);
+            default: return (Transform.Right * hw, Transform.Up * hh);
+        }
+    }
+
+    internal static int DrawAll(in QuadContext ctx)
+    {
+        var all = s_All.Items;
+        int n = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var style = pass == 0 ? BlendStyle.Alpha : BlendStyle.Additive;
+            bool begun = false;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var s = all[i];
+                if (s.Blend != style || s.Color.A <= 0f || (ctx.Camera.CullingMask & (1 << s.GameObject.Layer)) == 0) continue;
+                var p = s.Transform.Position;
+                if (Vector3.Dot(p - ctx.CameraPosition, ctx.CameraForward) < -s.Size.Length()) continue;
+                if (!begun) { QuadContext.SetBlend(style); begun = true; n++; }
+                QuadBatch.Begin(ctx.Gpu.TextureOf(s.Shape));
+                var (r, u) = s.Axes(ctx.CameraRight, ctx.CameraUp);
+                QuadBatch.Quad(p, r, u, s.Color);
+            }
+            QuadBatch.End();
+        }
+        return n;
+    }
+}
+
+/// <summary>A sprite that always faces the camera.</summary>
+public sealed class Billboard : SpriteRenderer
+{
+    public Billboard()
+    {
+        Facing = SpriteFacing.Camera;
+        Shape = BillboardShape.Circle;
+    }
+}
