@@ -53,7 +53,7 @@ public sealed class LevelBuilderTests : IDisposable
         m_Rt.RunFrames(1);
         Assert.Equal(tag, unit.Tag);
         Assert.Equal(friend, unit.GetComponent<UnitRole>()!.IsFriend);
-        Assert.True(unit.Transform.Find(UnitTemplates.ModelName)!.GameObject.GetComponent<ModelSource>()!.Mesh.VertexCount > 100);
+        Assert.True(unit.Transform.Find(UnitTemplates.ModelName)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 100);
         Assert.NotNull(unit.Transform.Find(UnitTemplates.TargetName));
         var shatters = unit.Transform.Find(UnitTemplates.ShattersName)!;
         Assert.False(shatters.GameObject.ActiveSelf);
@@ -61,7 +61,7 @@ public sealed class LevelBuilderTests : IDisposable
         foreach (var piece in shatters.Children)
         {
             Assert.NotNull(piece.GameObject.GetComponent<Rigidbody>());
-            Assert.True(piece.GameObject.GetComponent<ModelSource>()!.Mesh.VertexCount > 0);
+            Assert.True(piece.GameObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
         }
     }
 

@@ -74,10 +74,10 @@ public static class LevelBuilder
     public const float FieldBehindLauncher = 12f;
 
     /// <summary>The field in tiles of slightly different greens, a patchwork that shows distance and speed.</summary>
-    static ModelBuilder Field(Vector2 size, Color colour, Vector3 centre)
+    static MeshBuilder Field(Vector2 size, Color colour, Vector3 centre)
     {
         const float tile = 8f;
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
         float tx = size.X / nx, tz = size.Y / nz;
         var rnd = new Random(3);
@@ -103,7 +103,7 @@ public static class LevelBuilder
         ModelView.Show(ground, Field(size, terrain.Colour, centre));
         Hitboxes.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(size.X, 1f, size.Y), trigger: false);
 
-        var hills = new ModelBuilder();
+        var hills = new MeshBuilder();
         var far = Palette.Shade(terrain.Colour, 0.82f);
         var rnd = new Random(7);
         float rx = size.X * 0.5f + 18f, rz = size.Y * 0.5f + 18f;

@@ -6,17 +6,18 @@ namespace MV.Game.Content;
 /// <summary>One piece of a model: drawn in the model's space, shown whole or thrown loose when the model shatters.</summary>
 public sealed class ModelPart
 {
-    public ModelPart(string name, Action<ModelBuilder> draw)
+    public ModelPart(string name, Action<MeshBuilder> draw)
     {
         Name = name;
         Draw = draw;
-        var probe = new ModelBuilder();
+        var probe = new MeshBuilder();
         draw(probe);
-        (Min, Max) = probe.Bounds();
+        var bounds = probe.ToMesh().Bounds;
+        (Min, Max) = (bounds.Min, bounds.Max);
     }
 
     public string Name { get; }
-    public Action<ModelBuilder> Draw { get; }
+    public Action<MeshBuilder> Draw { get; }
     public Vector3 Min { get; }
     public Vector3 Max { get; }
     public Vector3 Centre => (Min + Max) * 0.5f;
@@ -30,16 +31,16 @@ public sealed class PartedModel
 
     public IReadOnlyList<ModelPart> Parts => m_Parts;
 
-    public PartedModel Part(string name, Action<ModelBuilder> draw)
+    public PartedModel Part(string name, Action<MeshBuilder> draw)
     {
         m_Parts.Add(new ModelPart(name, draw));
         return this;
     }
 
     /// <summary>All parts in one mesh.</summary>
-    public ModelBuilder Whole()
+    public MeshBuilder Whole()
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         foreach (var p in m_Parts) p.Draw(b);
         return b;
     }
@@ -48,11 +49,11 @@ public sealed class PartedModel
     public static readonly Color CharTint = new(0.5f, 0.47f, 0.45f);
 
     /// <summary>One part re-centred on its own middle and charred, for a loose piece placed at <see cref="ModelPart.Centre"/>.</summary>
-    public static ModelBuilder Piece(ModelPart part)
+    public static MeshBuilder Piece(ModelPart part)
     {
-        var clean = new ModelBuilder { Matrix = Matrix4x4.CreateTranslation(-part.Centre) };
+        var clean = new MeshBuilder { Matrix = Matrix4x4.CreateTranslation(-part.Centre) };
         part.Draw(clean);
-        return new ModelBuilder().Append(clean, CharTint);
+        return new MeshBuilder().Append(clean.ToMesh(), CharTint);
     }
 
     public (Vector3 Min, Vector3 Max) Bounds()

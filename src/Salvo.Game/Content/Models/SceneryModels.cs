@@ -8,9 +8,9 @@ public static class SceneryModels
 {
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
-    public static ModelBuilder House(int floors, float width, float depth, Color walls, Color roof)
+    public static MeshBuilder House(int floors, float width, float depth, Color walls, Color roof)
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         float h = 2.6f * floors;
         b.Paint(walls).Box(V(0, h * 0.5f, 0), V(width, h, depth));
         b.Paint(Palette.Shade(walls, 0.8f)).Box(V(0, 0.15f, 0), V(width + 0.15f, 0.3f, depth + 0.15f));
@@ -35,9 +35,9 @@ public static class SceneryModels
         return b;
     }
 
-    public static ModelBuilder Tree(float height, Color leaves, int seed)
+    public static MeshBuilder Tree(float height, Color leaves, int seed)
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         b.Paint(Palette.Bark).Cylinder(V(0, 0, 0), V(0, height * 0.5f, 0), height * 0.07f, height * 0.05f, 6);
         float r = height * 0.32f;
         b.Paint(leaves).Blob(V(0, height * 0.62f, 0), new Vector3(r, r * 0.95f, r), seed, 0.12f);
@@ -45,9 +45,9 @@ public static class SceneryModels
         return b;
     }
 
-    public static ModelBuilder Pine(float height, Color leaves)
+    public static MeshBuilder Pine(float height, Color leaves)
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         b.Paint(Palette.Bark).Cylinder(V(0, 0, 0), V(0, height * 0.3f, 0), height * 0.06f, height * 0.05f, 6);
         for (int i = 0; i < 3; i++)
         {
@@ -58,18 +58,18 @@ public static class SceneryModels
         return b;
     }
 
-    public static ModelBuilder Rock(float size, Color colour, int seed)
+    public static MeshBuilder Rock(float size, Color colour, int seed)
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         b.Paint(colour).Blob(V(0, size * 0.3f, 0), new Vector3(size * 0.6f, size * 0.45f, size * 0.5f), seed, 0.22f);
         b.Paint(Palette.Shade(colour, 0.85f)).Blob(V(size * 0.45f, size * 0.15f, size * 0.25f), new Vector3(size * 0.32f, size * 0.25f, size * 0.3f), seed + 7, 0.25f);
         return b;
     }
 
     /// <summary>A plank bridge along z: deck, rails and pillars standing down into the water.</summary>
-    public static ModelBuilder Bridge(float length, float width, Color colour)
+    public static MeshBuilder Bridge(float length, float width, Color colour)
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         b.Paint(colour).Box(V(0, 0.75f, 0), V(width, 0.35f, length));
         b.Paint(Palette.Shade(colour, 0.75f));
         for (float z = -length * 0.5f + 0.6f; z < length * 0.5f; z += 1.2f)
@@ -87,9 +87,9 @@ public static class SceneryModels
     }
 
     /// <summary>A road laid along the points: asphalt segments and white centre dashes, a hair above the ground.</summary>
-    public static ModelBuilder Road(IReadOnlyList<Vector3> points, bool closed, float width, Color colour)
+    public static MeshBuilder Road(IReadOnlyList<Vector3> points, bool closed, float width, Color colour)
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         int n = closed ? points.Count : points.Count - 1;
         for (int i = 0; i < n; i++)
         {
@@ -143,9 +143,9 @@ public static class SceneryModels
     public static readonly Vector3 RocketMount = new(0f, 1.78f, 0.1f);
 
     /// <summary>The rocket: white body with a red nose and fins; its origin is its middle, its nose points +Z.</summary>
-    public static ModelBuilder Rocket()
+    public static MeshBuilder Rocket()
     {
-        var b = new ModelBuilder();
+        var b = new MeshBuilder();
         b.Paint(Palette.Rocket).Cylinder(V(0, 0, -0.8f), V(0, 0, 0.5f), 0.17f, 0.17f, 8);
         b.Paint(Palette.Danger).Cylinder(V(0, 0, 0.5f), V(0, 0, 1.0f), 0.17f, 0f, 8);
         b.Paint(Palette.DarkSteel).Cylinder(V(0, 0, -0.95f), V(0, 0, -0.8f), 0.12f, 0.15f, 8);

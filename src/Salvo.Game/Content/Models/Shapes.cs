@@ -10,18 +10,15 @@ namespace MV.Game.Content;
 public static class Shapes
 {
     /// <summary>An axis-aligned box given by its centre and full size.</summary>
-    public static ModelBuilder Box(this ModelBuilder b, Vector3 centre, Vector3 size) => b.BoxMinMax(centre - size * 0.5f, centre + size * 0.5f);
-
-    public static ModelBuilder BoxMinMax(this ModelBuilder b, Vector3 min, Vector3 max)
+    public static MeshBuilder Box(this MeshBuilder b, Vector3 centre, Vector3 size)
     {
-        Vector3 P(float x, float y, float z) => new(x, y, z);
-        var (x0, y0, z0, x1, y1, z1) = (min.X, min.Y, min.Z, max.X, max.Y, max.Z);
-        b.Quad(P(x0, y1, z0), P(x1, y1, z0), P(x1, y1, z1), P(x0, y1, z1), Vector3.UnitY);
-        b.Quad(P(x0, y0, z0), P(x1, y0, z0), P(x1, y0, z1), P(x0, y0, z1), -Vector3.UnitY);
-        b.Quad(P(x0, y0, z1), P(x1, y0, z1), P(x1, y1, z1), P(x0, y1, z1), Vector3.UnitZ);
-        b.Quad(P(x0, y0, z0), P(x1, y0, z0), P(x1, y1, z0), P(x0, y1, z0), -Vector3.UnitZ);
-        b.Quad(P(x1, y0, z0), P(x1, y0, z1), P(x1, y1, z1), P(x1, y1, z0), Vector3.UnitX);
-        b.Quad(P(x0, y0, z0), P(x0, y0, z1), P(x0, y1, z1), P(x0, y1, z0), -Vector3.UnitX);
+        Primitives.AddBox(b, centre, size);
+        return b;
+    }
+
+    public static MeshBuilder BoxMinMax(this MeshBuilder b, Vector3 min, Vector3 max)
+    {
+        Primitives.AddBox(b, (min + max) * 0.5f, max - min);
         return b;
     }
 
@@ -29,7 +26,7 @@ public static class Shapes
     /// A box whose top is smaller than its bottom (sloped sides), centred on x and z. Hulls, roofs of
     /// cabins and rock slabs use it.
     /// </summary>
-    public static ModelBuilder Tapered(this ModelBuilder b, Vector3 bottomCentre, Vector2 bottomSize, Vector2 topSize, float height, float topShiftZ = 0f)
+    public static MeshBuilder Tapered(this MeshBuilder b, Vector3 bottomCentre, Vector2 bottomSize, Vector2 topSize, float height, float topShiftZ = 0f)
     {
         var bh = new Vector3(bottomSize.X * 0.5f, 0f, bottomSize.Y * 0.5f);
         var th = new Vector3(topSize.X * 0.5f, 0f, topSize.Y * 0.5f);
@@ -57,7 +54,7 @@ public static class Shapes
     }
 
     /// <summary>A gable roof: a triangular prism along z, its ridge <paramref name="height"/> above the base.</summary>
-    public static ModelBuilder Gable(this ModelBuilder b, Vector3 baseCentre, float width, float depth, float height, float overhang = 0f)
+    public static MeshBuilder Gable(this MeshBuilder b, Vector3 baseCentre, float width, float depth, float height, float overhang = 0f)
     {
         float hw = width * 0.5f + overhang, hd = depth * 0.5f + overhang;
         var l0 = baseCentre + new Vector3(-hw, 0, -hd); var r0 = baseCentre + new Vector3(hw, 0, -hd);
@@ -75,7 +72,7 @@ public static class Shapes
     /// A prism of <paramref name="sides"/> faces around an axis from <paramref name="from"/> to
     /// <paramref name="to"/>; different radii make a frustum, a top radius of 0 a cone.
     /// </summary>
-    public static ModelBuilder Cylinder(this ModelBuilder b, Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int sides, bool caps = true)
+    public static MeshBuilder Cylinder(this MeshBuilder b, Vector3 from, Vector3 to, float radiusFrom, float radiusTo, int sides, bool caps = true)
     {
         var axis = to - from;
         float len = axis.Length();
@@ -104,7 +101,7 @@ public static class Shapes
     }
 
     /// <summary>A faceted ball (an octahedron split once), optionally squashed and jittered for rocks and tree crowns.</summary>
-    public static ModelBuilder Blob(this ModelBuilder b, Vector3 centre, Vector3 radii, int seed = 0, float jitter = 0f)
+    public static MeshBuilder Blob(this MeshBuilder b, Vector3 centre, Vector3 radii, int seed = 0, float jitter = 0f)
     {
         Vector3[] v = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
         int[] tris = { 2, 4, 0, 2, 0, 5, 2, 5, 1, 2, 1, 4, 3, 0, 4, 3, 5, 0, 3, 1, 5, 3, 4, 1 };
@@ -131,7 +128,7 @@ public static class Shapes
     }
 
     /// <summary>A flat rectangle facing up, for water surfaces, road segments and decals.</summary>
-    public static ModelBuilder Plane(this ModelBuilder b, Vector3 centre, Vector2 size)
+    public static MeshBuilder Plane(this MeshBuilder b, Vector3 centre, Vector2 size)
     {
         var h = new Vector3(size.X * 0.5f, 0f, size.Y * 0.5f);
         return b.Quad(centre + new Vector3(-h.X, 0, -h.Z), centre + new Vector3(h.X, 0, -h.Z),
@@ -139,7 +136,7 @@ public static class Shapes
     }
 
     /// <summary>Runs <paramref name="draw"/> with colour and an extra transform, restoring both after.</summary>
-    public static ModelBuilder With(this ModelBuilder b, Color colour, Matrix4x4 local, Action<ModelBuilder> draw)
+    public static MeshBuilder With(this MeshBuilder b, Color colour, Matrix4x4 local, Action<MeshBuilder> draw)
     {
         var (c, m) = (b.Color, b.Matrix);
         b.Color = colour;
@@ -149,5 +146,5 @@ public static class Shapes
         return b;
     }
 
-    public static ModelBuilder Paint(this ModelBuilder b, Color colour) { b.Color = colour; return b; }
+    public static MeshBuilder Paint(this MeshBuilder b, Color colour) { b.Color = colour; return b; }
 }

@@ -9,7 +9,7 @@ public static class VehicleModels
     static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     /// <summary>A pair of wheels on one axle, as one loose piece when the vehicle breaks.</summary>
-    static void Axle(ModelBuilder b, float z, float halfTrack, float radius, float width)
+    static void Axle(MeshBuilder b, float z, float halfTrack, float radius, float width)
     {
         b.Paint(Palette.Tyre);
         foreach (float s in new[] { -1f, 1f })
@@ -47,7 +47,7 @@ public static class VehicleModels
                 b.Cylinder(V(0, 1.85f, 3.55f), V(0, 1.85f, 4.0f), 0.24f, 0.24f, 8);
             });
 
-        static void Track(ModelBuilder b, float x)
+        static void Track(MeshBuilder b, float x)
         {
             b.Paint(Palette.Tyre).Tapered(V(x, 0f, 0f), new Vector2(0.85f, 5.2f), new Vector2(0.85f, 6.2f), 0.95f);
             b.Paint(Palette.Steel);

@@ -33,7 +33,7 @@ public static class SceneryTemplates
         new("ground", TemplateKind.Ground, p =>
             {
                 var size = p.Vec2("size"); float h = p.Number("height");
-                var b = new ModelBuilder().Paint(p.Colour("color")).Tapered(Vector3.Zero, size, size - new Vector2(h * 0.6f), h);
+                var b = new MeshBuilder().Paint(p.Colour("color")).Tapered(Vector3.Zero, size, size - new Vector2(h * 0.6f), h);
                 return Solid("Ground", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(size.X, h, size.Y));
             },
             new Vec2Param("size", 1, 500, new Vector2(20, 20)), new NumberParam("height", 0.1f, 30, 0.5f), new ColourParam("color", "#7DB04B")),
@@ -41,7 +41,7 @@ public static class SceneryTemplates
         new("water", TemplateKind.Water, p =>
             {
                 var size = p.Vec2("size");
-                var b = new ModelBuilder();
+                var b = new MeshBuilder();
                 var colour = p.Colour("color");
                 b.Paint(colour).Plane(new Vector3(0, 0.15f, 0), size);
                 // A darker bed a little below the surface shows through as depth at the banks.
@@ -103,7 +103,7 @@ public static class SceneryTemplates
     };
 
     /// <summary>A tagged object showing its model, with a solid box around it for the rocket to hit.</summary>
-    internal static GameObject Solid(string name, string tag, ModelBuilder mesh, Vector3 boxCentre, Vector3 boxSize)
+    internal static GameObject Solid(string name, string tag, MeshBuilder mesh, Vector3 boxCentre, Vector3 boxSize)
     {
         var go = new GameObject(name) { Tag = tag };
         ModelView.Show(go, mesh);
