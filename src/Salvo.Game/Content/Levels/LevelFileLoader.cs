@@ -33,13 +33,12 @@ public static class LevelFileLoader
     };
 
     /// <summary>
-    /// Loads <paramref name="relativePath"/> (for example "levels/level1.json") from the content folder.
+    /// Loads <paramref name="name"/> (for example "levels/level1.json") from the content folder.
     /// The path must stay inside the content's levels folder, so a configuration cannot point the game
     /// at other files.
     /// </summary>
-    public static LevelFile Load(string contentRoot, string relativePath)
+    public static LevelFile Load(string contentRoot, string name)
     {
-        var name = relativePath.Replace('\\', '/');
         var full = ResolveInsideLevels(contentRoot, name);
         if (!System.IO.File.Exists(full)) throw new LevelFileException(name, "$", "file not found");
         var info = new FileInfo(full);
@@ -47,13 +46,16 @@ public static class LevelFileLoader
         return Parse(System.IO.File.ReadAllText(full), name);
     }
 
+    /// <summary>A relative "levels/NAME.json" path that cannot climb out of the levels folder.</summary>
+    public static bool IsLevelPath(string name) =>
+        name.StartsWith("levels/", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal)
+        && !name.Contains('\\') && !Path.IsPathRooted(name) && !name.Split('/').Any(p => p is ".." or "." or "");
+
     static string ResolveInsideLevels(string contentRoot, string name)
     {
         var levels = Path.GetFullPath(Path.Combine(contentRoot, "levels")) + Path.DirectorySeparatorChar;
-        bool ok = name.StartsWith("levels/", StringComparison.Ordinal) && name.EndsWith(".json", StringComparison.Ordinal)
-            && !Path.IsPathRooted(name) && !name.Split('/').Contains("..");
         var full = Path.GetFullPath(Path.Combine(contentRoot, name));
-        if (!ok || !full.StartsWith(levels, StringComparison.Ordinal))
+        if (!IsLevelPath(name) || !full.StartsWith(levels, StringComparison.Ordinal))
             throw new LevelFileException(name, "$", "a level file must be a .json file inside the content's levels folder");
         return full;
     }
