@@ -37,6 +37,25 @@ public sealed class PartedModel
         return this;
     }
 
+    /// <summary>The same parts drawn <paramref name="factor"/> times bigger about the model's origin.</summary>
+    public PartedModel Scaled(float factor)
+    {
+        var scale = Matrix4x4.CreateScale(factor);
+        var r = new PartedModel();
+        foreach (var p in m_Parts)
+        {
+            var draw = p.Draw;
+            r.Part(p.Name, b =>
+            {
+                var m = b.Matrix;
+                b.Matrix = scale * m;
+                draw(b);
+                b.Matrix = m;
+            });
+        }
+        return r;
+    }
+
     /// <summary>All parts in one mesh.</summary>
     public MeshBuilder Whole()
     {

@@ -64,7 +64,9 @@ public static class SceneryTemplates
             {
                 float h = p.Number("height");
                 var b = SceneryModels.Tree(h, p.Colour("color"), p.Int("seed"));
-                return Solid("Tree", GroundTag, b, new Vector3(0, h * 0.55f, 0), new Vector3(h * 0.55f, h * 1.1f, h * 0.55f));
+                var go = Solid("Tree", GroundTag, b, new Vector3(0, h * 0.55f, 0), new Vector3(h * 0.55f, h * 1.1f, h * 0.55f));
+                Shadows.Add(go, h * 0.75f);
+                return go;
             },
             new NumberParam("height", 2, 14, 5), new ColourParam("color", "#3E9B46"), new IntParam("seed", 0, 9999, 1)),
 
@@ -72,7 +74,9 @@ public static class SceneryTemplates
             {
                 float h = p.Number("height");
                 var b = SceneryModels.Pine(h, p.Colour("color"));
-                return Solid("Pine", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(h * 0.45f, h, h * 0.45f));
+                var go = Solid("Pine", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(h * 0.45f, h, h * 0.45f));
+                Shadows.Add(go, h * 0.6f);
+                return go;
             },
             new NumberParam("height", 2, 16, 6), new ColourParam("color", "#2E7A4A")),
 
@@ -80,7 +84,9 @@ public static class SceneryTemplates
             {
                 float s = p.Number("size");
                 var b = SceneryModels.Rock(s, p.Colour("color"), p.Int("seed"));
-                return Solid("Rock", GroundTag, b, new Vector3(0, s * 0.3f, 0), new Vector3(s * 1.2f, s * 0.75f, s));
+                var go = Solid("Rock", GroundTag, b, new Vector3(0, s * 0.3f, 0), new Vector3(s * 1.2f, s * 0.75f, s));
+                Shadows.Add(go, s * 1.4f);
+                return go;
             },
             new NumberParam("size", 0.5f, 12, 2), new ColourParam("color", "#8D8A86"), new IntParam("seed", 0, 9999, 1)),
 

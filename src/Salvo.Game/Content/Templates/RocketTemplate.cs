@@ -28,6 +28,7 @@ public static class RocketTemplate
         var body = new GameObject(BodyName) { Tag = PlayerTag };
         body.Transform.SetParent(root.Transform, false);
         ModelView.Show(body, SceneryModels.Rocket());
+        Shadows.Add(body, 1.2f, fadeHeight: 10f);
         var rb = body.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;

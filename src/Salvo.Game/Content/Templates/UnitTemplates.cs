@@ -15,6 +15,9 @@ public static class UnitTemplates
     public const string TargetName = "Target";
     public const string ArrowPositionName = "ArrowPosition";
 
+    /// <summary>Units are drawn larger than life so they read from the launcher across the whole field.</summary>
+    public const float UnitScale = 1.25f;
+
     public static readonly PlaceableTemplate[] All =
     {
         Unit("tank", TemplateKind.Enemy, "Tank", "#6E7B3A", VehicleModels.Tank),
@@ -27,7 +30,7 @@ public static class UnitTemplates
     {
         var ps = new List<ParamSpec> { new ColourParam("color", colour) };
         if (kind == TemplateKind.Enemy) ps.Add(new BoolParam("fragile", false));
-        return new PlaceableTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
+        return new PlaceableTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")).Scaled(UnitScale), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
     }
 
     static GameObject Build(string name, TemplateKind kind, PartedModel model, bool fragile)
@@ -59,6 +62,7 @@ public static class UnitTemplates
         arrow.Transform.SetParent(root.Transform, false);
         arrow.Transform.LocalPosition = new Vector3(0, max.Y + 1.2f, 0);
 
+        Shadows.Add(root, MathF.Max(max.X - min.X, max.Z - min.Z) * 1.05f);
         UnitRole.Attach(root, kind == TemplateKind.Friend, fragile);
         return root;
     }
