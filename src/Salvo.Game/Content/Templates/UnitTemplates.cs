@@ -43,6 +43,7 @@ public static class UnitTemplates
 
         var shatters = new GameObject(ShattersName);
         shatters.Transform.SetParent(root.Transform, false);
+        // Loose pieces are ordinary bodies; they wait inactive until the unit dies.
         foreach (var part in model.Parts)
         {
             var piece = ModelView.Child(shatters.Transform, part.Name, PartedModel.Piece(part));
@@ -50,7 +51,6 @@ public static class UnitTemplates
             Hitboxes.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
             var body = piece.AddComponent<Rigidbody>();
             body.Mass = MathF.Max(0.2f, part.Size.X * part.Size.Y * part.Size.Z * 0.3f);
-            body.IsKinematic = true;
         }
         shatters.SetActive(false);
 
