@@ -49,6 +49,7 @@ public static class GameScenes
         Child<InteractionManager>(root);
         Child<SplashScreenManager>(root);
         managers.Reset();
+        MV.Game.Utilities.GameplayRig.Build();
     }
 
     static T Child<T>(GameObject i_Parent) where T : Component, new()
