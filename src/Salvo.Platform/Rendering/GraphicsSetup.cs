@@ -5,6 +5,7 @@ public static class GraphicsSetup
 {
     public static void Install(Runtime runtime)
     {
+        CameraSystem.Of(runtime);
         RenderSystem.Of(runtime);
     }
 }

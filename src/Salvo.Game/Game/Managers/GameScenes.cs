@@ -85,13 +85,7 @@ public static class GameScenes
         Child<InteractionManager>(root);
         Child<SplashScreenManager>(root);
         managers.Reset();
-
-        // Until the level and its screens exist the scene shows the game's name over the sky colour.
-        var canvas = MakeCanvas("GameCanvas", 0);
-        var bg = Ui<Image>("Background", canvas);
-        bg.RectTransform.Stretch();
-        bg.Color = Color.Hex("#5d9bd6");
-        Label("Title", canvas, "SALVO", 150f, Color.White, new Vector2(900f, 220f), new Vector2(0f, 260f));
+        MV.Game.Utilities.GameplayRig.Build();
 
         var curtainCanvas = MakeCanvas("CurtainCanvas", 100);
         var curtain = Ui<Image>("CanvasFade", curtainCanvas);
