@@ -128,7 +128,7 @@ public sealed class Runtime : IDisposable
             var go = m_Objects[i];
             if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             var c = go.GetComponent<T>();
-            if (c != null && (includeInactive || c is not Behaviour b || b.Enabled)) return c;
+            if (c != null) return c;
         }
         return null;
     }
@@ -140,7 +140,7 @@ public sealed class Runtime : IDisposable
         {
             if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
             foreach (var c in go.Components)
-                if (c is T t && !c.IsDestroyed && (includeInactive || c is not Behaviour b || b.Enabled)) r.Add(t);
+                if (c is T t && !c.IsDestroyed) r.Add(t);
         }
         return r.ToArray();
     }

@@ -125,7 +125,7 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
 
     // ---- drawing ----
     public BlendStyle Blend { get; set; } = BlendStyle.Alpha;
-    public SpriteShape Shape { get; set; } = SpriteShape.SoftCircle;
+    public BillboardShape Shape { get; set; } = BillboardShape.SoftCircle;
 
     // ---- state ----
     /// <summary>Emitting now (between Play and Stop, or the end of a cycle that does not loop).</summary>

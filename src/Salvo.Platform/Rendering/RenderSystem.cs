@@ -10,7 +10,7 @@ public struct RenderStats
 }
 
 /// <summary>Shapes for sprites, billboards and particles.</summary>
-public enum SpriteShape { Square, Circle, SoftCircle }
+public enum BillboardShape { Square, Circle, SoftCircle }
 
 /// <summary>How a sprite or particle adds to what is behind it.</summary>
 public enum BlendStyle { Alpha, Additive }
@@ -279,10 +279,10 @@ public sealed class RenderSystem : EngineSystem
             return tex;
         }
 
-        public uint TextureOf(SpriteShape shape) => shape switch
+        public uint TextureOf(BillboardShape shape) => shape switch
         {
-            SpriteShape.Circle => CircleTexture.Id,
-            SpriteShape.SoftCircle => SoftTexture.Id,
+            BillboardShape.Circle => CircleTexture.Id,
+            BillboardShape.SoftCircle => SoftTexture.Id,
             _ => WhiteTexture,
         };
 

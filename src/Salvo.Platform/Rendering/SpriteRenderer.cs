@@ -21,7 +21,7 @@ public class SpriteRenderer : Behaviour, IQuadDrawable
     public Color Color { get; set; } = Color.White;
     /// <summary>Width and height in world units (times the transform's scale).</summary>
     public Vector2 Size { get; set; } = Vector2.One;
-    public SpriteShape Shape { get; set; } = SpriteShape.Square;
+    public BillboardShape Shape { get; set; } = BillboardShape.Square;
     public BlendStyle Blend { get; set; } = BlendStyle.Alpha;
     public SpriteFacing Facing { get; set; } = SpriteFacing.Transform;
 
@@ -65,6 +65,6 @@ public sealed class Billboard : SpriteRenderer
     public Billboard()
     {
         Facing = SpriteFacing.Camera;
-        Shape = SpriteShape.Circle;
+        Shape = BillboardShape.Circle;
     }
 }

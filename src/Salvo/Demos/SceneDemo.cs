@@ -286,7 +286,7 @@ internal static class SceneDemo
         ps.GravityModifier = 1f;
         ps.StartColor = Color.Hex("#EAF6FF");
         ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
-        ps.Shape = SpriteShape.Circle;
+        ps.Shape = BillboardShape.Circle;
         ps.Simulate(1.0f, false);
         ps.AutoUpdate = true;
     }
