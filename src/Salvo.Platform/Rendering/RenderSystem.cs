@@ -40,6 +40,8 @@ public sealed class RenderSystem : EngineSystem
     int m_OpaqueCount, m_TransparentCount;
     readonly List<Mesh> m_Uploaded = new();
     Gpu? m_Gpu;
+    int m_Frame;
+    const int EvictEvery = 300, EvictAfterFrames = 600;
 
     public RenderStats Stats { get; private set; }
 
@@ -104,6 +106,7 @@ public sealed class RenderSystem : EngineSystem
         if (cam == null) return;
         m_Gpu ??= new Gpu();
         var gpu = m_Gpu;
+        if (++m_Frame % EvictEvery == 0) EvictUnused();
 
         Cull(cam);
         var view = cam.ViewMatrixRH();
@@ -161,6 +164,7 @@ public sealed class RenderSystem : EngineSystem
     {
         var mesh = r.Mesh!;
         if (!mesh.GpuUploaded || mesh.GpuVersion != mesh.Version) Upload(mesh);
+        mesh.LastDrawnFrame = m_Frame;
         Raylib.DrawMesh(mesh.Gpu, gpu.LitMaterial, r.ModelRH);
     }
 
@@ -176,6 +180,31 @@ public sealed class RenderSystem : EngineSystem
         Raylib.DrawMesh(sky.Gpu, gpu.SkyMaterial, Matrix4x4.Transpose(model));
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>
+    /// Frees the GPU copies of meshes not drawn for a while (pieces of destroyed objects, old levels);
+    /// a mesh drawn again is simply uploaded again.
+    /// </summary>
+    void EvictUnused()
+    {
+        int keep = 0;
+        for (int i = 0; i < m_Uploaded.Count; i++)
+        {
+            var mesh = m_Uploaded[i];
+            if (m_Frame - mesh.LastDrawnFrame > EvictAfterFrames && mesh != m_Gpu?.SkyBox)
+            {
+                Raylib.UnloadMesh(mesh.Gpu);
+                mesh.Gpu = default;
+                mesh.GpuUploaded = false;
+                continue;
+            }
+            m_Uploaded[keep++] = mesh;
+        }
+        m_Uploaded.RemoveRange(keep, m_Uploaded.Count - keep);
+    }
+
+    /// <summary>Meshes with a GPU copy now.</summary>
+    public int UploadedMeshCount => m_Uploaded.Count;
 
     internal void Upload(Mesh mesh)
     {
