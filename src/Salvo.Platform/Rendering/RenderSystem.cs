@@ -16,7 +16,7 @@ public enum BillboardShape { Square, Circle, SoftCircle }
 public enum BlendStyle { Alpha, Additive }
 
 /// <summary>
-/// Draws the scene from <see cref="Camera.Main"/>: sky, opaque meshes sorted by material, blob shadows,
+/// Draws the scene from <see cref="Camera.Main"/>: opaque meshes sorted by material, the sky behind them, blob shadows,
 /// transparent meshes back to front, then sprites, lines and particles. Off-screen objects are culled
 /// against the view volume. Only here is the game's left-handed world turned into raylib's right-handed one.
 /// </summary>
@@ -116,7 +116,6 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         var camPos = cam.Transform.Position;
-        DrawSky(gpu, camPos, cam.FarClipPlane);
         gpu.SetFrameUniforms(camPos, Time.Now);
 
         int draws = 1;
@@ -130,6 +129,7 @@ public sealed class RenderSystem : EngineSystem
             draws++;
         }
 
+        DrawSky(gpu, camPos, cam.NearClipPlane);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -168,12 +168,13 @@ public sealed class RenderSystem : EngineSystem
         Raylib.DrawMesh(mesh.Gpu, gpu.LitMaterial, r.ModelRH);
     }
 
-    void DrawSky(Gpu gpu, Vector3 camPos, float far)
+    void DrawSky(Gpu gpu, Vector3 camPos, float near)
     {
         var sky = gpu.SkyBox;
         if (!sky.GpuUploaded) Upload(sky);
         gpu.SetSkyUniforms();
-        float size = far * 1.1f;
+        // Any size past the near plane will do: the shader puts the box at the far plane.
+        float size = near * 8f + 1f;
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(camPos) * Camera.Mirror;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
