@@ -41,6 +41,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Mesh> m_Uploaded = new();
     Gpu? m_Gpu;
     int m_Frame;
+    Frustum m_Frustum;
     const int EvictEvery = 300, EvictAfterFrames = 600;
 
     public RenderStats Stats { get; private set; }
@@ -56,8 +57,8 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Sorts the renderers the camera can see into the opaque and transparent lists.</summary>
     internal void Cull(Camera cam)
     {
-        var clip = cam.WorldToClip();
-        var frustum = Frustum.FromViewProjection(clip);
+        var frustum = Frustum.FromViewProjection(cam.WorldToClip());
+        m_Frustum = frustum;
         var camPos = cam.Transform.Position;
         var all = MeshRenderer.s_All.Items;
         m_OpaqueCount = m_TransparentCount = 0;
@@ -144,7 +145,7 @@ public sealed class RenderSystem : EngineSystem
             draws++;
         }
 
-        var ctx = new QuadContext(cam, gpu);
+        var ctx = new QuadContext(cam, gpu, m_Frustum);
         draws += SpriteRenderer.DrawAll(ctx);
         draws += LineRenderer.DrawAll(ctx);
         draws += ParticleSystem.DrawAll(ctx);
@@ -366,8 +367,9 @@ public sealed class RenderSystem : EngineSystem
 /// <summary>What quad-drawn renderers need from the frame: the camera's axes and the shape textures.</summary>
 internal readonly struct QuadContext
 {
-    public QuadContext(Camera cam, RenderSystem.Gpu gpu)
+    public QuadContext(Camera cam, RenderSystem.Gpu gpu, Frustum view)
     {
+        View = view;
         Camera = cam;
         Gpu = gpu;
         CameraPosition = cam.Transform.Position;
@@ -382,6 +384,8 @@ internal readonly struct QuadContext
     public Vector3 CameraRight { get; }
     public Vector3 CameraUp { get; }
     public Vector3 CameraForward { get; }
+    /// <summary>The camera's view volume, to skip what cannot be seen.</summary>
+    public Frustum View { get; }
 
     public static void SetBlend(BlendStyle style)
     {
