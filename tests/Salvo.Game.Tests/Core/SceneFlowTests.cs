@@ -68,6 +68,25 @@ public class SceneFlowTests
     }
 
     [Fact]
+    public void The_bar_reaches_nine_tenths_in_exactly_ninety_steps_and_stops_there()
+    {
+        using var w = new GameWorld();
+        Loader loader = null!;
+        SceneManager.Register("T.Loading", () => loader = LoaderScene("T.Game", 5f));
+        SceneManager.Register("T.Game", () => new GameObject("Marker").AddComponent<SceneMarker>());
+        w.Rt.LoadSceneNow("T.Loading");
+        var seen = new List<float> { loader.Slider!.Value };
+        for (int i = 0; i < 200; i++)
+        {
+            w.Frames(1);
+            if (loader.Slider.Value != seen[^1]) seen.Add(loader.Slider.Value);
+        }
+        Assert.Equal(0.9f, seen[^1]);
+        Assert.Equal(90, seen.Count(v => v > 0f));
+        Assert.Equal("T.Loading", w.Rt.ActiveScene.Name);
+    }
+
+    [Fact]
     public void The_executable_starts_in_the_loading_scene_and_reaches_the_game_scene()
     {
         using var w = new GameWorld();
