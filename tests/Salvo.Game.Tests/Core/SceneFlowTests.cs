@@ -50,14 +50,21 @@ public class SceneFlowTests
         Assert.True(loader.IsDestroyed);
     }
 
-    [Fact]
-    public void The_bar_creeps_to_nine_tenths_in_about_ninety_frames_however_fast_the_load()
+    /// <summary>A loading scene whose switch waits long enough to watch the bar.</summary>
+    static Loader SlowLoader(GameWorld w)
     {
-        using var w = new GameWorld();
         Loader loader = null!;
         SceneManager.Register("T.Loading", () => loader = LoaderScene("T.Game", 5f));
         SceneManager.Register("T.Game", () => new GameObject("Marker").AddComponent<SceneMarker>());
         w.Rt.LoadSceneNow("T.Loading");
+        return loader;
+    }
+
+    [Fact]
+    public void The_bar_creeps_to_nine_tenths_in_about_ninety_frames_however_fast_the_load()
+    {
+        using var w = new GameWorld();
+        var loader = SlowLoader(w);
         w.Frames(45);
         Assert.InRange(loader.Slider!.Value, 0.44f, 0.47f);
         Assert.True(loader.IsInitStop);
@@ -71,10 +78,7 @@ public class SceneFlowTests
     public void The_bar_reaches_nine_tenths_in_exactly_ninety_steps_and_stops_there()
     {
         using var w = new GameWorld();
-        Loader loader = null!;
-        SceneManager.Register("T.Loading", () => loader = LoaderScene("T.Game", 5f));
-        SceneManager.Register("T.Game", () => new GameObject("Marker").AddComponent<SceneMarker>());
-        w.Rt.LoadSceneNow("T.Loading");
+        var loader = SlowLoader(w);
         var seen = new List<float> { loader.Slider!.Value };
         for (int i = 0; i < 200; i++)
         {
