@@ -129,6 +129,55 @@ public class ConfigTests
         Assert.Equal(Key.C, ok.Shortcuts.Keys[DebugShortcutsManager.k_LevelComplete]);
     }
 
+    [Theory]
+    [InlineData("""{ "General": { "CultureName": "xx-NOPE" } }""", "General.CultureName", "not a known culture")]
+    [InlineData("""{ "General": { "CultureName": "" } }""", "General.CultureName", "not a known culture")]
+    [InlineData("""{ "General": { "CulturName": "en-US" } }""", "General.CulturName", "unknown key")]
+    [InlineData("""{ "Shortcut": {} }""", "Shortcut", "unknown key")]
+    public void Bad_project_settings_are_refused_with_the_file_and_the_path(string json, string path, string problem)
+    {
+        var e = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<GameSettings>(json, "GameSettings.json"));
+        Assert.Equal("GameSettings.json", e.File);
+        Assert.Equal(path, e.Path);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Theory]
+    [InlineData("""{ "General": { "CultureName": "de-DE" } }""", "de-DE")]
+    [InlineData("""{ "General": { "SetSpecificCulture": false, "CultureName": "xx-NOPE" } }""", "xx-NOPE")]
+    public void A_culture_name_is_checked_only_when_a_specific_culture_is_asked_for(string json, string name)
+    {
+        Assert.Equal(name, ConfigLoader.Parse<GameSettings>(json, "GameSettings.json").General.CultureName);
+    }
+
+    [Theory]
+    [InlineData(true, "de-DE", "2,5")]
+    [InlineData(true, "en-US", "2.5")]
+    [InlineData(false, "de-DE", null)]
+    public void The_culture_component_sets_the_configured_culture_when_asked(bool specific, string name, string? twoAndAHalf)
+    {
+        var before = (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture,
+            System.Globalization.CultureInfo.DefaultThreadCurrentCulture, System.Globalization.CultureInfo.DefaultThreadCurrentUICulture);
+        try
+        {
+            using var w = new GameWorld();
+            var settings = new GameSettings();
+            settings.General.SetSpecificCulture = specific;
+            settings.General.CultureName = name;
+            Assets.Register(settings);
+            string untouched = 2.5.ToString();
+            w.Add<CultureInfoManager>();
+            Assert.Equal(twoAndAHalf ?? untouched, 2.5.ToString());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before.Item1;
+            System.Globalization.CultureInfo.CurrentUICulture = before.Item2;
+            System.Globalization.CultureInfo.DefaultThreadCurrentCulture = before.Item3;
+            System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = before.Item4;
+        }
+    }
+
     [Fact]
     public void The_shipped_configuration_loads_and_names_every_field()
     {
