@@ -192,7 +192,63 @@ public class ConfigTests
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, ConfigLoader.GameConfigFile)));
         var missing = new List<string>();
         CollectMissing(doc.RootElement, typeof(GameConfig), "", missing);
+        using var settingsDoc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, ConfigLoader.GameSettingsFile)));
+        CollectMissing(settingsDoc.RootElement, typeof(GameSettings), "GameSettings:", missing);
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_shipped_files_differ_from_the_class_defaults_only_where_the_game_wants_its_own_values()
+    {
+        string dir = ContentDir();
+        var differing = new List<string>();
+        foreach (var (file, fresh) in new (string, object)[] { (ConfigLoader.GameConfigFile, new GameConfig()), (ConfigLoader.GameSettingsFile, new GameSettings()) })
+        {
+            using var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, file)));
+            using var defaults = System.Text.Json.JsonDocument.Parse(ConfigLoader.ToJson(fresh));
+            CollectDiffering(shipped.RootElement, defaults.RootElement, file + ":", differing);
+        }
+        Assert.Equal(new[]
+        {
+            "GameConfig.json:Debug.m_DebugMode",
+            "GameConfig.json:GamePlay.Rocket.Velocity",
+            "GameConfig.json:Levels.m_Levels",
+            "GameConfig.json:Settings.Haptic.m_HapticDatas",
+            "GameConfig.json:Settings.TimeScaleCurve",
+            "GameConfig.json:Fade.m_Color",
+        }, differing);
+    }
+
+    /// <summary>Paths whose shipped value is not the default one; a whole list or curve counts as one value.</summary>
+    static void CollectDiffering(System.Text.Json.JsonElement shipped, System.Text.Json.JsonElement fresh, string path, List<string> differing)
+    {
+        if (shipped.ValueKind == System.Text.Json.JsonValueKind.Object && fresh.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            foreach (var p in fresh.EnumerateObject())
+            {
+                string at = path.EndsWith(':') ? path + p.Name : path + "." + p.Name;
+                if (shipped.TryGetProperty(p.Name, out var v)) CollectDiffering(v, p.Value, at, differing);
+            }
+            return;
+        }
+        if (!SameValue(shipped, fresh)) differing.Add(path);
+    }
+
+    static bool SameValue(System.Text.Json.JsonElement a, System.Text.Json.JsonElement b)
+    {
+        if (a.ValueKind == System.Text.Json.JsonValueKind.Number && b.ValueKind == System.Text.Json.JsonValueKind.Number)
+            return Math.Abs(a.GetDouble() - b.GetDouble()) < 1e-5;
+        if (a.ValueKind == System.Text.Json.JsonValueKind.String && b.ValueKind == System.Text.Json.JsonValueKind.String)
+            return string.Equals(a.GetString(), b.GetString(), StringComparison.OrdinalIgnoreCase);
+        if (a.ValueKind == System.Text.Json.JsonValueKind.Array && b.ValueKind == System.Text.Json.JsonValueKind.Array)
+            return a.GetArrayLength() == b.GetArrayLength() && a.EnumerateArray().Zip(b.EnumerateArray()).All(x => SameValue(x.First, x.Second));
+        if (a.ValueKind == System.Text.Json.JsonValueKind.Object && b.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            var diff = new List<string>();
+            CollectDiffering(a, b, ":", diff);
+            return diff.Count == 0 && a.EnumerateObject().Count() == b.EnumerateObject().Count();
+        }
+        return a.ValueKind == b.ValueKind;
     }
 
     static void CollectMissing(System.Text.Json.JsonElement e, Type t, string path, List<string> missing)
