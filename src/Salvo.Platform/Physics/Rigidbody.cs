@@ -182,9 +182,17 @@ public class Rigidbody : Behaviour
 
     protected internal sealed override void OnDisable()
     {
-        if (Proxy == null) return;
-        m_Velocity = Proxy.Body.Velocity;
-        m_AngularVelocity = Proxy.Body.AngularVelocity;
-        Proxy.System.RemoveBody(this);
+        var p = Proxy;
+        if (p == null) return;
+        KeepState(p.Body.Velocity, p.Body.AngularVelocity);
+        p.System.RemoveBody(p);
+    }
+
+    /// <summary>Leaves the simulation remembering its motion, so it resumes with it when enabled again.</summary>
+    internal void KeepState(Vector3 velocity, Vector3 angularVelocity)
+    {
+        m_Velocity = velocity;
+        m_AngularVelocity = angularVelocity;
+        Proxy = null;
     }
 }

@@ -249,3 +249,51 @@ public class BodyTests
         Assert.Equal(1f, rb.Mass);
     }
 }
+
+public class LifetimeTests
+{
+    [Fact]
+    public void Components_keep_their_last_state_after_the_runtime_is_gone()
+    {
+        Rigidbody rb;
+        SphereCollider c;
+        FixedJoint joint;
+        Vector3 last;
+        using (var s = new PhysicsScene())
+        {
+            var go = s.Sphere("Ball", new Vector3(0f, 10f, 0f), 0.5f);
+            rb = PhysicsScene.Body(go);
+            c = go.GetComponent<SphereCollider>()!;
+            var other = PhysicsScene.Body(s.Box("Anchor", new Vector3(0f, 12f, 0f), Vector3.One), kinematic: true);
+            joint = go.AddComponent<FixedJoint>();
+            joint.ConnectedBody = other;
+            rb.Velocity = new Vector3(1f, 0f, 0f);
+            s.Steps(1);
+            Assert.True(joint.IsConnected);
+            last = rb.Velocity;
+        }
+        Assert.Equal(last, rb.Velocity);
+        Assert.False(rb.IsSleeping);
+        Assert.False(joint.IsConnected);
+        c.Radius = 2f;
+        rb.AddForce(Vector3.One, ForceMode.Impulse);
+        Assert.Equal(2f, c.Radius);
+    }
+
+    [Fact]
+    public void A_disabled_body_resumes_with_its_velocity()
+    {
+        using var s = new PhysicsScene();
+        var rb = PhysicsScene.Body(s.Sphere("Ball", Vector3.Zero, 0.5f), gravity: false);
+        rb.Velocity = new Vector3(0f, 0f, 3f);
+        s.Steps(5);
+        rb.Enabled = false;
+        Assert.Equal(3f, rb.Velocity.Z, 3);
+        float z = rb.Transform.Position.Z;
+        s.Steps(5);
+        Assert.Equal(z, rb.Transform.Position.Z);
+        rb.Enabled = true;
+        s.Steps(5);
+        Assert.Equal(z + 0.3f, rb.Transform.Position.Z, 2);
+    }
+}
