@@ -104,7 +104,8 @@ public class Rigidbody : Behaviour
         set
         {
             m_Velocity = value;
-            if (Proxy != null && !m_IsKinematic) { Proxy.Body.Velocity = value; Proxy.Wake(); }
+            // Writing back what is there (a speed cap on resting debris) must not wake the body.
+            if (Proxy != null && !m_IsKinematic && (Vector3)Proxy.Body.Velocity != value) { Proxy.Body.Velocity = value; Proxy.Wake(); }
         }
     }
 
@@ -115,7 +116,7 @@ public class Rigidbody : Behaviour
         set
         {
             m_AngularVelocity = value;
-            if (Proxy != null && !m_IsKinematic) { Proxy.Body.AngularVelocity = value; Proxy.Wake(); }
+            if (Proxy != null && !m_IsKinematic && (Vector3)Proxy.Body.AngularVelocity != value) { Proxy.Body.AngularVelocity = value; Proxy.Wake(); }
         }
     }
 

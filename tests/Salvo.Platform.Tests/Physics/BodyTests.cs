@@ -237,6 +237,33 @@ public class BodyTests
         Assert.True(rb.Transform.Position.Y > 0.9f);
     }
 
+    /// <summary>Caps the speed of its body every physics step, as the game does with debris.</summary>
+    sealed class SpeedCap : Behaviour
+    {
+        public float Max = 50f;
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            var v = rb.Velocity;
+            if (v.Length() > Max) v = Vector3.Normalize(v) * Max;
+            rb.Velocity = v;
+        }
+    }
+
+    [Fact]
+    public void A_speed_cap_written_every_step_slows_fast_debris_and_lets_resting_debris_sleep()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var rb = PhysicsScene.Body(s.Box("Chunk", new Vector3(0f, 0.5f, 0f), Vector3.One));
+        rb.Transform.GameObject.AddComponent<SpeedCap>();
+        s.Steps(200);
+        Assert.True(rb.IsSleeping);
+        rb.Velocity = new Vector3(80f, 0f, 0f);
+        s.Steps(1);
+        Assert.Equal(50f, rb.Velocity.Length(), 0);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
