@@ -439,8 +439,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             b.PrevPosition = body.Position;
             if (b.HasChildColliders) RefreshChildColliders(b);
         }
+        // Backwards: a holder that re-attaches leaves the list by swapping with the last one.
         var statics = m_Statics;
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = statics.Count - 1; i >= 0; i--)
         {
             var s = statics[i];
             s.PrevPosition = s.Body.Position;
@@ -545,9 +546,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Brings static and trigger volumes up to their transforms before a query.</summary>
     internal void SyncForQuery()
     {
-        for (int i = 0; i < m_Statics.Count; i++)
+        for (int i = m_Statics.Count - 1; i >= 0; i--)
             if (m_Statics[i].Transform.Version != m_Statics[i].SyncedVersion) SyncHolder(m_Statics[i]);
-        for (int i = 0; i < m_Triggers.Count; i++)
+        for (int i = m_Triggers.Count - 1; i >= 0; i--)
         {
             var h = m_Triggers[i].Owner;
             if (h.Transform.Version != h.SyncedVersion) SyncHolder(h);
