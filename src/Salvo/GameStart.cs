@@ -1,3 +1,5 @@
+using MorvelSDKSlim;
+using MV.Game.Managers;
 using Salvo.Platform;
 
 namespace Salvo;
@@ -5,8 +7,15 @@ namespace Salvo;
 /// <summary>Wires the game into the runtime.</summary>
 internal static class GameStart
 {
-    /// <summary>Registers the game's scenes; returns the first one to load.</summary>
-    public static string Register(CommandLineOptions o) => Demos.Register("tweens");
+    /// <summary>Checks the configuration, registers the game's scenes and returns the first one to load.</summary>
+    public static string Register(CommandLineOptions o)
+    {
+        try { ConfigLoader.Install(Application.ContentPath); MV.Game.Content.LevelContent.Install(Application.ContentPath); }
+        catch (ConfigException e) { throw new StartupException(e.Message); }
+        catch (MV.Game.Content.LevelFileException e) { throw new StartupException(e.Message); }
+        GameManager.LaunchLevel = o.Level;
+        return GameScenes.Register();
+    }
 
     /// <summary>Opens the preferences once the content has been checked.</summary>
     public static void OpenData()

@@ -7,5 +7,7 @@ public static class PlatformSetup
     {
         runtime.HasGraphics = host.HasWindow;
         PhysicsSystem.Install(runtime);
+        GraphicsSetup.Install(runtime);
+        UiSetup.Install(runtime, host);
     }
 }

@@ -1,0 +1,49 @@
+using MorvelSDKSlim;
+using MV.Game.Objects;
+using Salvo.Platform;
+
+namespace _Project_Specific_Folder.Scripts.Managers.CustomTime;
+
+/// <summary>Slows the game down briefly after each rocket explosion, following the configured curve.</summary>
+public class CustomTimeManager : Singleton<CustomTimeManager>
+{
+    const float k_DelayAfterExplosion = 0.25f;
+
+    protected float m_InitialFixedDeltaTime;
+
+    public float InitialFixedDeltaTime => m_InitialFixedDeltaTime;
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        m_InitialFixedDeltaTime = Time.FixedDeltaTime;
+    }
+
+    protected override void OnEnable() => Rocket.OnExplosion += onExplosion;
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        Rocket.OnExplosion -= onExplosion;
+    }
+
+    void onExplosion(Rocket i_Rocket) => Tweens.DelayedCall(k_DelayAfterExplosion, StartSlowMotion);
+
+    /// <summary>Plays the time-scale curve in real time, scaling the physics step with it.</summary>
+    public void StartSlowMotion()
+    {
+        var curve = GameConfig.Instance()?.Settings.TimeScaleCurve;
+        if (curve == null || curve.Length == 0) return;
+        float first = curve.Keys[0].Time, last = curve.Keys[^1].Time;
+        Tweens.Float(first, last, last - first, t => applyTimeScale(curve.Evaluate(t)))
+            .SetEase(Ease.Linear)
+            .SetUpdate(true)
+            .OnComplete(() => Time.FixedDeltaTime = m_InitialFixedDeltaTime);
+    }
+
+    void applyTimeScale(float i_Scale)
+    {
+        Time.TimeScale = i_Scale;
+        Time.FixedDeltaTime = Time.TimeScale * m_InitialFixedDeltaTime;
+    }
+}

@@ -1,0 +1,6 @@
+using MorvelSDKSlim;
+
+namespace MV.Game.Managers;
+
+[ExecutionOrder(eExecutionOrder.SoundManager)]
+public class SoundManager : SoundManagerBase { }

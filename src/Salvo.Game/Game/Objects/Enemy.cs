@@ -1,0 +1,138 @@
+using MorvelSDKSlim;
+using MV.Game.Cameras;
+using Salvo.Platform;
+
+namespace MV.Game.Objects;
+
+/// <summary>Anything the rocket can hit that the level cares about: a target, or a friend that must survive.</summary>
+public class Enemy : Behaviour
+{
+    public delegate void DieEvent(Enemy i_Enemy, Rocket? i_Rocket);
+
+    public static event DieEvent OnDie = delegate { };
+
+    static Enemy() => SdkStatics.OnReset(() => OnDie = delegate { });
+
+    /// <summary>The close-up camera and the blends for this enemy's death.</summary>
+    public class DieCameraData
+    {
+        public VirtualCamera? Camera;
+        public CameraBlendRules? BlenderSetting;
+    }
+
+    public bool IsFriend;
+    internal bool m_IsFragile;
+    public Sprite? TargetIcon;
+    internal Transform? m_ArrowPosition;
+    internal ShattersBase? m_Shatters;
+    internal DieCameraData m_DieCameraData = new();
+    internal EnemyAdditionalBase?[] m_Additionals = Array.Empty<EnemyAdditionalBase>();
+    internal Target? m_Target;
+    internal VirtualCamera? m_TutorialCamera;
+    internal Arrow? m_Arrow;
+    internal EnemyHealth? m_EnemyHealth;
+    internal EnemyAttack? m_EnemyAttack;
+    protected bool m_IsDie;
+    bool m_RefsSet;
+    bool m_IsDying;
+
+    public bool IsDie => m_IsDie;
+    public bool IsFragile => m_IsFragile;
+    public EnemyAttack? EnemyAttack => m_EnemyAttack;
+    public Target? Target => m_Target;
+    public Arrow? Arrow => m_Arrow;
+    public ShattersBase? Shatters => m_Shatters;
+    public Transform ArrowPosition => m_ArrowPosition.Alive() ? m_ArrowPosition! : Transform;
+
+    /// <summary>A dead enemy always allows a revive; a live one when none of its add-ons forbids it.</summary>
+    public bool IsCanContinue
+    {
+        get
+        {
+            if (m_IsDie) return true;
+            foreach (var a in m_Additionals)
+                if (a.Alive() && !a!.IsCanContinue) return false;
+            return true;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (!m_RefsSet) initRefs();
+        if (m_TutorialCamera.Alive()) m_TutorialCamera!.Enabled = false;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_Target.Alive()) m_Target!.RemoveIndicator();
+    }
+
+    public void AddIndicator()
+    {
+        if (m_Target.Alive()) m_Target!.AddIndicator();
+    }
+
+    /// <summary>
+    /// The enemy dies once: its add-ons hear it first (while it still counts as alive), then it shatters,
+    /// is marked dead and announces it. A death that leads back to itself through its add-ons is ignored.
+    /// </summary>
+    public void Explosion(Rocket? i_Rocket, Collider? i_TriggerCollider, Enemy? i_Enemy)
+    {
+        if (m_IsDie || m_IsDying) return;
+        m_IsDying = true;
+        foreach (var a in m_Additionals)
+            if (a.Alive()) a!.EnemyDied();
+        if (m_Arrow.Alive()) m_Arrow!.GameObject.SetActive(false);
+        if (m_Shatters.Alive()) m_Shatters!.ActivateShatters();
+        m_IsDie = true;
+        m_IsDying = false;
+        OnDie(this, i_Rocket);
+    }
+
+    public void SetLocked(bool i_IsLocked)
+    {
+        if (!m_Arrow.Alive()) return;
+        if (i_IsLocked) m_Arrow!.SetGreen();
+        else m_Arrow!.SetRed();
+    }
+
+    public DieCameraData GetDieCamera() => m_DieCameraData;
+
+    /// <summary>Shows the close-up camera for the tutorial time; the returned call hides it again.</summary>
+    public DelayedCall EnableTutorialCamera()
+    {
+        if (!m_TutorialCamera.Alive()) return Tweens.DelayedCall(0f, () => { });
+        CameraBlends.SetEnabled(m_TutorialCamera, true);
+        float duration = GameConfig.Instance()?.Camera.TutorialCameraDuration ?? 1f;
+        return Tweens.DelayedCall(duration, () => CameraBlends.SetEnabled(m_TutorialCamera, false));
+    }
+
+    /// <summary>Puts the configured arrow above the enemy.</summary>
+    public void AddArrow()
+    {
+        string? name = GameConfig.Instance()?.Settings.Templates.Arrow;
+        var anchor = ArrowPosition;
+        GameObject? go;
+        using (Runtime.Current!.Batch())
+        {
+            go = string.IsNullOrEmpty(name) ? null : ObjectTemplates.TryInstantiate(name);
+            if (go == null) return;
+            go.Transform.SetParent(anchor, false);
+            go.Transform.SetPositionAndRotation(anchor.Position, anchor.Rotation);
+        }
+        m_Arrow = go.GetComponent<Arrow>();
+    }
+
+    /// <summary>Gathers the add-ons from the enemy and its children, its own health and attack, and the first target and close-up camera below it.</summary>
+    public void initRefs()
+    {
+        m_Additionals = GetComponentsInChildren<EnemyAdditionalBase>(true);
+        m_EnemyHealth = GetComponent<EnemyHealth>();
+        m_EnemyAttack = GetComponent<EnemyAttack>();
+        m_Target = GetComponentInChildren<Target>(true);
+        m_TutorialCamera = GetComponentInChildren<VirtualCamera>(true);
+        m_Arrow ??= GetComponentInChildren<Arrow>(true);
+        m_Shatters ??= GetComponentInChildren<ShattersBase>(true);
+        m_RefsSet = true;
+    }
+}

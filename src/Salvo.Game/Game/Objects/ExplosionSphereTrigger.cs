@@ -1,0 +1,29 @@
+using System.Numerics;
+using Salvo.Platform;
+
+namespace MV.Game.Objects;
+
+/// <summary>The rocket's blast: on its first physics step it throws every loose body in its radius, once.</summary>
+public class ExplosionSphereTrigger : Behaviour
+{
+    internal float m_Time = 0.1f;
+    internal float m_Force;
+    internal float m_Torque;
+    internal float m_Radius;
+    internal float m_UpModifier;
+    internal Color m_Color = new(1f, 0f, 0f, 1f);
+
+    public float Force => m_Force;
+    public float Radius => m_Radius;
+
+    protected override void FixedUpdate()
+    {
+        Blast();
+        Enabled = false;
+    }
+
+    /// <summary>Pushes every body with a collider in the sphere; a body is pushed once per collider inside.</summary>
+    protected virtual void Blast()
+    {
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections;
+using MorvelSDKSlim;
+using Salvo.Platform;
+
+namespace MV.Game.Objects;
+
+/// <summary>
+/// Creates the level to play from the configured list and announces it: once when the game starts, and
+/// two frames after every game reset. Tutorial cameras play on a level's first attempt, not on a retry.
+/// </summary>
+public class LevelSpawner : Singleton<LevelSpawner>
+{
+    public delegate void LevelEvent(Level i_Level);
+
+    public static event LevelEvent OnLevelSpawned = delegate { };
+    protected void RaiseLevelSpawned(Level i_Level) => OnLevelSpawned(i_Level);
+
+    static LevelSpawner() => SdkStatics.OnReset(() => OnLevelSpawned = delegate { });
+
+    internal TimesOfDay? m_TimesOfDay;
+    protected bool m_ShouldDisplayTutorialCamera = true;
+    protected Level? m_CurrentLevel;
+    Coroutine? m_Spawn;
+
+    public Level? CurrentLevel => m_CurrentLevel.Alive() ? m_CurrentLevel : null;
+    public bool ShouldDisplayTutorialCamera => m_ShouldDisplayTutorialCamera;
+
+    protected override void OnEnable()
+    {
+        GameManagerBase.OnGameReset += gameResetCallback;
+        GameManagerBase.OnLevelFailed += levelFailedCallback;
+        GameManagerBase.OnLevelFailedNoContinue += levelFailedCallback;
+        GameManagerBase.OnLevelCompleted += levelCompletedCallback;
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        GameManagerBase.OnGameReset -= gameResetCallback;
+        GameManagerBase.OnLevelFailed -= levelFailedCallback;
+        GameManagerBase.OnLevelFailedNoContinue -= levelFailedCallback;
+        GameManagerBase.OnLevelCompleted -= levelCompletedCallback;
+    }
+
+    // The level shown at launch: by the first run the game manager has set the storage's current level,
+    // and the player must find a level in place before tapping start.
+    protected override void Start()
+    {
+        base.Start();
+        if (m_CurrentLevel == null && m_Spawn == null) Spawn();
+    }
+
+    void levelFailedCallback() => m_ShouldDisplayTutorialCamera = false;
+    void levelCompletedCallback() => m_ShouldDisplayTutorialCamera = true;
+
+    void gameResetCallback()
+    {
+        for (int i = Transform.ChildCount - 1; i >= 0; i--) Destroy(Transform.GetChild(i).GameObject);
+        m_CurrentLevel = null;
+        if (m_Spawn != null) StopCoroutine(m_Spawn);
+        m_Spawn = StartCoroutine(spawnRoutine());
+    }
+
+    IEnumerator spawnRoutine()
+    {
+        yield return null;
+        // One more frame: the destroyed level is gone and has unsubscribed.
+        yield return null;
+        m_Spawn = null;
+        Spawn();
+    }
+
+    /// <summary>Instantiates the level for the current level number; nothing when the list is empty or the template unknown.</summary>
+    protected void Spawn()
+    {
+        var data = GameConfig.Instance()?.Levels.GetLevel();
+        if (data == null) return;
+        GameObject? go;
+        using (Runtime.Current!.Batch())
+        {
+            go = ObjectTemplates.TryInstantiate(data.Template);
+            if (go == null) return;
+            go.Transform.SetParent(Transform, false);
+        }
+        var level = go.GetComponent<Level>();
+        if (level == null)
+        {
+            Destroy(go);
+            return;
+        }
+        m_CurrentLevel = level;
+        level.Init(data);
+        var times = m_TimesOfDay.Alive() ? m_TimesOfDay : m_TimesOfDay = GameObject.FindFirstObjectOfType<TimesOfDay>();
+        times?.SetTime(data.TimeOfDay);
+        OnLevelSpawned(level);
+    }
+}

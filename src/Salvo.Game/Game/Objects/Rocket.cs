@@ -1,0 +1,119 @@
+using System.Numerics;
+using MorvelSDKSlim;
+using MV.Game.UI;
+using Salvo.Platform;
+
+namespace MV.Game.Objects;
+
+/// <summary>
+/// The steered rocket. It flies along its nose at a constant speed, turns with the drag, dies in water
+/// (coasting on a moment) and explodes on the ground or a solid enemy; fragile enemies it flies through.
+/// </summary>
+public class Rocket : Behaviour
+{
+    public delegate void DieEvent(Rocket i_Rocket);
+    public delegate void ExplosionEvent(Rocket i_Rocket);
+
+    public static event DieEvent OnDie = delegate { };
+    public static event ExplosionEvent OnExplosion = delegate { };
+    protected void RaiseDie() => OnDie(this);
+    protected void RaiseExplosion() => OnExplosion(this);
+
+    static Rocket() => SdkStatics.OnReset(() => { OnDie = delegate { }; OnExplosion = delegate { }; });
+
+    public enum eState
+    {
+        Wait = 0,
+        Fly = 1,
+        Die = 2,
+        Explosion = 3,
+    }
+
+    // Degrees per screen width of drag at sensitivity 1.
+    const float k_TurnPerScreenWidth = 100f;
+    const float k_HideAfterDie = 1f;
+
+    internal RocketSkin? m_Skin;
+    internal ExplosionSphereTrigger? m_ExplosionSphereTrigger;
+    internal GameObject?[] m_DisableObjects = Array.Empty<GameObject>();
+    internal GameObject?[] m_EnableObjects = Array.Empty<GameObject>();
+    protected eState m_State = eState.Wait;
+
+    public RocketSkin? Skin => m_Skin;
+    public eState State => m_State;
+    public float Velocity => GameConfig.Instance()?.GamePlay.Rocket.Velocity ?? 0f;
+
+    protected override void OnEnable() => ButtonJoystickBase.OnDrag += dragCallback;
+    protected override void OnDisable() => ButtonJoystickBase.OnDrag -= dragCallback;
+
+    public void StartFire()
+    {
+        m_State = eState.Fly;
+        if (m_Skin.Alive()) m_Skin!.StartFly();
+    }
+
+    protected override void Update()
+    {
+        if (m_State is not (eState.Fly or eState.Die)) return;
+        Transform.Position += Transform.Forward * (Velocity * Time.DeltaTime);
+    }
+
+    void dragCallback(Vector2 i_Drag, float i_Power, Vector2 i_MouseScreenPosition)
+    {
+        if (m_State != eState.Fly) return;
+        var s = GameConfig.Instance()?.Input.DragSensitivity ?? Vector2.One;
+        var e = Transform.EulerAngles;
+        e.X -= i_Drag.Y * s.Y * k_TurnPerScreenWidth;
+        e.Y += i_Drag.X * s.X * k_TurnPerScreenWidth;
+        Transform.EulerAngles = e;
+    }
+
+    /// <summary>A collider started touching the rocket: water kills it, ground and solid enemies blow it up.</summary>
+    public void TriggerCallback(Collider other)
+    {
+        if (m_State != eState.Fly || other == null) return;
+        var go = other.GameObject;
+        if (go.HasTag(eTags.Water))
+        {
+            if (m_Skin.Alive()) m_Skin!.StopFly();
+            m_State = eState.Die;
+            OnDie(this);
+            Tweens.DelayedCall(k_HideAfterDie, () =>
+            {
+                if (this.Alive()) GameObject.SetActive(false);
+            });
+            return;
+        }
+        if (go.HasTag(eTags.Ground))
+        {
+            explode();
+            return;
+        }
+        if (!go.HasTag(eTags.Enemy)) return;
+        var enemy = go.GetComponent<Enemy>() ?? other.AttachedRigidbody?.GetComponent<Enemy>();
+        if (enemy == null || enemy.IsDie) return;
+        enemy.Explosion(this, other, null);
+        if (!enemy.IsFragile) explode();
+    }
+
+    void explode()
+    {
+        activateExplosion();
+        m_State = eState.Explosion;
+        if (m_Skin.Alive()) m_Skin!.StartExplosion();
+        OnExplosion(this);
+    }
+
+    /// <summary>Leaves the blast volume in the level, and swaps the rocket's body for its wreck.</summary>
+    protected void activateExplosion()
+    {
+        if (m_ExplosionSphereTrigger.Alive())
+        {
+            var blast = m_ExplosionSphereTrigger!.GameObject;
+            blast.Transform.SetParent(LevelSpawner.Instance().Transform, true);
+            blast.SetActive(true);
+        }
+        foreach (var go in m_EnableObjects) if (go.Alive()) go!.SetActive(true);
+        foreach (var go in m_DisableObjects) if (go.Alive()) go!.SetActive(false);
+    }
+}

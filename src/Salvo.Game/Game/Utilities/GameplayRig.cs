@@ -1,0 +1,58 @@
+using System.Numerics;
+using MV.Game.Cameras;
+using MV.Game.Objects;
+using MV.Game.UI;
+using Salvo.Platform;
+
+namespace MV.Game.Utilities;
+
+/// <summary>
+/// The game scene's play rig: the real camera with its brain, the camera singletons, the level spawner,
+/// the player's health, the indicator registry and a full-screen joystick on its own canvas.
+/// </summary>
+public static class GameplayRig
+{
+    public const string CameraRigName = "CameraRig";
+    public const string MainCameraName = "Main Camera";
+    public const string SpawnerName = "LevelSpawner";
+    public const string CanvasName = "GameplayCanvas";
+    public const float DefaultBlendSeconds = 1f;
+
+    public static void Build()
+    {
+        using (Runtime.Current!.Batch())
+        {
+            var rig = new GameObject(CameraRigName);
+            rig.AddComponent<CameraRoot>();
+            var gimbal = Child(rig.Transform, "Gimbal");
+            var dolly = Child(gimbal, "Dolly");
+            var camGo = new GameObject(MainCameraName) { Tag = Camera.MainCameraTag };
+            camGo.Transform.SetParent(dolly, false);
+            var camera = camGo.AddComponent<Camera>();
+            var brain = camGo.AddComponent<CameraBrain>();
+            brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, DefaultBlendSeconds);
+            camGo.AddComponent<CameraBehaviour>();
+            var manager = camGo.AddComponent<CameraManager>();
+            manager.SetRefs(rig.Transform, gimbal, dolly, camera, null);
+            rig.GetComponent<CameraRoot>()!.CameraBrain = brain;
+
+            new GameObject(SpawnerName).AddComponent<LevelSpawner>();
+            new GameObject(nameof(PlayerHealth)).AddComponent<PlayerHealth>();
+            new GameObject(nameof(OffScreenIndicator)).AddComponent<OffScreenIndicator>();
+
+            var canvasGo = GameObject.Create<RectTransform>(CanvasName);
+            canvasGo.AddComponent<Canvas>();
+            canvasGo.AddComponent<CanvasScaler>();
+            ButtonJoystickSimple.CreateFullScreen(canvasGo.Transform);
+            canvasGo.AddComponent<TemporaryStartControl>();
+        }
+    }
+
+    static Transform Child(Transform i_Parent, string i_Name)
+    {
+        var go = new GameObject(i_Name);
+        go.Transform.SetParent(i_Parent, false);
+        go.Transform.LocalPosition = Vector3.Zero;
+        return go.Transform;
+    }
+}

@@ -1,0 +1,463 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Salvo.Platform;
+
+namespace MorvelSDKSlim;
+
+/// <summary>Called on a configuration object once the file's values are in; may refuse them.</summary>
+public interface IConfigLoaded
+{
+    /// <summary>Throws <see cref="ConfigValueException"/> to refuse a value.</summary>
+    void OnConfigLoaded();
+}
+
+/// <summary>A refused value, with its path relative to the object that refused it.</summary>
+public sealed class ConfigValueException : Exception
+{
+    public ConfigValueException(string i_RelativePath, string message) : base(message) { RelativePath = i_RelativePath; }
+    public string RelativePath { get; }
+}
+
+/// <summary>A configuration file that cannot be used; the message names the file and the path inside it.</summary>
+public sealed class ConfigException : Exception
+{
+    public ConfigException(string i_File, string i_Path, string i_Problem)
+        : base(i_Path.Length == 0 ? $"{i_File}: {i_Problem}" : $"{i_File}: {i_Path}: {i_Problem}")
+    {
+        File = i_File;
+        Path = i_Path;
+        Problem = i_Problem;
+    }
+
+    public string File { get; }
+    public string Path { get; }
+    public string Problem { get; }
+}
+
+/// <summary>
+/// Reads configuration objects from JSON. Every key must name a field; a missing key keeps the
+/// field's default. Colours are "#RRGGBB", "#RRGGBBAA" or [r, g, b, a]; eases, haptic types and other
+/// choices are their names; vectors are arrays; curves are arrays of keys [time, value] (straight
+/// segments) or [time, value, inSlope, outSlope]; maps are objects keyed by name.
+/// </summary>
+public static class ConfigLoader
+{
+    static readonly JsonDocumentOptions s_Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public const string GameConfigFile = "GameConfig.json";
+    public const string GameSettingsFile = "GameSettings.json";
+
+    /// <summary>Reads a file into a fresh object of the type.</summary>
+    public static T LoadFile<T>(string i_Path) where T : class, new()
+    {
+        string name = System.IO.Path.GetFileName(i_Path);
+        string text;
+        try { text = System.IO.File.ReadAllText(i_Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ConfigException(i_Path, "", e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message);
+        }
+        return Parse<T>(text, name);
+    }
+
+    /// <summary>Reads JSON text into a fresh object; <paramref name="i_FileName"/> names it in errors.</summary>
+    public static T Parse<T>(string i_Json, string i_FileName) where T : class, new()
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(i_Json, s_Options); }
+        catch (JsonException e)
+        {
+            throw new ConfigException(i_FileName, "", $"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1})");
+        }
+        using (doc)
+        {
+            var target = new T();
+            new Binder(i_FileName).BindObject(doc.RootElement, target, "");
+            return target;
+        }
+    }
+
+    /// <summary>
+    /// Loads the configuration and the project settings from the content folder, registers both as
+    /// loaded assets and sets the loaders, so a bad file stops start-up here rather than mid-game.
+    /// </summary>
+    public static void Install(string i_ContentDir)
+    {
+        string configPath = System.IO.Path.Combine(i_ContentDir, GameConfigFile);
+        string settingsPath = System.IO.Path.Combine(i_ContentDir, GameSettingsFile);
+        var config = LoadFile<GameConfig>(configPath);
+        var settings = System.IO.File.Exists(settingsPath) ? LoadFile<GameSettings>(settingsPath) : new GameSettings();
+        Assets.SetLoader(() => new[] { LoadFile<GameConfig>(configPath) });
+        Assets.SetLoader(() => new[] { System.IO.File.Exists(settingsPath) ? LoadFile<GameSettings>(settingsPath) : new GameSettings() });
+        Assets.Register(config);
+        Assets.Register(settings);
+    }
+
+    /// <summary>Writes an object in the file format, every configurable field included.</summary>
+    public static string ToJson(object i_Config)
+    {
+        var buffer = new MemoryStream();
+        var options = new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        using (var w = new Utf8JsonWriter(buffer, options))
+            WriteValue(w, i_Config);
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    static void WriteValue(Utf8JsonWriter w, object? v)
+    {
+        switch (v)
+        {
+            case null: w.WriteNullValue(); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case int i: w.WriteNumberValue(i); break;
+            case long l: w.WriteNumberValue(l); break;
+            case byte by: w.WriteNumberValue(by); break;
+            case float f: w.WriteNumberValue(Math.Round((double)f, 6)); break;
+            case double d: w.WriteNumberValue(d); break;
+            case string s: w.WriteStringValue(s); break;
+            case Enum e when e.GetType().IsDefined(typeof(FlagsAttribute)):
+                w.WriteStartArray();
+                foreach (Enum flag in Enum.GetValues(e.GetType()))
+                    if (System.Convert.ToInt64(flag, CultureInfo.InvariantCulture) != 0 && e.HasFlag(flag)) w.WriteStringValue(flag.ToString());
+                w.WriteEndArray();
+                break;
+            case Enum e: w.WriteStringValue(e.ToString()); break;
+            case Vector2 v2: WriteNumbers(w, v2.X, v2.Y); break;
+            case Vector3 v3: WriteNumbers(w, v3.X, v3.Y, v3.Z); break;
+            case Vector2Int vi: w.WriteStartArray(); w.WriteNumberValue(vi.X); w.WriteNumberValue(vi.Y); w.WriteEndArray(); break;
+            case Color c:
+            {
+                var (r, g, b, a) = c.ToBytes();
+                w.WriteStringValue(a == 255 ? $"#{r:X2}{g:X2}{b:X2}" : $"#{r:X2}{g:X2}{b:X2}{a:X2}");
+                break;
+            }
+            case AnimationCurve curve:
+                w.WriteStartArray();
+                foreach (var k in curve.Keys) WriteNumbers(w, k.Time, k.Value, k.InTangent, k.OutTangent);
+                w.WriteEndArray();
+                break;
+            case IDictionary map:
+                w.WriteStartObject();
+                foreach (DictionaryEntry entry in map)
+                {
+                    w.WritePropertyName(System.Convert.ToString(entry.Key, CultureInfo.InvariantCulture)!);
+                    WriteValue(w, entry.Value);
+                }
+                w.WriteEndObject();
+                break;
+            case IEnumerable list:
+                w.WriteStartArray();
+                foreach (var item in list) WriteValue(w, item);
+                w.WriteEndArray();
+                break;
+            default:
+                w.WriteStartObject();
+                foreach (var (name, f) in Binder.FieldsOf(v.GetType()))
+                {
+                    w.WritePropertyName(name);
+                    WriteValue(w, f.GetValue(v));
+                }
+                w.WriteEndObject();
+                break;
+        }
+    }
+
+    static void WriteNumbers(Utf8JsonWriter w, params float[] values)
+    {
+        w.WriteStartArray();
+        foreach (var x in values) w.WriteNumberValue(Math.Round((double)x, 6));
+        w.WriteEndArray();
+    }
+
+    /// <summary>Every configurable field path of a type, for checking that a file names them all.</summary>
+    public static IReadOnlyDictionary<string, Type> FieldTypes(Type t) =>
+        Binder.FieldsOf(t).ToDictionary(p => p.Key, p => p.Value.FieldType);
+
+    sealed class Binder
+    {
+        readonly string m_File;
+        public Binder(string file) { m_File = file; }
+
+        ConfigException Fail(string path, string problem) => new(m_File, path, problem);
+
+        static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+
+        public void BindObject(JsonElement e, object target, string path)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object, got {Describe(e)}");
+            var fields = BindableFields(target.GetType());
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                string at = Join(path, p.Name);
+                if (!seen.Add(p.Name)) throw Fail(at, "given twice");
+                if (!fields.TryGetValue(p.Name, out var f))
+                    throw Fail(at, $"unknown key; expected one of: {string.Join(", ", fields.Keys)}");
+                var current = f.GetValue(target);
+                var value = Convert(p.Value, f.FieldType, current, at, f.GetCustomAttribute<ConfigRangeAttribute>(), Nullable(f));
+                f.SetValue(target, value);
+            }
+            if (target is IConfigLoaded hook)
+            {
+                try { hook.OnConfigLoaded(); }
+                catch (ConfigValueException x) { throw Fail(Join(path, x.RelativePath), x.Message); }
+            }
+        }
+
+        static bool Nullable(FieldInfo f) =>
+            !f.FieldType.IsValueType && new NullabilityInfoContext().Create(f).WriteState == NullabilityState.Nullable;
+
+        static readonly Dictionary<Type, Dictionary<string, FieldInfo>> s_Fields = new();
+
+        public static IReadOnlyDictionary<string, FieldInfo> FieldsOf(Type t) => BindableFields(t);
+
+        static Dictionary<string, FieldInfo> BindableFields(Type t)
+        {
+            lock (s_Fields)
+            {
+                if (s_Fields.TryGetValue(t, out var r)) return r;
+                r = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+                var chain = new List<Type>();
+                for (var c = t; c != null && c != typeof(object); c = c.BaseType) chain.Insert(0, c);
+                foreach (var c in chain)
+                {
+                    foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    {
+                        if (f.IsInitOnly || f.IsDefined(typeof(ConfigIgnoreAttribute))) continue;
+                        if (f.Name.Contains('<')) continue; // compiler-made backing fields
+                        if (!f.IsPublic && !f.IsDefined(typeof(ConfigFieldAttribute))) continue;
+                        r[f.Name] = f;
+                    }
+                }
+                s_Fields[t] = r;
+                return r;
+            }
+        }
+
+        object? Convert(JsonElement e, Type t, object? current, string path, ConfigRangeAttribute? range, bool nullable)
+        {
+            if (e.ValueKind == JsonValueKind.Null)
+            {
+                if (nullable) return null;
+                throw Fail(path, "may not be null");
+            }
+            if (t == typeof(bool))
+            {
+                if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
+                throw Fail(path, $"expected true or false, got {Describe(e)}");
+            }
+            if (t == typeof(int)) return (int)Integer(e, path, range, int.MinValue, int.MaxValue);
+            if (t == typeof(long)) return Integer(e, path, range, long.MinValue, long.MaxValue);
+            if (t == typeof(byte)) return (byte)Integer(e, path, range, 0, 255);
+            if (t == typeof(float)) return (float)Number(e, path, range, float.MaxValue);
+            if (t == typeof(double)) return Number(e, path, range, double.MaxValue);
+            if (t == typeof(string))
+            {
+                if (e.ValueKind == JsonValueKind.String) return e.GetString()!;
+                throw Fail(path, $"expected a string, got {Describe(e)}");
+            }
+            if (t.IsEnum) return EnumValue(e, t, path);
+            if (t == typeof(Vector2)) { var v = Numbers(e, path, 2, 2, range); return new Vector2((float)v[0], (float)v[1]); }
+            if (t == typeof(Vector3)) { var v = Numbers(e, path, 3, 3, range); return new Vector3((float)v[0], (float)v[1], (float)v[2]); }
+            if (t == typeof(Vector2Int))
+            {
+                var v = Numbers(e, path, 2, 2, range);
+                for (int i = 0; i < 2; i++)
+                    if (v[i] != Math.Floor(v[i]) || v[i] < int.MinValue || v[i] > int.MaxValue) throw Fail($"{path}[{i}]", $"expected a whole number, got {Num(v[i])}");
+                return new Vector2Int((int)v[0], (int)v[1]);
+            }
+            if (t == typeof(Color)) return ColorValue(e, path);
+            if (t == typeof(AnimationCurve)) return Curve(e, path);
+            if (t.IsArray)
+            {
+                var list = ListOf(e, t.GetElementType()!, path, range);
+                var arr = Array.CreateInstance(t.GetElementType()!, list.Count);
+                for (int i = 0; i < list.Count; i++) arr.SetValue(list[i], i);
+                return arr;
+            }
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var list = (IList)Activator.CreateInstance(t)!;
+                foreach (var item in ListOf(e, t.GetGenericArguments()[0], path, range)) list.Add(item);
+                return list;
+            }
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+                return Map(e, t, current, path, range);
+            if (t.IsClass && t.GetConstructor(Type.EmptyTypes) != null)
+            {
+                var target = current ?? Activator.CreateInstance(t)!;
+                BindObject(e, target, path);
+                return target;
+            }
+            throw Fail(path, $"values of type {t.Name} cannot be configured");
+        }
+
+        List<object?> ListOf(JsonElement e, Type item, string path, ConfigRangeAttribute? range)
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected an array, got {Describe(e)}");
+            var r = new List<object?>();
+            int i = 0;
+            foreach (var x in e.EnumerateArray())
+            {
+                r.Add(Convert(x, item, null, $"{path}[{i}]", range, false));
+                i++;
+            }
+            return r;
+        }
+
+        object Map(JsonElement e, Type t, object? current, string path, ConfigRangeAttribute? range)
+        {
+            if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object keyed by name, got {Describe(e)}");
+            var args = t.GetGenericArguments();
+            var map = (IDictionary)(current ?? Activator.CreateInstance(t)!);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+            {
+                string at = Join(path, p.Name);
+                if (!seen.Add(p.Name)) throw Fail(at, "given twice");
+                object key;
+                if (args[0] == typeof(string)) key = p.Name;
+                else if (args[0].IsEnum) key = EnumName(p.Name, args[0], at);
+                else throw Fail(path, $"maps keyed by {args[0].Name} cannot be configured");
+                map[key] = Convert(p.Value, args[1], map.Contains(key) ? map[key] : null, at, range, false);
+            }
+            return map;
+        }
+
+        long Integer(JsonElement e, string path, ConfigRangeAttribute? range, long min, long max)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a whole number, got {Describe(e)}");
+            if (!e.TryGetInt64(out long v)) throw Fail(path, $"expected a whole number, got {e.GetRawText()}");
+            double lo = Math.Max(min, range?.Min ?? min), hi = Math.Min(max, range?.Max ?? max);
+            if (v < lo || v > hi) throw Fail(path, $"{v} is out of range ({Bounds(lo, hi)})");
+            return v;
+        }
+
+        double Number(JsonElement e, string path, ConfigRangeAttribute? range, double limit)
+        {
+            if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a number, got {Describe(e)}");
+            double v = e.GetDouble();
+            if (!double.IsFinite(v) || Math.Abs(v) > limit) throw Fail(path, $"{e.GetRawText()} is too large");
+            if (range != null && (v < range.Min || v > range.Max)) throw Fail(path, $"{Num(v)} is out of range ({Bounds(range.Min, range.Max)})");
+            return v;
+        }
+
+        double[] Numbers(JsonElement e, string path, int minCount, int maxCount, ConfigRangeAttribute? range)
+        {
+            string shape = minCount == maxCount ? $"{minCount} numbers" : $"{minCount} to {maxCount} numbers";
+            if (e.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected an array of {shape}, got {Describe(e)}");
+            int n = e.GetArrayLength();
+            if (n < minCount || n > maxCount) throw Fail(path, $"expected an array of {shape}, got {n}");
+            var r = new double[n];
+            int i = 0;
+            foreach (var x in e.EnumerateArray()) { r[i] = Number(x, $"{path}[{i}]", range, float.MaxValue); i++; }
+            return r;
+        }
+
+        object EnumValue(JsonElement e, Type t, string path)
+        {
+            bool flags = t.IsDefined(typeof(FlagsAttribute));
+            if (e.ValueKind == JsonValueKind.String) return EnumName(e.GetString()!, t, path);
+            if (flags && e.ValueKind == JsonValueKind.Array)
+            {
+                long bits = 0;
+                int i = 0;
+                foreach (var x in e.EnumerateArray())
+                {
+                    if (x.ValueKind != JsonValueKind.String) throw Fail($"{path}[{i}]", $"expected a name, got {Describe(x)}");
+                    bits |= System.Convert.ToInt64(EnumName(x.GetString()!, t, $"{path}[{i}]"), CultureInfo.InvariantCulture);
+                    i++;
+                }
+                return Enum.ToObject(t, bits);
+            }
+            throw Fail(path, flags ? $"expected a name or an array of names, got {Describe(e)}" : $"expected a name, got {Describe(e)}");
+        }
+
+        object EnumName(string name, Type t, string path)
+        {
+            foreach (var n in Enum.GetNames(t))
+                if (string.Equals(n, name, StringComparison.Ordinal)) return Enum.Parse(t, n);
+            throw Fail(path, $"'{name}' is not one of: {string.Join(", ", Enum.GetNames(t))}");
+        }
+
+        Color ColorValue(JsonElement e, string path)
+        {
+            if (e.ValueKind == JsonValueKind.String)
+            {
+                var s = e.GetString()!;
+                if (TryHex(s, out var c)) return c;
+                throw Fail(path, $"'{s}' is not a colour; write \"#RRGGBB\" or \"#RRGGBBAA\"");
+            }
+            if (e.ValueKind == JsonValueKind.Array)
+            {
+                var v = Numbers(e, path, 3, 4, new ConfigRangeAttribute(0, 1));
+                return new Color((float)v[0], (float)v[1], (float)v[2], v.Length == 4 ? (float)v[3] : 1f);
+            }
+            throw Fail(path, $"expected a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] in 0..1), got {Describe(e)}");
+        }
+
+        static bool TryHex(string s, out Color c)
+        {
+            c = default;
+            if (s.Length is not (7 or 9) || s[0] != '#') return false;
+            if (!uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
+            if (s.Length == 7) v = (v << 8) | 0xFF;
+            c = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+            return true;
+        }
+
+        AnimationCurve Curve(JsonElement e, string path)
+        {
+            if (e.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected an array of keys [time, value], got {Describe(e)}");
+            var raw = new List<double[]>();
+            int i = 0;
+            foreach (var k in e.EnumerateArray())
+            {
+                string at = $"{path}[{i}]";
+                if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() is not (2 or 4))
+                    throw Fail(at, $"expected a key [time, value] or [time, value, inSlope, outSlope], got {Describe(k)}");
+                raw.Add(Numbers(k, at, 2, 4, null));
+                if (i > 0 && raw[i][0] <= raw[i - 1][0]) throw Fail($"{at}[0]", "key times must increase");
+                i++;
+            }
+            if (raw.Count == 0) throw Fail(path, "a curve needs at least one key");
+            var keys = new Keyframe[raw.Count];
+            for (int j = 0; j < raw.Count; j++)
+            {
+                var r = raw[j];
+                float slopeIn = 0f, slopeOut = 0f;
+                if (r.Length == 4) { slopeIn = (float)r[2]; slopeOut = (float)r[3]; }
+                else
+                {
+                    // Straight segments: each side takes the slope towards its neighbour.
+                    if (j > 0) slopeIn = (float)((r[1] - raw[j - 1][1]) / (r[0] - raw[j - 1][0]));
+                    if (j < raw.Count - 1) slopeOut = (float)((raw[j + 1][1] - r[1]) / (raw[j + 1][0] - r[0]));
+                }
+                keys[j] = new Keyframe((float)r[0], (float)r[1], slopeIn, slopeOut);
+            }
+            return new AnimationCurve(keys);
+        }
+
+        static string Num(double v) => v.ToString("0.######", CultureInfo.InvariantCulture);
+
+        static string Bounds(double lo, double hi) =>
+            hi >= float.MaxValue ? $"at least {Num(lo)}" : lo <= float.MinValue ? $"at most {Num(hi)}" : $"{Num(lo)} to {Num(hi)}";
+
+        static string Describe(JsonElement e) => e.ValueKind switch
+        {
+            JsonValueKind.Object => "an object",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.String => $"the string \"{e.GetString()}\"",
+            JsonValueKind.Number => $"the number {e.GetRawText()}",
+            JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+            _ => "null",
+        };
+    }
+}

@@ -1,0 +1,45 @@
+using Salvo.Platform;
+
+namespace MorvelSDKSlim;
+
+/// <summary>Project settings: culture, service sections and the development shortcuts.</summary>
+public class GameSettings : SingletonAsset<GameSettings>
+{
+    public GeneralSettings General = new();
+    public ScreenshotsSettings Screenshots = new();
+    public AdsMediationSettings AdsMediation = new();
+    public RemoteSettingsSettings RemoteSettings = new();
+    public AnalyticsSettings Analytics = new();
+    public RateUsSettings RateUs = new();
+    public ShortcutsSettings Shortcuts = new();
+    public SyncSettings Sync = new();
+    public VersionsDiffSettings VersionsDiff = new();
+}
+
+public class GeneralSettings
+{
+    public bool SetSpecificCulture = true;
+    public string CultureName = "en-US";
+}
+
+// Sections the services fill in as they are built; empty sections accept only "{}".
+public class ScreenshotsSettings { }
+public class AdsMediationSettings { }
+public class RemoteSettingsSettings { }
+public class AnalyticsSettings { }
+public class RateUsSettings { }
+public class SyncSettings { }
+public class VersionsDiffSettings { }
+
+/// <summary>Keys of the development shortcuts, by shortcut name.</summary>
+public class ShortcutsSettings : IConfigLoaded
+{
+    public Dictionary<string, Key> Keys = new(DebugShortcutsManager.DefaultKeys);
+
+    public void OnConfigLoaded()
+    {
+        foreach (var name in Keys.Keys)
+            if (Array.IndexOf(DebugShortcutsManager.ShortcutNames, name) < 0)
+                throw new ConfigValueException("Keys." + name, $"unknown shortcut; expected one of: {string.Join(", ", DebugShortcutsManager.ShortcutNames)}");
+    }
+}

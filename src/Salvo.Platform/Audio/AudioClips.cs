@@ -1,0 +1,265 @@
+namespace Salvo.Platform;
+
+/// <summary>
+/// The game's sounds, synthesised in code on first use so that no audio files ship. Each is shared;
+/// look one up by property or by name.
+/// </summary>
+public static class AudioClips
+{
+    const int Rate = AudioMixer.DefaultSampleRate;
+    static readonly Dictionary<string, Lazy<AudioClip>> s_ByName = new(StringComparer.OrdinalIgnoreCase);
+
+    static readonly Lazy<AudioClip> s_Click = Add("Click", MakeClick);
+    static readonly Lazy<AudioClip> s_Launch = Add("RocketLaunch", MakeLaunch);
+    static readonly Lazy<AudioClip> s_Hum = Add("EngineHum", MakeHum);
+    static readonly Lazy<AudioClip> s_Explosion = Add("Explosion", MakeExplosion);
+    static readonly Lazy<AudioClip> s_Splash = Add("Splash", MakeSplash);
+    static readonly Lazy<AudioClip> s_Coin = Add("CoinTick", MakeCoin);
+    static readonly Lazy<AudioClip> s_Success = Add("Success", MakeSuccess);
+    static readonly Lazy<AudioClip> s_Failure = Add("Failure", MakeFailure);
+    static readonly Lazy<AudioClip> s_Music = Add("Music", MakeMusic);
+
+    /// <summary>A short UI tap.</summary>
+    public static AudioClip Click => s_Click.Value;
+    /// <summary>A rocket leaving the launcher: a rising whoosh.</summary>
+    public static AudioClip RocketLaunch => s_Launch.Value;
+    /// <summary>A rocket motor's hum that loops without a seam.</summary>
+    public static AudioClip EngineHum => s_Hum.Value;
+    public static AudioClip Explosion => s_Explosion.Value;
+    /// <summary>A rocket hitting water.</summary>
+    public static AudioClip Splash => s_Splash.Value;
+    /// <summary>One coin landing on the counter.</summary>
+    public static AudioClip CoinTick => s_Coin.Value;
+    /// <summary>The level-won jingle.</summary>
+    public static AudioClip Success => s_Success.Value;
+    /// <summary>The level-lost sting.</summary>
+    public static AudioClip Failure => s_Failure.Value;
+    /// <summary>A short background music loop.</summary>
+    public static AudioClip Music => s_Music.Value;
+
+    public static IReadOnlyCollection<string> Names => s_ByName.Keys;
+
+    /// <summary>The clip of a name (case does not matter), or none.</summary>
+    public static AudioClip? Find(string name) => s_ByName.TryGetValue(name, out var c) ? c.Value : null;
+
+    static Lazy<AudioClip> Add(string name, Func<AudioClip> make)
+    {
+        var lazy = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        s_ByName[name] = lazy;
+        return lazy;
+    }
+
+    // ---------------- building blocks ----------------
+
+    static float[] Buffer(double seconds) => new float[(int)Math.Ceiling(seconds * Rate)];
+
+    static AudioClip Finish(string name, float[] data, float peak = 0.8f)
+    {
+        float max = 0f;
+        foreach (var s in data) max = MathF.Max(max, MathF.Abs(s));
+        if (max > 0f)
+        {
+            float k = peak / max;
+            for (int i = 0; i < data.Length; i++) data[i] *= k;
+        }
+        return new AudioClip(name, data, Rate);
+    }
+
+    /// <summary>One step of a one-pole low-pass filter with a cut-off in hertz.</summary>
+    static double LowPass(ref double state, double input, double cutoff)
+    {
+        state += (1 - Math.Exp(-2 * Math.PI * cutoff / Rate)) * (input - state);
+        return state;
+    }
+
+    static double Tri(double phase) { double p = phase - Math.Floor(phase); return 4.0 * Math.Abs(p - 0.5) - 1.0; }
+    static double Saw(double phase) { double p = phase - Math.Floor(phase); return 2.0 * p - 1.0; }
+
+    /// <summary>Adds a note with a short attack and an exponential decay, ending at zero.</summary>
+    static void Note(float[] d, double start, double length, double freq, double gain, Func<double, double> wave, double decay = 6.0)
+    {
+        int s0 = (int)(start * Rate), n = (int)(length * Rate);
+        for (int i = 0; i < n && s0 + i < d.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double env = Math.Min(1.0, t / 0.006) * Math.Exp(-decay * t) * Math.Min(1.0, (length - t) / 0.02);
+            d[s0 + i] += (float)(wave(freq * t) * gain * env);
+        }
+    }
+
+    // ---------------- the clips ----------------
+
+    static AudioClip MakeClick()
+    {
+        var d = Buffer(0.05);
+        var rnd = new Random(11);
+        for (int i = 0; i < d.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double f = 1900 - 9000 * t;
+            d[i] = (float)((Math.Sin(2 * Math.PI * f * t) * 0.8 + (rnd.NextDouble() * 2 - 1) * 0.3 * Math.Exp(-900 * t)) * Math.Exp(-80 * t));
+        }
+        return Finish("Click", d, 0.6f);
+    }
+
+    static AudioClip MakeLaunch()
+    {
+        var d = Buffer(1.3);
+        var rnd = new Random(21);
+        double low = 0, band = 0;
+        for (int i = 0; i < d.Length; i++)
+        {
+            double t = (double)i / Rate;
+            // Noise through a low-pass whose cut-off sweeps up, then fades as the rocket leaves.
+            double cutoff = 300 + 3800 * Math.Min(1.0, t / 0.45);
+            LowPass(ref band, LowPass(ref low, rnd.NextDouble() * 2 - 1, cutoff), cutoff);
+            double env = Math.Min(1.0, t / 0.08) * Math.Exp(-2.2 * Math.Max(0, t - 0.25));
+            double rumble = Math.Sin(2 * Math.PI * (70 + 40 * t) * t) * 0.25;
+            d[i] = (float)((band * 2.2 + rumble) * env);
+        }
+        return Finish("RocketLaunch", d, 0.75f);
+    }
+
+    static AudioClip MakeHum()
+    {
+        // Every component completes whole cycles in the 2 s loop, so the end meets the start.
+        const double Len = 2.0;
+        var d = Buffer(Len);
+        for (int i = 0; i < d.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double wobble = 1 + 0.15 * Math.Sin(2 * Math.PI * 3 * t);
+            double v = Saw(55 * t) * 0.35 + Math.Sin(2 * Math.PI * 110 * t) * 0.3 + Tri(165 * t) * 0.15 + Math.Sin(2 * Math.PI * 440 * t) * 0.04;
+            d[i] = (float)(v * wobble);
+        }
+        return Finish("EngineHum", d, 0.5f);
+    }
+
+    static AudioClip MakeExplosion()
+    {
+        var d = Buffer(1.8);
+        var rnd = new Random(31);
+        double low = 0, low2 = 0;
+        for (int i = 0; i < d.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double cutoff = 2500 * Math.Exp(-3.0 * t) + 120;
+            LowPass(ref low2, LowPass(ref low, rnd.NextDouble() * 2 - 1, cutoff), cutoff);
+            double thump = Math.Sin(2 * Math.PI * (65 * Math.Exp(-1.5 * t)) * t) * Math.Exp(-5 * t);
+            double env = Math.Min(1.0, t / 0.004) * Math.Exp(-2.4 * t);
+            d[i] = (float)(low2 * 3.0 * env + thump * 0.9);
+        }
+        return Finish("Explosion", d, 0.9f);
+    }
+
+    static AudioClip MakeSplash()
+    {
+        var d = Buffer(1.0);
+        var rnd = new Random(41);
+        double prev = 0, hp = 0;
+        for (int i = 0; i < d.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double noise = rnd.NextDouble() * 2 - 1;
+            // A high-passed hiss for the spray.
+            hp = 0.92 * (hp + noise - prev);
+            prev = noise;
+            double env = Math.Min(1.0, t / 0.01) * Math.Exp(-4.5 * t);
+            d[i] = (float)(hp * 0.6 * env);
+        }
+        // Bubbles: short rising blips after the impact.
+        for (int k = 0; k < 7; k++)
+        {
+            double start = 0.08 + k * 0.09 + rnd.NextDouble() * 0.04;
+            double f0 = 500 + rnd.NextDouble() * 500;
+            int s0 = (int)(start * Rate), n = (int)(0.06 * Rate);
+            for (int i = 0; i < n && s0 + i < d.Length; i++)
+            {
+                double t = (double)i / Rate;
+                d[s0 + i] += (float)(Math.Sin(2 * Math.PI * (f0 + 4000 * t) * t) * 0.25 * Math.Sin(Math.PI * t / 0.06) * Math.Exp(-2 * k * 0.1));
+            }
+        }
+        return Finish("Splash", d, 0.7f);
+    }
+
+    static AudioClip MakeCoin()
+    {
+        var d = Buffer(0.22);
+        Note(d, 0.0, 0.07, 988, 0.6, p => Math.Sign(Math.Sin(2 * Math.PI * p)) * 0.5 + Math.Sin(2 * Math.PI * p) * 0.5, 20);
+        Note(d, 0.06, 0.16, 1319, 0.6, p => Math.Sign(Math.Sin(2 * Math.PI * p)) * 0.5 + Math.Sin(2 * Math.PI * p) * 0.5, 14);
+        return Finish("CoinTick", d, 0.45f);
+    }
+
+    static AudioClip MakeSuccess()
+    {
+        var d = Buffer(1.3);
+        double[] notes = { 523.25, 659.25, 783.99, 1046.5 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            double len = last ? 0.85 : 0.2;
+            Note(d, i * 0.12, len, notes[i], 0.5, p => Tri(p) * 0.7 + Math.Sin(4 * Math.PI * p) * 0.3, last ? 3.0 : 8.0);
+            Note(d, i * 0.12, len, notes[i] * 2, 0.12, p => Math.Sin(2 * Math.PI * p), last ? 4.0 : 10.0);
+        }
+        return Finish("Success", d, 0.7f);
+    }
+
+    static AudioClip MakeFailure()
+    {
+        var d = Buffer(1.5);
+        double[] notes = { 392.0, 311.13, 261.63, 246.94 };
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            double f = notes[i];
+            double len = last ? 0.9 : 0.22;
+            Note(d, i * 0.2, len, f, 0.5, p => Saw(p) * 0.5 + Tri(p) * 0.5, last ? 2.5 : 6.0);
+        }
+        return Finish("Failure", d, 0.65f);
+    }
+
+    static AudioClip MakeMusic()
+    {
+        // Four bars at 120 beats a minute (8 s); every note ends inside the loop, so it repeats cleanly.
+        const double Beat = 0.5;
+        var d = Buffer(16 * Beat);
+        double[][] chords =
+        {
+            new[] { 261.63, 329.63, 392.00 }, // C
+            new[] { 220.00, 261.63, 329.63 }, // Am
+            new[] { 174.61, 220.00, 261.63 }, // F
+            new[] { 196.00, 246.94, 293.66 }, // G
+        };
+        double[] bass = { 65.41, 55.00, 43.65, 49.00 };
+        var rnd = new Random(51);
+        for (int bar = 0; bar < 4; bar++)
+        {
+            double t0 = bar * 4 * Beat;
+            for (int b = 0; b < 4; b++)
+            {
+                Note(d, t0 + b * Beat, Beat * 0.9, bass[bar] * (b % 2 == 0 ? 1 : 2), 0.45, Tri, 3.0);
+                // Kick on every beat, a hat between.
+                int k0 = (int)((t0 + b * Beat) * Rate);
+                for (int i = 0; i < (int)(0.15 * Rate) && k0 + i < d.Length; i++)
+                {
+                    double t = (double)i / Rate;
+                    d[k0 + i] += (float)(Math.Sin(2 * Math.PI * (110 * Math.Exp(-18 * t) + 40) * t) * 0.5 * Math.Exp(-22 * t));
+                }
+                int h0 = (int)((t0 + b * Beat + Beat / 2) * Rate);
+                for (int i = 0; i < (int)(0.05 * Rate) && h0 + i < d.Length; i++)
+                {
+                    double t = (double)i / Rate;
+                    d[h0 + i] += (float)((rnd.NextDouble() * 2 - 1) * 0.12 * Math.Exp(-90 * t));
+                }
+            }
+            // An arpeggio over the chord, eighth notes.
+            for (int s = 0; s < 8; s++)
+            {
+                var chord = chords[bar];
+                double f = chord[s % 3] * (s >= 4 ? 2 : 1);
+                Note(d, t0 + s * Beat / 2, Beat / 2 * 0.95, f, 0.18, p => Tri(p) * 0.6 + Math.Sin(2 * Math.PI * p) * 0.4, 5.0);
+            }
+        }
+        return Finish("Music", d, 0.55f);
+    }
+}

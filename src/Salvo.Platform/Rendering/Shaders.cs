@@ -1,0 +1,122 @@
+namespace Salvo.Platform;
+
+/// <summary>GLSL 330 sources of the lit surface shader and the sky (raylib's OpenGL 3.3 path).</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform vec4 u_wave;      // height, length, speed, time
+        out vec3 fragPos;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            if (u_wave.x > 0.0)
+            {
+                // Two crossing swells; the fragment shader derives the faceted normal from the result.
+                float k = 6.2831853 / max(u_wave.y, 0.01);
+                float t = u_wave.w * u_wave.z;
+                float w = sin(world.x * k + t) * 0.55
+                        + sin((world.z * 0.83 - world.x * 0.42) * k * 1.37 - t * 1.21) * 0.35
+                        + sin((world.z * 0.31 + world.x * 0.77) * k * 2.11 + t * 1.73) * 0.10;
+                world.y += w * u_wave.x;
+            }
+            fragPos = world.xyz;
+            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            fragColor = vertexColor;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 u_emission;
+        uniform vec4 u_wave;
+        uniform vec4 u_surface;    // specular, unlit, fog, unused
+        uniform vec3 u_toLight;    // unit vector towards the sun
+        uniform vec3 u_lightColor; // colour times intensity
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
+        uniform vec3 u_fogColor;
+        uniform vec3 u_fog;        // start, end, on
+        uniform vec3 u_viewPos;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = fragColor * colDiffuse;
+            vec3 n;
+            if (u_wave.x > 0.0) n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            else n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
+            vec3 toEye = normalize(u_viewPos - fragPos);
+
+            vec3 color = albedo.rgb;
+            if (u_surface.y < 0.5)
+            {
+                float ndl = max(dot(n, u_toLight), 0.0);
+                vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
+                color = albedo.rgb * (ambient + u_lightColor * ndl);
+                if (u_surface.x > 0.0)
+                {
+                    vec3 h = normalize(u_toLight + toEye);
+                    color += u_lightColor * pow(max(dot(n, h), 0.0), 48.0) * u_surface.x;
+                }
+            }
+            color += u_emission;
+
+            float dist = length(u_viewPos - fragPos);
+            float fog = smoothstep(u_fog.x, u_fog.y, dist) * u_fog.z * u_surface.z;
+            color = mix(color, u_fogColor, fog);
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+
+        void main()
+        {
+            dir = vertexPosition;   // the sky box is not rotated, so its local axes are the world's
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 u_zenith;
+        uniform vec3 u_horizon;
+        uniform vec3 u_ground;
+        uniform vec3 u_toSun;      // world (game) space
+        uniform vec4 u_sun;        // rgb colour, disc on
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float h = d.y;
+            vec3 color;
+            if (h >= 0.0) color = mix(u_horizon, u_zenith, pow(smoothstep(0.0, 1.0, h), 0.55));
+            else color = mix(u_horizon, u_ground, smoothstep(0.0, 0.25, -h));
+            float s = max(dot(d, u_toSun), 0.0);
+            color += u_sun.rgb * (pow(s, 900.0) * 1.2 + pow(s, 24.0) * 0.22 + pow(s, 4.0) * 0.06) * u_sun.a;
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,140 @@
+using Raylib_cs;
+
+namespace Salvo.Platform;
+
+/// <summary>Submits UI triangles through rlgl; the one place the UI flips Y to raylib's top-left origin.</summary>
+internal sealed class RaylibUiRenderer : IUiRenderer
+{
+    public void Draw(UiMesh mesh, int screenWidth, int screenHeight)
+    {
+        if (mesh.VertexCount == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        uint white = Rlgl.GetTextureIdDefault();
+        var verts = mesh.Vertices;
+        var batches = mesh.Batches;
+        float h = screenHeight;
+        // Everything goes out as quads (a triangle repeats its last corner): rlgl resets the texture
+        // whenever the primitive kind changes, so one kind keeps each batch's texture bound.
+        for (int b = 0; b < batches.Length; b++)
+        {
+            var batch = batches[b];
+            if (batch.Count < 3) continue;
+            Rlgl.SetTexture(batch.Texture == 0 ? white : batch.Texture);
+            Rlgl.Begin(DrawMode.Quads);
+            int end = batch.Start + batch.Count - batch.Count % 3;
+            for (int i = batch.Start; i < end; i += 3)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                Put(verts[i], h);
+                Put(verts[i + 1], h);
+                Put(verts[i + 2], h);
+                Put(verts[i + 2], h);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Put(in UiVertex v, float screenHeight)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
+    }
+}
+
+/// <summary>Loads the UI's typefaces into raylib atlases: the shipped DejaVu Sans, the system's, or raylib's own font.</summary>
+internal static class RaylibFonts
+{
+    static readonly int[] s_Sizes = { 20, 40, 80 };
+    const string SystemDir = "/usr/share/fonts/truetype/dejavu";
+
+    public static void Load(UiFonts fonts)
+    {
+        var regular = Find("DejaVuSans.ttf");
+        var bold = Find("DejaVuSans-Bold.ttf");
+        var reg = regular != null ? LoadFamily("DejaVu Sans", regular) : null;
+        var bol = bold != null ? LoadFamily("DejaVu Sans Bold", bold) : null;
+        reg ??= bol;
+        bol ??= reg;
+        if (reg == null || bol == null)
+        {
+            reg = bol = DefaultFamily();
+            fonts.Source = "raylib's default font (DejaVu Sans not found)";
+            Log.Warning("ui: DejaVu Sans not found under content/fonts or " + SystemDir + "; using raylib's default font");
+        }
+        else
+        {
+            fonts.Source = regular ?? bold!;
+        }
+        fonts.Regular = reg;
+        fonts.Bold = bol;
+    }
+
+    static string? Find(string file)
+    {
+        var shipped = Path.Combine(Application.ContentPath, "fonts", file);
+        if (File.Exists(shipped)) return shipped;
+        var system = Path.Combine(SystemDir, file);
+        return File.Exists(system) ? system : null;
+    }
+
+    static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x221E, 0x2605, 0x2665, 0x2713 });
+        return list.ToArray();
+    }
+
+    static unsafe UiFontFamily? LoadFamily(string name, string path)
+    {
+        var cps = Codepoints();
+        var atlases = new List<UiFontAtlas>();
+        foreach (int size in s_Sizes)
+        {
+            var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount <= 0 || font.Glyphs == null) continue;
+            Raylib.GenTextureMipmaps(&font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            atlases.Add(ToAtlas(font));
+        }
+        if (atlases.Count == 0)
+        {
+            Log.Warning($"ui: could not load the font {path}");
+            return null;
+        }
+        return new UiFontFamily(name, atlases.ToArray());
+    }
+
+    static UiFontFamily DefaultFamily()
+    {
+        var f = Raylib.GetFontDefault();
+        return new UiFontFamily("raylib default", ToAtlas(f));
+    }
+
+    static unsafe UiFontAtlas ToAtlas(Font font)
+    {
+        var glyphs = new GlyphMetric[font.GlyphCount];
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            var g = font.Glyphs[i];
+            var r = font.Recs[i];
+            glyphs[i] = new GlyphMetric
+            {
+                Codepoint = g.Value,
+                Advance = g.AdvanceX,
+                OffsetX = g.OffsetX,
+                OffsetY = g.OffsetY,
+                AtlasX = r.X, AtlasY = r.Y, AtlasWidth = r.Width, AtlasHeight = r.Height,
+            };
+        }
+        return new UiFontAtlas(font.BaseSize, font.Texture.Id, font.Texture.Width, font.Texture.Height, glyphs);
+    }
+}

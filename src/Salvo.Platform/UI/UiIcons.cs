@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Salvo.Platform;
+
+/// <summary>The built-in vector icons, drawn in code in the image's colour.</summary>
+public enum UiIcon
+{
+    None,
+    Rocket, Coin, Heart, Gear, Star, Arrow, LockCorners, Play, Close, SoundOn, SoundOff, Vibration, Check, Pause,
+}
+
+/// <summary>Draws icons in a square of half-size <c>h</c> around a centre; shapes are laid out on a -1..1 grid.</summary>
+internal static class UiIcons
+{
+    const float Deg = MathF.PI / 180f;
+
+    public static void Draw(UiPainter p, UiIcon icon, Vector2 c, float h, Color color)
+    {
+        var dark = Shade(color, 0.62f);
+        var light = Color.LerpUnclamped(color, Color.White with { A = color.A }, 0.55f);
+        switch (icon)
+        {
+            case UiIcon.Rocket: Rocket(p, c, h, color, dark, light); break;
+            case UiIcon.Coin: Coin(p, c, h, color, dark, light); break;
+            case UiIcon.Heart: Heart(p, c, h, color, light); break;
+            case UiIcon.Gear: Gear(p, c, h, color); break;
+            case UiIcon.Star: Star(p, c, h, color); break;
+            case UiIcon.Arrow: Arrow(p, c, h, color); break;
+            case UiIcon.LockCorners: LockCorners(p, c, h, color); break;
+            case UiIcon.Play: Poly(p, c, h, color, stackalloc Vector2[] { new(-0.5f, -0.8f), new(-0.5f, 0.8f), new(0.85f, 0f) }); break;
+            case UiIcon.Close:
+                p.Line(At(c, h, -0.72f, -0.72f), At(c, h, 0.72f, 0.72f), 0.28f * h, color);
+                p.Line(At(c, h, -0.72f, 0.72f), At(c, h, 0.72f, -0.72f), 0.28f * h, color);
+                break;
+            case UiIcon.SoundOn:
+                Speaker(p, c, h, color);
+                p.Arc(At(c, h, -0.05f, 0f), 0.45f * h, 0.14f * h, color, -50f * Deg, 100f * Deg);
+                p.Arc(At(c, h, -0.05f, 0f), 0.78f * h, 0.14f * h, color, -50f * Deg, 100f * Deg);
+                break;
+            case UiIcon.SoundOff:
+                Speaker(p, c, h, color);
+                p.Line(At(c, h, 0.3f, -0.32f), At(c, h, 0.94f, 0.32f), 0.16f * h, color);
+                p.Line(At(c, h, 0.3f, 0.32f), At(c, h, 0.94f, -0.32f), 0.16f * h, color);
+                break;
+            case UiIcon.Vibration: Vibration(p, c, h, color, dark); break;
+            case UiIcon.Check:
+                p.Line(At(c, h, -0.78f, 0.02f), At(c, h, -0.22f, -0.55f), 0.26f * h, color);
+                p.Line(At(c, h, -0.31f, -0.55f), At(c, h, 0.8f, 0.62f), 0.26f * h, color);
+                break;
+            case UiIcon.Pause:
+                p.Rectangle(Box(c, h, -0.62f, -0.8f, -0.18f, 0.8f), color);
+                p.Rectangle(Box(c, h, 0.18f, -0.8f, 0.62f, 0.8f), color);
+                break;
+        }
+    }
+
+    static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+    static Vector2 At(Vector2 c, float h, float x, float y) => c + new Vector2(x * h, y * h);
+    static Rect Box(Vector2 c, float h, float x0, float y0, float x1, float y1) => Rect.MinMax(c.X + x0 * h, c.Y + y0 * h, c.X + x1 * h, c.Y + y1 * h);
+
+    static void Poly(UiPainter p, Vector2 c, float h, Color color, Span<Vector2> pts)
+    {
+        for (int i = 0; i < pts.Length; i++) pts[i] = c + pts[i] * h;
+        p.ConvexPolygon(pts, color);
+    }
+
+    static void Rocket(UiPainter p, Vector2 c, float h, Color body, Color dark, Color light)
+    {
+        // Flame, fins, body, nose cone, window.
+        Poly(p, c, h, light, stackalloc Vector2[] { new(-0.17f, -0.55f), new(0f, -1f), new(0.17f, -0.55f) });
+        Poly(p, c, h, dark, stackalloc Vector2[] { new(-0.26f, -0.05f), new(-0.62f, -0.45f), new(-0.62f, -0.7f), new(-0.26f, -0.5f) });
+        Poly(p, c, h, dark, stackalloc Vector2[] { new(0.26f, -0.05f), new(0.26f, -0.5f), new(0.62f, -0.7f), new(0.62f, -0.45f) });
+        p.RoundedRectangle(Box(c, h, -0.28f, -0.6f, 0.28f, 0.42f), 0.08f * h, body);
+        Poly(p, c, h, body, stackalloc Vector2[] { new(-0.28f, 0.38f), new(0f, 1f), new(0.28f, 0.38f) });
+        p.Circle(At(c, h, 0f, 0.1f), 0.17f * h, dark);
+        p.Circle(At(c, h, 0f, 0.1f), 0.1f * h, light);
+    }
+
+    static void Coin(UiPainter p, Vector2 c, float h, Color color, Color dark, Color light)
+    {
+        p.Circle(c, h, dark);
+        p.Circle(c, 0.9f * h, color);
+        p.Ring(c, 0.72f * h, 0.72f * h, 0.62f * h, 0.62f * h, dark);
+        p.RoundedRectangle(Box(c, h, -0.13f, -0.42f, 0.13f, 0.42f), 0.1f * h, dark);
+        p.Arc(c, 0.8f * h, 0.06f * h, light, 100f * Deg, 70f * Deg);
+    }
+
+    static void Heart(UiPainter p, Vector2 c, float h, Color color, Color light)
+    {
+        // The classic heart curve is star-shaped around its middle, so one fan covers it without
+        // overlapping itself (overlaps would show when the heart is faded).
+        const int N = 72;
+        var centre = At(c, h, 0f, 0.1f);
+        Vector2 prev = default;
+        for (int i = 0; i <= N; i++)
+        {
+            float t = i * MathF.Tau / N;
+            float s = MathF.Sin(t);
+            float x = 16f * s * s * s;
+            float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2 * t) - 2f * MathF.Cos(3 * t) - MathF.Cos(4 * t);
+            var pt = At(c, h, x / 16.5f, (y + 2.5f) / 15f);
+            if (i > 0) p.Triangle(centre, prev, pt, color);
+            prev = pt;
+        }
+        p.Circle(At(c, h, -0.5f, 0.42f), 0.13f * h, light);
+    }
+
+    static void Gear(UiPainter p, Vector2 c, float h, Color color)
+    {
+        p.Ring(c, 0.66f * h, 0.66f * h, 0.3f * h, 0.3f * h, color);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Line(c + d * (0.62f * h), c + d * (0.95f * h), 0.3f * h, color);
+        }
+    }
+
+    static void Star(UiPainter p, Vector2 c, float h, Color color)
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI * 0.5f + i * MathF.PI / 5f;
+            float r = (i % 2 == 0 ? 1f : 0.42f) * h;
+            pts[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        // Star-shaped around its centre, so a fan from the centre covers it.
+        for (int i = 0; i < 10; i++) p.Triangle(c, pts[i], pts[(i + 1) % 10], color);
+    }
+
+    static void Arrow(UiPainter p, Vector2 c, float h, Color color)
+    {
+        p.Rectangle(Box(c, h, -0.85f, -0.2f, 0.15f, 0.2f), color);
+        Poly(p, c, h, color, stackalloc Vector2[] { new(0.05f, -0.65f), new(0.05f, 0.65f), new(0.9f, 0f) });
+    }
+
+    static void LockCorners(UiPainter p, Vector2 c, float h, Color color)
+    {
+        const float W = 0.14f, L = 0.5f;
+        for (int sx = -1; sx <= 1; sx += 2)
+        for (int sy = -1; sy <= 1; sy += 2)
+        {
+            var corner = At(c, h, sx * (1f - W * 0.5f), sy * (1f - W * 0.5f));
+            p.Line(corner + new Vector2(sx * W * 0.5f * h, 0f), corner - new Vector2(sx * L * h, 0f), W * h, color);
+            p.Line(corner, corner - new Vector2(0f, sy * L * h), W * h, color);
+        }
+    }
+
+    static void Speaker(UiPainter p, Vector2 c, float h, Color color)
+    {
+        p.Rectangle(Box(c, h, -0.92f, -0.28f, -0.52f, 0.28f), color);
+        Poly(p, c, h, color, stackalloc Vector2[] { new(-0.56f, -0.28f), new(-0.56f, 0.28f), new(0f, 0.72f), new(0f, -0.72f) });
+    }
+
+    static void Vibration(UiPainter p, Vector2 c, float h, Color color, Color dark)
+    {
+        p.RoundedRectangle(Box(c, h, -0.34f, -0.78f, 0.34f, 0.78f), 0.14f * h, color);
+        p.Rectangle(Box(c, h, -0.24f, -0.56f, 0.24f, 0.6f), dark);
+        for (int s = -1; s <= 1; s += 2)
+        {
+            float x0 = s * 0.55f, x1 = s * 0.75f;
+            p.Line(At(c, h, x0, -0.45f), At(c, h, x1, -0.2f), 0.1f * h, color);
+            p.Line(At(c, h, x1, -0.2f), At(c, h, x0, 0.05f), 0.1f * h, color);
+            p.Line(At(c, h, x0, 0.05f), At(c, h, x1, 0.3f), 0.1f * h, color);
+            p.Line(At(c, h, x1, 0.3f), At(c, h, x0, 0.55f), 0.1f * h, color);
+        }
+    }
+}
