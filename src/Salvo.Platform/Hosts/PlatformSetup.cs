@@ -6,6 +6,7 @@ public static class PlatformSetup
     public static void InstallSystems(Runtime runtime, IHost host)
     {
         runtime.HasGraphics = host.HasWindow;
+        PhysicsSystem.Install(runtime);
         GraphicsSetup.Install(runtime);
         UiSetup.Install(runtime, host);
     }

@@ -133,7 +133,8 @@ public static class Primitives
     public static Mesh Plane(float width, float depth, int cells = 1, Color? color = null)
     {
         var b = new MeshBuilder { Color = color ?? Color.White };
-        cells = Math.Clamp(cells, 1, 180);
+        // Six vertices a cell; 100 x 100 cells stay under the 65535 a mesh can index.
+        cells = Math.Clamp(cells, 1, 100);
         for (int z = 0; z < cells; z++)
             for (int x = 0; x < cells; x++)
             {

@@ -145,6 +145,7 @@ public sealed class RenderSystem : EngineSystem
         var ctx = new QuadContext(cam, gpu);
         draws += SpriteRenderer.DrawAll(ctx);
         draws += LineRenderer.DrawAll(ctx);
+        draws += ParticleSystem.DrawAll(ctx);
 
         QuadBatch.End();
         Rlgl.DrawRenderBatchActive();
@@ -358,4 +359,33 @@ internal readonly struct QuadContext
         QuadBatch.End();
         Raylib.BeginBlendMode(style == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
     }
+
+    /// <summary>Draws the alpha-blended items, then the additive ones; returns the number of blend passes used.</summary>
+    public int DrawInBlendPasses<T>(List<T> items) where T : IQuadDrawable
+    {
+        int passes = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var style = pass == 0 ? BlendStyle.Alpha : BlendStyle.Additive;
+            bool begun = false;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Blend != style || (Camera.CullingMask & (1 << item.Layer)) == 0 || !item.WantsDraw(this)) continue;
+                if (!begun) { SetBlend(style); begun = true; passes++; }
+                item.DrawQuads(this);
+            }
+            QuadBatch.End();
+        }
+        return passes;
+    }
+}
+
+/// <summary>Something drawn as camera-facing or flat quads in the blended pass.</summary>
+internal interface IQuadDrawable
+{
+    BlendStyle Blend { get; }
+    int Layer { get; }
+    bool WantsDraw(in QuadContext ctx);
+    void DrawQuads(in QuadContext ctx);
 }

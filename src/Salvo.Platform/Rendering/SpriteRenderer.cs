@@ -14,7 +14,7 @@ public enum SpriteFacing
 }
 
 /// <summary>A flat coloured shape in the world, drawn unlit after the transparent meshes.</summary>
-public class SpriteRenderer : Behaviour
+public class SpriteRenderer : Behaviour, IQuadDrawable
 {
     internal static readonly RuntimeList<SpriteRenderer> s_All = new();
 
@@ -44,28 +44,18 @@ public class SpriteRenderer : Behaviour
         }
     }
 
-    internal static int DrawAll(in QuadContext ctx)
+    internal static int DrawAll(in QuadContext ctx) => ctx.DrawInBlendPasses(s_All.Items);
+
+    int IQuadDrawable.Layer => GameObject.Layer;
+
+    bool IQuadDrawable.WantsDraw(in QuadContext ctx) =>
+        Color.A > 0f && Vector3.Dot(Transform.Position - ctx.CameraPosition, ctx.CameraForward) >= -Size.Length();
+
+    void IQuadDrawable.DrawQuads(in QuadContext ctx)
     {
-        var all = s_All.Items;
-        int n = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            var style = pass == 0 ? BlendStyle.Alpha : BlendStyle.Additive;
-            bool begun = false;
-            for (int i = 0; i < all.Count; i++)
-            {
-                var s = all[i];
-                if (s.Blend != style || s.Color.A <= 0f || (ctx.Camera.CullingMask & (1 << s.GameObject.Layer)) == 0) continue;
-                var p = s.Transform.Position;
-                if (Vector3.Dot(p - ctx.CameraPosition, ctx.CameraForward) < -s.Size.Length()) continue;
-                if (!begun) { QuadContext.SetBlend(style); begun = true; n++; }
-                QuadBatch.Begin(ctx.Gpu.TextureOf(s.Shape));
-                var (r, u) = s.Axes(ctx.CameraRight, ctx.CameraUp);
-                QuadBatch.Quad(p, r, u, s.Color);
-            }
-            QuadBatch.End();
-        }
-        return n;
+        QuadBatch.Begin(ctx.Gpu.TextureOf(Shape));
+        var (r, u) = Axes(ctx.CameraRight, ctx.CameraUp);
+        QuadBatch.Quad(Transform.Position, r, u, Color);
     }
 }
 

@@ -2,8 +2,16 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
+public enum CanvasRenderMode
+{
+    /// <summary>Covers the screen; units are pixels divided by the scale factor.</summary>
+    ScreenSpaceOverlay,
+    /// <summary>A rectangle placed in the world and seen through a camera (labels over scene objects).</summary>
+    WorldSpace,
+}
+
 /// <summary>
-/// A screen-space UI root drawn over the 3D view. A root canvas covers the screen; canvases are drawn
+/// A screen-space UI root drawn over the 3D view, or a world-space one seen through a camera. A root canvas covers the screen; canvases are drawn
 /// in ascending <see cref="SortingOrder"/>. A canvas nested in another is part of it unless it
 /// overrides sorting, in which case it is drawn in its own place in the order.
 /// </summary>
@@ -14,6 +22,13 @@ public sealed class Canvas : Behaviour
     float m_ScaleFactor = 1f;
 
     public int SortingOrder { get; set; }
+
+    public CanvasRenderMode RenderMode { get; set; }
+
+    /// <summary>The camera a world-space canvas is seen through; the main camera when not set.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    internal Camera? ViewCamera => WorldCamera.Alive() ? WorldCamera : Camera.Main;
 
     /// <summary>For a nested canvas: sort by its own <see cref="SortingOrder"/> instead of the parent's place.</summary>
     public bool OverrideSorting { get; set; }
@@ -67,6 +82,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Sizes a root canvas to the screen; returns whether anything changed.</summary>
     internal bool FitToScreen(int width, int height)
     {
+        if (RenderMode == CanvasRenderMode.WorldSpace) return false;
         var scaler = GetComponent<CanvasScaler>();
         if (scaler != null && scaler.Enabled) m_ScaleFactor = scaler.ComputeScaleFactor(width, height);
         float s = m_ScaleFactor;

@@ -15,27 +15,36 @@ internal sealed class RaylibUiRenderer : IUiRenderer
         var verts = mesh.Vertices;
         var batches = mesh.Batches;
         float h = screenHeight;
+        // Everything goes out as quads (a triangle repeats its last corner): rlgl resets the texture
+        // whenever the primitive kind changes, so one kind keeps each batch's texture bound.
         for (int b = 0; b < batches.Length; b++)
         {
             var batch = batches[b];
             if (batch.Count < 3) continue;
             Rlgl.SetTexture(batch.Texture == 0 ? white : batch.Texture);
-            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Begin(DrawMode.Quads);
             int end = batch.Start + batch.Count - batch.Count % 3;
-            for (int i = batch.Start; i < end; i++)
+            for (int i = batch.Start; i < end; i += 3)
             {
-                if ((i - batch.Start) % 3 == 0) Rlgl.CheckRenderBatchLimit(3);
-                ref readonly var v = ref verts[i];
-                var (r, g, bl, a) = v.Color.ToBytes();
-                Rlgl.Color4ub(r, g, bl, a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(v.Position.X, h - v.Position.Y);
+                Rlgl.CheckRenderBatchLimit(4);
+                Put(verts[i], h);
+                Put(verts[i + 1], h);
+                Put(verts[i + 2], h);
+                Put(verts[i + 2], h);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    static void Put(in UiVertex v, float screenHeight)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
     }
 }
 

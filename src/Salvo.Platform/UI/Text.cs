@@ -72,8 +72,6 @@ public class Text : Graphic
         }
     }
 
-    public override bool Raycast(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
-
     // ---------------- layout ----------------
 
     struct LaidChar

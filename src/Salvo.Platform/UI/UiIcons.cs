@@ -87,12 +87,22 @@ internal static class UiIcons
 
     static void Heart(UiPainter p, Vector2 c, float h, Color color, Color light)
     {
-        const float R = 0.5f, Y = 0.32f;
-        p.Circle(At(c, h, -R, Y), R * h, color);
-        p.Circle(At(c, h, R, Y), R * h, color);
-        float tx = R + R * MathF.Cos(45f * Deg), ty = Y - R * MathF.Sin(45f * Deg);
-        Poly(p, c, h, color, stackalloc Vector2[] { new(0f, -0.98f), new(tx, ty), new(R, Y), new(-R, Y), new(-tx, ty) });
-        p.Circle(At(c, h, -0.55f, 0.45f), 0.14f * h, light);
+        // The classic heart curve is star-shaped around its middle, so one fan covers it without
+        // overlapping itself (overlaps would show when the heart is faded).
+        const int N = 72;
+        var centre = At(c, h, 0f, 0.1f);
+        Vector2 prev = default;
+        for (int i = 0; i <= N; i++)
+        {
+            float t = i * MathF.Tau / N;
+            float s = MathF.Sin(t);
+            float x = 16f * s * s * s;
+            float y = 13f * MathF.Cos(t) - 5f * MathF.Cos(2 * t) - 2f * MathF.Cos(3 * t) - MathF.Cos(4 * t);
+            var pt = At(c, h, x / 16.5f, (y + 2.5f) / 15f);
+            if (i > 0) p.Triangle(centre, prev, pt, color);
+            prev = pt;
+        }
+        p.Circle(At(c, h, -0.5f, 0.42f), 0.13f * h, light);
     }
 
     static void Gear(UiPainter p, Vector2 c, float h, Color color)
@@ -102,7 +112,7 @@ internal static class UiIcons
         {
             float a = i * MathF.Tau / 8f;
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            p.Line(c + d * (0.5f * h), c + d * (0.95f * h), 0.3f * h, color);
+            p.Line(c + d * (0.62f * h), c + d * (0.95f * h), 0.3f * h, color);
         }
     }
 

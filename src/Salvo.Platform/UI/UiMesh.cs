@@ -333,6 +333,23 @@ public sealed class UiPainter
         }
     }
 
+    /// <summary>
+    /// Moves the triangles from <paramref name="start"/> from local space through the world onto the
+    /// screen as a camera sees them; false when any corner is behind the camera (the graphic is dropped).
+    /// </summary>
+    public bool ToScreen(int start, in Matrix4x4 localToWorld, Camera camera)
+    {
+        var v = m_Mesh.m_Vertices;
+        float near = camera.NearClipPlane;
+        for (int i = start; i < m_Mesh.m_Count; i++)
+        {
+            var s = camera.WorldToScreenPoint(Vector3.Transform(new Vector3(v[i].Position, 0f), localToWorld));
+            if (s.Z <= near) return false;
+            v[i].Position = new Vector2(s.X, s.Y);
+        }
+        return true;
+    }
+
     /// <summary>Moves the triangles from <paramref name="start"/> from local space onto the screen.</summary>
     public void ToScreen(int start, in Matrix4x4 localToScreen)
     {

@@ -24,6 +24,8 @@ public sealed class UiSystem : EngineSystem
         public Canvas Canvas;
         public GroupState Inherited;
         public int Start, Count;
+        /// <summary>The camera of a world-space canvas; none on screen canvases.</summary>
+        public Camera? World;
     }
 
     readonly List<Canvas> m_Canvases = new();
@@ -141,8 +143,42 @@ public sealed class UiSystem : EngineSystem
 
     void AddPass(Canvas c, GroupState inherited)
     {
+        var root = c.RootCanvas;
+        Camera? cam = null;
+        if (root.RenderMode == CanvasRenderMode.WorldSpace)
+        {
+            cam = root.ViewCamera;
+            // A world canvas with no camera to see it through is not shown.
+            if (cam == null) return;
+        }
         if (m_PassCount == m_Passes.Length) Array.Resize(ref m_Passes, m_PassCount * 2);
-        m_Passes[m_PassCount++] = new Pass { Canvas = c, Inherited = inherited };
+        m_Passes[m_PassCount++] = new Pass { Canvas = c, Inherited = inherited, World = cam };
+    }
+
+    static bool HitsProjected(RectTransform rect, Camera cam, System.Numerics.Vector2 point)
+    {
+        Span<System.Numerics.Vector2> q = stackalloc System.Numerics.Vector2[4];
+        var r = rect.Rect;
+        var m = rect.LocalToWorldMatrix;
+        for (int i = 0; i < 4; i++)
+        {
+            var local = new System.Numerics.Vector3(i is 0 or 1 ? r.XMin : r.XMax, i is 0 or 3 ? r.YMin : r.YMax, 0f);
+            var s = cam.WorldToScreenPoint(System.Numerics.Vector3.Transform(local, m));
+            if (s.Z <= cam.NearClipPlane) return false;
+            q[i] = new System.Numerics.Vector2(s.X, s.Y);
+        }
+        // Inside a convex quad: on the same side of all four edges.
+        int sign = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var a = q[i]; var b = q[(i + 1) % 4];
+            float cross = (b.X - a.X) * (point.Y - a.Y) - (b.Y - a.Y) * (point.X - a.X);
+            int sgn = cross > 0 ? 1 : cross < 0 ? -1 : 0;
+            if (sgn == 0) continue;
+            if (sign == 0) sign = sgn;
+            else if (sgn != sign) return false;
+        }
+        return true;
     }
 
     void Walk(Transform t, GroupState state, bool passRoot)
@@ -215,7 +251,7 @@ public sealed class UiSystem : EngineSystem
                 ref var item = ref m_Items[pass.Start + i];
                 var g = item.Graphic;
                 if (!item.State.BlocksRaycasts || !g.RaycastTarget || g.IsDestroyed || !g.IsActiveAndEnabled) continue;
-                if (!g.Raycast(point)) continue;
+                if (!(pass.World != null ? HitsProjected(g.RectTransform, pass.World, point) : g.Raycast(point))) continue;
                 interactable = item.State.Interactable;
                 return g;
             }
@@ -241,10 +277,20 @@ public sealed class UiSystem : EngineSystem
                 var g = item.Graphic;
                 if (g.IsDestroyed) continue;
                 var rect = g.RectTransform;
+                var cam = pass.World;
                 var s = rect.LossyScale;
+                float scale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+                if (cam != null)
+                {
+                    // Pixels per unit where the graphic stands, for curve detail and font choice.
+                    var at = cam.WorldToScreenPoint(rect.Position);
+                    if (at.Z <= cam.NearClipPlane) continue;
+                    var side = cam.WorldToScreenPoint(rect.Position + cam.Transform.Right * scale);
+                    scale = System.Numerics.Vector2.Distance(new(at.X, at.Y), new(side.X, side.Y));
+                }
                 p.Alpha = item.State.Alpha;
                 p.Desaturation = g.EffectiveDesaturation;
-                p.PixelScale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+                p.PixelScale = scale;
                 int mark = p.Mark;
                 try
                 {
@@ -257,7 +303,8 @@ public sealed class UiSystem : EngineSystem
                     Log.Exception(e, g);
                     continue;
                 }
-                p.ToScreen(mark, rect.LocalToWorldMatrix);
+                if (cam == null) p.ToScreen(mark, rect.LocalToWorldMatrix);
+                else if (!p.ToScreen(mark, rect.LocalToWorldMatrix, cam)) Mesh.Truncate(mark);
             }
         }
     }

@@ -9,6 +9,8 @@ internal static class Demos
     {
         switch (name)
         {
+            case "ui": SceneManager.Register("Demo.Ui", UiDemo.Build); return "Demo.Ui";
+            case "scene": SceneManager.Register("Demo.Scene", SceneDemo.Build); return "Demo.Scene";
             case "tweens": SceneManager.Register("Demo.Tweens", TweenDemo.Build); return "Demo.Tweens";
             default: throw new UsageException($"no demo named '{name}'");
         }

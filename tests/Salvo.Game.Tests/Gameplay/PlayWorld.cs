@@ -30,12 +30,6 @@ internal sealed class PlayInput : IInputSource
     }
 }
 
-/// <summary>A solid or trigger box for test levels.</summary>
-internal sealed class TestBox : Collider
-{
-    public Vector3 Size = Vector3.One;
-}
-
 /// <summary>What a test level holds, by its objects' names.</summary>
 internal sealed class LevelSpec
 {
@@ -71,6 +65,7 @@ internal sealed class PlayWorld : IDisposable
         };
         Rt.Input.Source = Input;
         Rt.AddSystem(new UiSystem());
+        PhysicsSystem.Install(Rt);
         if (levels.Length == 0) levels = new[] { new LevelSpec() };
 
         Config.GamePlay.Rocket.Velocity = Velocity;
@@ -193,16 +188,17 @@ internal static class TestLevel
         level.m_Weapon = weapon;
         weapon.InitNewRocket();
 
-        Box(root.Transform, "Ground", eTags.Ground, new Vector3(0, -1, 50));
-        Box(root.Transform, "Water", eTags.Water, new Vector3(10, -1, 50));
-        Box(root.Transform, "Rock", eTags.ExitZone, new Vector3(-10, 0, 50));
+        // Land up to 15 m ahead, water beyond it; the targets stand over the water at the rocket's height.
+        Box(root.Transform, "Ground", eTags.Ground, new Vector3(0, -0.5f, 0), new Vector3(60, 1, 30));
+        Box(root.Transform, "Water", eTags.Water, new Vector3(0, -0.5f, 45), new Vector3(60, 1, 60));
+        Box(root.Transform, "Rock", eTags.ExitZone, new Vector3(-20, 1, 40), Vector3.One);
 
         for (int i = 0; i < i_Spec.Enemies; i++)
         {
-            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 0, 40), friend: false, fragile: i == 0 && i_Spec.FragileFirst);
+            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 1, 40), friend: false, fragile: i == 0 && i_Spec.FragileFirst);
             level.m_Targets.Add(e);
         }
-        if (i_Spec.Friend) Unit(root.Transform, "Friend", new Vector3(0, 0, 30), friend: true, fragile: false);
+        if (i_Spec.Friend) Unit(root.Transform, "Friend", new Vector3(-5, 1, 30), friend: true, fragile: false);
 
         var cams = Child(root.Transform, "Cameras", Vector3.Zero).Transform;
         level.m_Cameras.MainMenu = Cam(cams, "MainMenu", 1, new Vector3(0, 10, -10));
@@ -222,7 +218,7 @@ internal static class TestLevel
     {
         var go = Child(i_Parent, i_Name, i_Position);
         go.Tag = nameof(eTags.Enemy);
-        go.AddComponent<TestBox>();
+        go.AddComponent<BoxCollider>();
         var enemy = go.AddComponent<Enemy>();
         enemy.IsFriend = friend;
         enemy.m_IsFragile = fragile;
@@ -235,24 +231,31 @@ internal static class TestLevel
     {
         var go = new GameObject("Rocket") { Tag = nameof(eTags.Player) };
         var rocket = go.AddComponent<Rocket>();
+        go.AddComponent<Rigidbody>().IsKinematic = true;
         var trigger = Child(go.Transform, "Trigger", Vector3.Zero);
-        trigger.AddComponent<TestBox>().IsTrigger = true;
+        var box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.3f, 0.3f, 1f);
         trigger.AddComponent<RocketExplosionTrigger>().m_Rocket = rocket;
         var skin = go.AddComponent<RocketSkin>();
         rocket.m_Skin = skin;
         var blast = Child(go.Transform, "Blast", Vector3.Zero);
-        rocket.m_ExplosionSphereTrigger = blast.AddComponent<ExplosionSphereTrigger>();
+        var sphere = blast.AddComponent<ExplosionSphereTrigger>();
+        sphere.m_Radius = 6f;
+        sphere.m_Force = 40f;
+        sphere.m_UpModifier = 1f;
+        rocket.m_ExplosionSphereTrigger = sphere;
         blast.SetActive(false);
         var body = Child(go.Transform, "Body", Vector3.Zero);
         rocket.m_DisableObjects = new[] { body };
         return go;
     }
 
-    static void Box(Transform i_Parent, string i_Name, eTags i_Tag, Vector3 i_Position)
+    static void Box(Transform i_Parent, string i_Name, eTags i_Tag, Vector3 i_Position, Vector3 i_Size)
     {
         var go = Child(i_Parent, i_Name, i_Position);
         go.Tag = i_Tag.ToString();
-        go.AddComponent<TestBox>();
+        go.AddComponent<BoxCollider>().Size = i_Size;
     }
 
     static VirtualCamera Cam(Transform i_Parent, string i_Name, int i_Priority, Vector3 i_Position)

@@ -340,3 +340,43 @@ internal static class UiWorldExtensions
 {
     public static void RtFrames(this UiWorld w, int n) => w.Rt.RunFrames(n);
 }
+
+public class ExtendedButtonTests
+{
+    /// <summary>What a game's own button does: extends the pointer notifications.</summary>
+    sealed class LoggingButton : Button
+    {
+        public readonly List<string> Log = new();
+        public override void OnPointerDown(PointerEventData e) { base.OnPointerDown(e); Log.Add(IsInteractable() ? "down" : "down-inert"); }
+        public override void OnPointerUp(PointerEventData e) { base.OnPointerUp(e); Log.Add("up"); }
+        public override void OnBeginDrag(PointerEventData e) => Log.Add("begin");
+        public override void OnDrag(PointerEventData e) => Log.Add("drag");
+        public override void OnEndDrag(PointerEventData e) => Log.Add("end");
+    }
+
+    [Fact]
+    public void SubclassSeesEveryPhaseAndADragOnItStillClicks()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas();
+        var b = UiWorld.Add<LoggingButton>("Input", canvas.Transform, new Vector2(1000, 1000));
+        b.GameObject.AddComponent<Image>();
+        var parentLog = canvas.GameObject.AddComponent<EventLog>();
+        int clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        w.Press(new Vector2(540, 960));
+        w.Move(new Vector2(600, 960));
+        w.Move(new Vector2(650, 1000));
+        w.Release();
+        Assert.Equal(new[] { "down", "begin", "drag", "drag", "up", "end" }, b.Log);
+        Assert.Equal(1, clicks);
+        // The drag belonged to the button, not to the canvas behind it.
+        Assert.DoesNotContain("begin", parentLog.Events);
+
+        b.Log.Clear();
+        b.Interactable = false;
+        w.Tap(new Vector2(540, 960));
+        Assert.Equal(new[] { "down-inert", "up" }, b.Log);
+        Assert.Equal(1, clicks);
+    }
+}

@@ -279,3 +279,187 @@ public class SliderTests
         }
     }
 }
+
+public sealed class TextDrawTests : IDisposable
+{
+    readonly UiFontFamily m_OldRegular = UiFonts.Shared.Regular, m_OldBold = UiFonts.Shared.Bold;
+
+    public TextDrawTests()
+    {
+        // A fake atlas: every printable ASCII glyph is a 10x20 cell advancing 12 pixels at size 20.
+        var glyphs = new List<GlyphMetric>();
+        for (int c = 32; c < 127; c++)
+            glyphs.Add(new GlyphMetric { Codepoint = c, Advance = 12, OffsetX = 1, OffsetY = 0, AtlasX = (c - 32) * 10, AtlasY = 0, AtlasWidth = 10, AtlasHeight = 20 });
+        var atlas = new UiFontAtlas(20, 7, 1000, 20, glyphs.ToArray());
+        UiFonts.Shared.Regular = new UiFontFamily("fake", atlas);
+        UiFonts.Shared.Bold = new UiFontFamily("fake bold", new UiFontAtlas(20, 8, 1000, 20, glyphs.ToArray()));
+    }
+
+    public void Dispose()
+    {
+        UiFonts.Shared.Regular = m_OldRegular;
+        UiFonts.Shared.Bold = m_OldBold;
+    }
+
+    static (UiWorld w, Text t) Label(string value, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var w = new UiWorld();
+        var canvas = w.Canvas();
+        var t = UiWorld.Add<Text>("Label", canvas.Transform, new Vector2(600, 200));
+        t.Value = value;
+        t.FontSize = 40;
+        t.Alignment = align;
+        return (w, t);
+    }
+
+    [Fact]
+    public void GlyphsAreTexturedQuadsWithRichColoursAndBoldAtlas()
+    {
+        var (w, t) = Label("ab <color=#00FF00>c</color><b>d</b>");
+        using var _ = w;
+        t.Color = Color.White;
+        w.Frame();
+        w.Ui.BuildMesh();
+        var mesh = w.Ui.Mesh;
+        Assert.Equal(4 * 6, mesh.VertexCount);
+        Assert.Equal(new uint[] { 7, 8 }, mesh.Batches.ToArray().Select(b => b.Texture).ToArray());
+        var verts = mesh.Vertices.ToArray();
+        Assert.Equal(Color.Green, verts[12].Color);
+        Assert.Equal(Color.White, verts[0].Color);
+        // Size 40 from a 20 px atlas: each glyph is 20x40 and advances 24.
+        float w0 = verts.Take(6).Max(v => v.Position.X) - verts.Take(6).Min(v => v.Position.X);
+        Assert.Equal(20f, w0, 0.01f);
+        Assert.Equal(24f, verts[6].Position.X - verts[0].Position.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.MiddleLeft, 240f)]
+    [InlineData(TextAnchor.MiddleCenter, 540f - 36f)]
+    [InlineData(TextAnchor.MiddleRight, 840f - 72f)]
+    public void AlignmentPlacesTheLineInTheRectangle(TextAnchor align, float expectedLeft)
+    {
+        var (w, _) = Label("abc", align);
+        using var __ = w;
+        w.Frame();
+        w.Ui.BuildMesh();
+        float left = w.Ui.Mesh.Vertices.ToArray().Min(v => v.Position.X);
+        // The first glyph starts one atlas pixel (scaled by 2) in from the pen.
+        Assert.Equal(expectedLeft + 2f, left, 0.01f);
+    }
+
+    [Fact]
+    public void OutlineDrawsEightShiftedCopiesBehindInTheOutlineColour()
+    {
+        var (w, t) = Label("x");
+        using var _ = w;
+        t.Outline = true;
+        t.OutlineColor = Color.Black;
+        t.OutlineWidth = 4f;
+        w.Frame();
+        w.Ui.BuildMesh();
+        var verts = w.Ui.Mesh.Vertices.ToArray();
+        Assert.Equal(9 * 6, verts.Length);
+        Assert.All(verts.Take(48), v => Assert.Equal(Color.Black, v.Color));
+        Assert.Equal(Color.White, verts[^1].Color);
+        float spread = verts.Max(v => v.Position.X) - verts.Min(v => v.Position.X);
+        Assert.Equal(20f + 8f, spread, 0.01f);
+    }
+}
+
+public class SetupTests
+{
+    [Fact]
+    public void HeadlessHostGetsTheUiAndTheSilentBackend()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
+        using var host = new HeadlessHost(540, 960);
+        PlatformSetup.InstallSystems(rt, host);
+        Assert.NotNull(UiSystem.Current);
+        Assert.Null(UiSystem.Current!.Renderer);
+        Assert.Equal("silent", AudioSystem.Current!.Output.Name);
+        Assert.True(UiSystem.Current.Order > RenderSystem.DrawOrder);
+        Assert.NotNull(rt.GetSystem<RenderSystem>());
+        var src = new GameObject("S").AddComponent<AudioSource>();
+        src.PlayOneShot(AudioClips.Explosion);
+        rt.RunFrames(5);
+        Assert.Equal(1, AudioSystem.Current.Mixer.ActiveVoices);
+    }
+}
+
+public class GroupTests
+{
+    [Fact]
+    public void AlphaMultipliesDownTheTreeUnlessAGroupIgnoresItsParents()
+    {
+        using var w = new UiWorld();
+        var canvas = w.Canvas();
+        var outer = UiWorld.Rect("Outer", canvas.Transform).Stretch();
+        outer.GameObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var inner = UiWorld.Rect("Inner", outer).Stretch();
+        var innerGroup = inner.GameObject.AddComponent<CanvasGroup>();
+        innerGroup.Alpha = 0.5f;
+        UiWorld.Add<Image>("Img", inner, new Vector2(10, 10));
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0.25f, w.Ui.Mesh.Vertices[0].Color.A, 4);
+
+        innerGroup.IgnoreParentGroups = true;
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0.5f, w.Ui.Mesh.Vertices[0].Color.A, 4);
+
+        innerGroup.Alpha = 0f;
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0, w.Ui.Mesh.VertexCount);
+    }
+
+    [Fact]
+    public void ChangingTheMatchAtRunTimeRescalesTheLayout()
+    {
+        using var w = new UiWorld(1080, 1080);
+        var canvas = w.Canvas(match: 0f);
+        var r = UiWorld.Rect("R", canvas.Transform).Center(new Vector2(100, 100));
+        w.Frame();
+        Assert.Equal(100f, r.ScreenRect.Width, 0.01f);
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 1f;
+        w.Frame();
+        Assert.Equal(56.25f, r.ScreenRect.Width, 0.01f);
+        Assert.Equal(540f, r.ScreenRect.Center.X, 0.01f);
+    }
+}
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void WorldCanvasIsSeenThroughTheCameraAndHitWhereItAppears()
+    {
+        using var w = new UiWorld(1080, 1920);
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.FieldOfView = 60f;
+        var go = GameObject.Create<RectTransform>("WorldCanvas");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        var root = (RectTransform)go.Transform;
+        root.SizeDelta = new Vector2(400, 400);
+        root.Position = new Vector3(0, 0, 10);
+        root.LocalScale = new Vector3(0.01f);
+        var img = UiWorld.Add<Image>("Label", root, new Vector2(100, 100));
+        w.Frame();
+        w.Ui.BuildMesh();
+        // One world unit at 10 units' depth: half the screen height over tan(30 degrees), over 10.
+        float px = 960f / MathF.Tan(MathF.PI / 6f) / 10f;
+        Assert.Equal(px * px, w.Ui.Mesh.Area(), px * px * 0.01f);
+        Assert.Same(img, w.Ui.Events.Raycast(new Vector2(540, 960), out _));
+        Assert.Null(w.Ui.Events.Raycast(new Vector2(540 + px, 960), out _));
+        // The canvas size is its own, not the screen's.
+        Assert.Equal(new Vector2(400, 400), root.Size);
+
+        root.Position = new Vector3(0, 0, -10);
+        w.Frame();
+        w.Ui.BuildMesh();
+        Assert.Equal(0, w.Ui.Mesh.VertexCount);
+        Assert.Null(w.Ui.Events.Raycast(new Vector2(540, 960), out _));
+    }
+}

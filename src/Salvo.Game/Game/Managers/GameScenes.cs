@@ -1,6 +1,8 @@
+using System.Numerics;
 using MorvelSDKSlim;
 using MorvelSDKSlim.MenuManagerV1;
 using MorvelSDKSlim.Timer;
+using MV.Game.UI;
 using _Project_Specific_Folder.Scripts.Managers.CustomTime;
 using Salvo.Platform;
 using ManagersRegistry = MorvelSDKSlim.Managers;
@@ -13,6 +15,11 @@ public static class GameScenes
     public const string Loading = "Loading";
     public const string Game = "Game";
 
+    static readonly Color k_Night = Color.Hex("#101a2b");
+    static readonly Color k_Track = Color.Hex("#26344d");
+    static readonly Color k_Flame = Color.Hex("#ff8a2a");
+    static readonly Color k_Pale = Color.Hex("#e8eef7");
+
     /// <summary>Registers both scenes; returns the one to start in.</summary>
     public static string Register()
     {
@@ -21,13 +28,38 @@ public static class GameScenes
         return Loading;
     }
 
+    /// <summary>A title over a progress bar; the loader fills the bar and switches to the game scene.</summary>
     public static void BuildLoading()
     {
-        var go = new GameObject("Loader");
-        go.AddComponent<Loader>().SceneName = Game;
+        var canvas = MakeCanvas("LoadingCanvas", 0);
+        var bg = Ui<Image>("Background", canvas);
+        bg.RectTransform.Stretch();
+        bg.Color = k_Night;
+        Label("Title", canvas, "SALVO", 150f, k_Pale, new Vector2(900f, 220f), new Vector2(0f, 260f));
+        Label("Caption", canvas, "Loading", 48f, k_Pale.WithAlpha(0.7f), new Vector2(600f, 80f), new Vector2(0f, -520f));
+
+        var track = Ui<Image>("Slider", canvas);
+        track.RectTransform.Center(new Vector2(720f, 36f), new Vector2(0f, -620f));
+        track.Sprite = Sprite.Rounded(18f);
+        track.Color = k_Track;
+        var area = Rect("Fill Area", track.Transform);
+        area.Stretch(6f, 6f, 6f, 6f);
+        var fill = Ui<Image>("Fill", area);
+        fill.RectTransform.Stretch();
+        fill.Sprite = Sprite.Rounded(12f);
+        fill.Color = k_Flame;
+        fill.RaycastTarget = false;
+        var slider = track.GameObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill.RectTransform;
+        slider.Value = 0f;
+
+        var loader = new GameObject("Loader").AddComponent<Loader>();
+        loader.SceneName = Game;
+        loader.Slider = slider;
     }
 
-    /// <summary>The managers under one registry object, created in execution order.</summary>
+    /// <summary>The managers under one registry object, created in execution order, and the curtain.</summary>
     public static void BuildGame()
     {
         var root = new GameObject("Managers");
@@ -40,7 +72,7 @@ public static class GameScenes
         Child<InputManager>(root);
         Child<GameManager>(root);
         Child<MenuManager>(root);
-        Child<SoundManager>(root);
+        BuildSound(Child<SoundManager>(root));
         Child<HapticManager>(root);
         Child<HapticSpawnManager>(root);
         Child<TimerManager>(root);
@@ -50,6 +82,29 @@ public static class GameScenes
         Child<SplashScreenManager>(root);
         managers.Reset();
         MV.Game.Utilities.GameplayRig.Build();
+
+        var curtainCanvas = MakeCanvas("CurtainCanvas", 100);
+        var curtain = Ui<Image>("CanvasFade", curtainCanvas);
+        curtain.RectTransform.Stretch();
+        curtain.GameObject.AddComponent<CanvasFade>();
+    }
+
+    static void BuildSound(SoundManager i_Sound)
+    {
+        i_Sound.MusicSource = Source(i_Sound.GameObject, "Music");
+        i_Sound.MusicSource.Loop = true;
+        i_Sound.MusicSource.Clip = AudioClips.Music;
+        i_Sound.MusicSource.PlayOnAwake = true;
+        i_Sound.SFXGameAudioSource = Source(i_Sound.GameObject, "SFXGame");
+        i_Sound.SFXUIAudioSource = Source(i_Sound.GameObject, "SFXUI");
+        i_Sound.UIClickSFX = AudioClips.Click;
+    }
+
+    static AudioSource Source(GameObject i_Parent, string i_Name)
+    {
+        var go = new GameObject(i_Name);
+        go.Transform.SetParent(i_Parent.Transform, false);
+        return go.AddComponent<AudioSource>();
     }
 
     static T Child<T>(GameObject i_Parent) where T : Component, new()
@@ -57,5 +112,34 @@ public static class GameScenes
         var go = new GameObject(typeof(T).Name);
         go.Transform.SetParent(i_Parent.Transform, false);
         return go.AddComponent<T>();
+    }
+
+    static RectTransform MakeCanvas(string i_Name, int i_SortingOrder)
+    {
+        var go = GameObject.Create<RectTransform>(i_Name);
+        go.AddComponent<Canvas>().SortingOrder = i_SortingOrder;
+        go.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        return (RectTransform)go.Transform;
+    }
+
+    static RectTransform Rect(string i_Name, Transform i_Parent)
+    {
+        var go = GameObject.Create<RectTransform>(i_Name);
+        go.Transform.SetParent(i_Parent, false);
+        return (RectTransform)go.Transform;
+    }
+
+    static T Ui<T>(string i_Name, Transform i_Parent) where T : Component, new() => Rect(i_Name, i_Parent).GameObject.AddComponent<T>();
+
+    static void Label(string i_Name, Transform i_Parent, string i_Text, float i_Size, Color i_Color, Vector2 i_Box, Vector2 i_Offset)
+    {
+        var t = Ui<Text>(i_Name, i_Parent);
+        t.RectTransform.Center(i_Box, i_Offset);
+        t.Value = i_Text;
+        t.FontSize = i_Size;
+        t.Color = i_Color;
+        t.Alignment = TextAnchor.MiddleCenter;
+        t.FontStyle = FontStyle.Bold;
+        t.RaycastTarget = false;
     }
 }

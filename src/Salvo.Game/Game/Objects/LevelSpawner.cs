@@ -91,6 +91,8 @@ public class LevelSpawner : Singleton<LevelSpawner>
         level.Init(data);
         var times = m_TimesOfDay.Alive() ? m_TimesOfDay : m_TimesOfDay = GameObject.FindFirstObjectOfType<TimesOfDay>();
         times?.SetTime(data.TimeOfDay);
-        OnLevelSpawned(level);
+        RaiseLevelSpawned(level);
     }
+
+    protected void RaiseLevelSpawned(Level i_Level) => OnLevelSpawned(i_Level);
 }

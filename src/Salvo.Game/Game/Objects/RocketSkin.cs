@@ -1,4 +1,3 @@
-using MV.Game.Utilities;
 using Salvo.Platform;
 
 namespace MV.Game.Objects;
@@ -8,8 +7,8 @@ public class RocketSkin : Behaviour
 {
     public class ParticlesData
     {
-        public ParticleEffect? Fly;
-        public ParticleEffect? Explosion;
+        public ParticleSystem? Fly;
+        public ParticleSystem? Explosion;
     }
 
     internal ParticlesData m_ParticlesData = new();

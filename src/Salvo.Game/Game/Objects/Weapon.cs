@@ -1,6 +1,5 @@
 using MorvelSDKSlim;
 using MV.Game.UI;
-using MV.Game.Utilities;
 using Salvo.Platform;
 
 namespace MV.Game.Objects;
@@ -23,7 +22,7 @@ public class Weapon : Behaviour
     internal Transform? m_RocketPosition;
     internal TemplatesData m_Templates = new();
     internal Rocket? m_Rocket;
-    internal ParticleEffect? m_ShotParticle;
+    internal ParticleSystem? m_ShotParticle;
     protected bool m_CanFire;
 
     public Rocket? Rocket => m_Rocket.Alive() ? m_Rocket : null;
@@ -59,9 +58,11 @@ public class Weapon : Behaviour
         rocket.StartFire();
         m_Rocket = null;
         if (m_ShotParticle.Alive()) m_ShotParticle!.Play();
-        OnShooted(this, rocket);
+        RaiseShooted(rocket);
         return rocket;
     }
+
+    protected void RaiseShooted(Rocket i_Rocket) => OnShooted(this, i_Rocket);
 
     /// <summary>Loads a fresh rocket on the mount; the one loaded before is put away.</summary>
     public void InitNewRocket()

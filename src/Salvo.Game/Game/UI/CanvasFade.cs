@@ -1,14 +1,61 @@
+using MorvelSDKSlim;
 using Salvo.Platform;
 
 namespace MV.Game.UI;
 
-/// <summary>The full-screen curtain faded in and out around a game reset.</summary>
+/// <summary>The full-screen curtain: faded to opaque before a game reset and lifted after it.</summary>
 public class CanvasFade : Behaviour
 {
     protected Action? m_TweenCallback;
+    public Image? m_FadeImage;
 
-    public virtual void Fade(float i_EndValue, Action? i_TweenCallback)
+    static FadeData FadeVars => GameConfig.Instance()?.Fade ?? s_DefaultFade;
+    static readonly FadeData s_DefaultFade = new();
+
+    public Image? FadeImage => m_FadeImage;
+
+    protected override void Awake() => m_FadeImage ??= GetComponent<Image>();
+
+    protected override void Start()
     {
+        if (m_FadeImage != null) m_FadeImage.Color = FadeVars.Color.WithAlpha(1f);
+        StopAllCoroutines();
+        Fade(0f, null);
+        GameManagerBase.OnGameReset += onGameReset;
+    }
+
+    protected override void OnDestroy() => GameManagerBase.OnGameReset -= onGameReset;
+
+    void onGameReset()
+    {
+        StopAllCoroutines();
+        Fade(0f, null);
+    }
+
+    public void Fade(float i_EndValue, Action? i_TweenCallback) => Fade(i_EndValue, FadeVars.Time, FadeVars.Color, i_TweenCallback);
+
+    public void Fade(float i_EndValue, float i_Time, Color i_Color, Action? i_TweenCallback)
+    {
+        StopAllCoroutines();
+        var vars = FadeVars;
+        // Fading in always ends at the configured opacity.
+        if (i_EndValue > vars.Alpha * 0.5f) i_EndValue = vars.Alpha;
         m_TweenCallback = i_TweenCallback;
+        var image = m_FadeImage;
+        if (image == null) return;
+        Tweens.Kill(image);
+        image.Enabled = true;
+        image.Color = new Color(i_Color.R, i_Color.G, i_Color.B, image.Color.A);
+        Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), i_EndValue, i_Time)
+            .SetTarget(image)
+            .SetUpdate(true)
+            .SetDelay(i_EndValue < 0.1f ? vars.DelayTo0 : 0f)
+            .OnComplete(() =>
+            {
+                // A clear curtain must not block input.
+                image.Enabled = image.Color.A > vars.Alpha * 0.5f;
+                var callback = m_TweenCallback;
+                callback?.Invoke();
+            });
     }
 }

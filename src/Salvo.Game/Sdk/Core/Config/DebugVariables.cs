@@ -45,6 +45,8 @@ public class DebugVariablesEditorBase
     public bool ShowGameLoopButtons => DebugMode && m_ShowGameLoopButtons;
     public bool ShowMediationTester => DebugMode && m_ShowMediationTester;
 
+    internal bool IsDebugModeSwitchOn => m_DebugMode;
+
     internal void SetFlags(bool i_DebugMode, bool i_EmulateLowFPS = false)
     {
         m_DebugMode = i_DebugMode;

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Raylib_cs;
+using Jitter2.Dynamics;
+
+namespace Salvo.Platform;
+
+/// <summary>Where the physics debug view looks from.</summary>
+public readonly record struct DebugViewCamera(Vector3 Position, Quaternion Rotation, float FieldOfView)
+{
+    public static DebugViewCamera Default => new(new Vector3(0f, 12f, -22f), Mathf.LookRotation(new Vector3(0f, -12f, 22f)), 60f);
+}
+
+// The development view: collider outlines and contact points drawn over the frame.
+public sealed partial class PhysicsSystem
+{
+    static readonly Raylib_cs.Color s_Solid = new(80, 220, 100, 255);
+    static readonly Raylib_cs.Color s_Sleeping = new(120, 140, 120, 255);
+    static readonly Raylib_cs.Color s_Kinematic = new(90, 160, 255, 255);
+    static readonly Raylib_cs.Color s_Static = new(200, 200, 200, 255);
+    static readonly Raylib_cs.Color s_Trigger = new(255, 210, 60, 255);
+    static readonly Raylib_cs.Color s_Contact = new(255, 60, 60, 255);
+
+    /// <summary>Draws colliders (green dynamic, grey asleep, blue kinematic, white static, yellow trigger) and contacts in red.</summary>
+    public bool DebugDraw { get; set; }
+
+    /// <summary>The view the debug drawing uses; the game keeps it on its main camera.</summary>
+    public DebugViewCamera DebugCamera { get; set; } = DebugViewCamera.Default;
+
+    public override void Render()
+    {
+        if (!DebugDraw || !m_Runtime.HasGraphics || m_Shutdown) return;
+        var cam = DebugCamera;
+        var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
+        var camera = new Camera3D(ToRaylib(cam.Position), ToRaylib(cam.Position + forward), ToRaylib(up), cam.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        Rlgl.DisableDepthTest();
+        foreach (var b in m_Bodies)
+        {
+            var color = b.IsKinematic ? s_Kinematic : b.Body.IsActive ? s_Solid : s_Sleeping;
+            foreach (var cp in b.Colliders) DrawShape(cp, color);
+            DrawContacts(b.Body);
+        }
+        foreach (var s in m_Statics) DrawShape(s.Colliders[0], s_Static);
+        foreach (var t in m_Triggers) DrawShape(t, s_Trigger);
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
+    }
+
+    // Our space is left-handed; raylib's is right-handed.
+    static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    static void Line(Vector3 a, Vector3 b, Raylib_cs.Color c) => Raylib.DrawLine3D(ToRaylib(a), ToRaylib(b), c);
+
+    static void DrawShape(ColliderProxy p, Raylib_cs.Color color)
+    {
+        var body = p.Owner.Body;
+        Vector3 bodyPos = body.Position;
+        Quaternion bodyRot = body.Orientation;
+        var rot = Quaternion.Normalize(bodyRot * p.LocalRotation * p.Spec.AxisRotation);
+        var center = bodyPos + Vector3.Transform(p.Offset, bodyRot);
+        var ax = Vector3.Transform(Vector3.UnitX, rot);
+        var ay = Vector3.Transform(Vector3.UnitY, rot);
+        var az = Vector3.Transform(Vector3.UnitZ, rot);
+        var size = p.Spec.Size;
+        switch (p.Spec.Kind)
+        {
+            case ShapeKind.Box:
+            {
+                var h = size * 0.5f;
+                Span<Vector3> c = stackalloc Vector3[8];
+                for (int i = 0; i < 8; i++)
+                    c[i] = center + ax * ((i & 1) != 0 ? h.X : -h.X) + ay * ((i & 2) != 0 ? h.Y : -h.Y) + az * ((i & 4) != 0 ? h.Z : -h.Z);
+                for (int i = 0; i < 8; i++)
+                    for (int bit = 1; bit < 8; bit <<= 1)
+                        if ((i & bit) == 0) Line(c[i], c[i | bit], color);
+                break;
+            }
+            case ShapeKind.Sphere:
+                Circle(center, ax, ay, size.X, color);
+                Circle(center, ay, az, size.X, color);
+                Circle(center, az, ax, size.X, color);
+                break;
+            default:
+            {
+                float r = size.X, half = size.Y * 0.5f;
+                var top = center + ay * half;
+                var bottom = center - ay * half;
+                Circle(top, ax, az, r, color);
+                Circle(bottom, ax, az, r, color);
+                Line(top + ax * r, bottom + ax * r, color);
+                Line(top - ax * r, bottom - ax * r, color);
+                Line(top + az * r, bottom + az * r, color);
+                Line(top - az * r, bottom - az * r, color);
+                Arc(top, ax, ay, r, color);
+                Arc(top, az, ay, r, color);
+                Arc(bottom, ax, -ay, r, color);
+                Arc(bottom, az, -ay, r, color);
+                break;
+            }
+        }
+    }
+
+    const int CircleSegments = 24;
+
+    static void Circle(Vector3 center, Vector3 u, Vector3 v, float r, Raylib_cs.Color color)
+    {
+        var prev = center + u * r;
+        for (int i = 1; i <= CircleSegments; i++)
+        {
+            float a = i * MathF.Tau / CircleSegments;
+            var next = center + (u * MathF.Cos(a) + v * MathF.Sin(a)) * r;
+            Line(prev, next, color);
+            prev = next;
+        }
+    }
+
+    /// <summary>Half circle from -u over v to +u.</summary>
+    static void Arc(Vector3 center, Vector3 u, Vector3 v, float r, Raylib_cs.Color color)
+    {
+        var prev = center - u * r;
+        for (int i = 1; i <= CircleSegments / 2; i++)
+        {
+            float a = MathF.PI - i * MathF.Tau / CircleSegments;
+            var next = center + (u * MathF.Cos(a) + v * MathF.Sin(a)) * r;
+            Line(prev, next, color);
+            prev = next;
+        }
+    }
+
+    static void DrawContacts(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            if (arbiter.Body1 != body) continue;
+            ref var data = ref arbiter.Handle.Data;
+            Vector3 p1 = arbiter.Body1.Position;
+            uint mask = data.UsageMask;
+            if ((mask & ContactData.MaskContact0) != 0) Mark(p1 + data.Contact0.RelativePosition1);
+            if ((mask & ContactData.MaskContact1) != 0) Mark(p1 + data.Contact1.RelativePosition1);
+            if ((mask & ContactData.MaskContact2) != 0) Mark(p1 + data.Contact2.RelativePosition1);
+            if ((mask & ContactData.MaskContact3) != 0) Mark(p1 + data.Contact3.RelativePosition1);
+        }
+    }
+
+    static void Mark(Vector3 p) => Raylib.DrawSphere(ToRaylib(p), 0.06f, s_Contact);
+}

@@ -1,0 +1,580 @@
+using System.Numerics;
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Salvo.Platform;
+
+/// <summary>
+/// The physics of a runtime on Jitter2. Solid colliders and bodies live in a simulated world;
+/// trigger volumes live in a second world that is never stepped and only serves as a spatial
+/// index, so they cost the simulation nothing. Each physics step syncs moved transforms in, steps,
+/// writes dynamic bodies back to their transforms, finds trigger contacts and delivers the events.
+/// </summary>
+public sealed partial class PhysicsSystem : EngineSystem
+{
+    static PhysicsSystem? s_Last;
+
+    readonly Runtime m_Runtime;
+    internal readonly World World = new();
+    internal readonly World TriggerWorld = new();
+    readonly List<BodyProxy> m_Bodies = new();
+    readonly List<BodyProxy> m_Statics = new();
+    readonly List<ColliderProxy> m_Triggers = new();
+    readonly List<Joint> m_Joints = new();
+    readonly Action<Arbiter> m_OnBegin, m_OnEnd;
+    float m_ConfiguredDt;
+    bool m_Shutdown;
+
+    PhysicsSystem(Runtime runtime)
+    {
+        m_Runtime = runtime;
+        m_OnBegin = OnBeginCollide;
+        m_OnEnd = OnEndCollide;
+        World.Gravity = new JVector(0f, -9.81f, 0f);
+        if (runtime.Options.Deterministic) World.SolveMode = SolveMode.Deterministic;
+        m_QueryPreRay = QueryAcceptsProxy;
+        m_QueryPreSweep = QueryAcceptsProxy;
+        m_QueryPostRay = static r => r.Lambda > 0f;
+        m_QuerySweepPost = static r => r.Lambda > 0f;
+    }
+
+    /// <summary>Adds the physics system to a runtime (once) and registers what is already enabled.</summary>
+    public static PhysicsSystem Install(Runtime runtime)
+    {
+        var existing = runtime.GetSystem<PhysicsSystem>();
+        if (existing != null) return existing;
+        var system = runtime.AddSystem(new PhysicsSystem(runtime));
+        s_Last = system;
+        foreach (var rb in runtime.FindAll<Rigidbody>(false)) if (rb.IsActiveAndEnabled) system.AddBody(rb);
+        foreach (var c in runtime.FindAll<Collider>(false)) if (c.IsActiveAndEnabled) system.AddCollider(c);
+        return system;
+    }
+
+    /// <summary>The physics system of the current runtime, if one is installed.</summary>
+    public static PhysicsSystem? Current => Find();
+
+    internal static PhysicsSystem? Find()
+    {
+        var rt = Runtime.Current;
+        if (rt == null) return null;
+        var s = s_Last;
+        if (s != null && s.m_Runtime == rt && !s.m_Shutdown) return s;
+        s = rt.GetSystem<PhysicsSystem>();
+        if (s != null) s_Last = s;
+        return s;
+    }
+
+    public Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>Steps on the library's worker threads. Off in deterministic mode, where order must not vary.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>Number of simulated rigidbodies.</summary>
+    public int BodyCount => m_Bodies.Count;
+
+    public override void Shutdown()
+    {
+        m_Shutdown = true;
+        if (s_Last == this) s_Last = null;
+        World.Dispose();
+        TriggerWorld.Dispose();
+    }
+
+    // ---------------- registration ----------------
+
+    /// <summary>The registered body on the collider's object or its nearest ancestor.</summary>
+    static BodyProxy? NearestBody(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && rb.Proxy != null) return rb.Proxy;
+        }
+        return null;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Proxy != null || m_Shutdown) return;
+        var p = new ColliderProxy(this, c);
+        c.Proxy = p;
+        Attach(p, updateMass: true);
+    }
+
+    void Attach(ColliderProxy p, bool updateMass)
+    {
+        var c = p.Collider;
+        var t = c.Transform;
+        p.IsTrigger = c.IsTrigger;
+        p.Attached = NearestBody(c);
+        p.Version = t.Version;
+        if (!p.IsTrigger && p.Attached != null)
+        {
+            var owner = p.Attached;
+            p.Owner = owner;
+            ComputeCompoundPlacement(p);
+            p.Shape = p.Spec.Create(p.Offset, p.LocalRotation);
+            owner.Colliders.Add(p);
+            if (c.GameObject != owner.Transform.GameObject) owner.HasChildColliders = true;
+            if (owner.ShapesInWorld) owner.Body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
+            if (updateMass) UpdateMass(owner);
+            return;
+        }
+        var world = p.IsTrigger ? TriggerWorld : World;
+        var body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var holder = new BodyProxy(this, body, null, t);
+        p.Owner = holder;
+        p.Spec = c.Spec(t.LossyScale);
+        p.Offset = c.Center * t.LossyScale;
+        p.LocalRotation = Quaternion.Identity;
+        p.Shape = p.Spec.Create(p.Offset, Quaternion.Identity);
+        holder.Colliders.Add(p);
+        body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        holder.SyncedVersion = t.Version;
+        holder.PrevPosition = t.Position;
+        p.PrevPosition = t.Position;
+        if (p.IsTrigger) AddTo(m_Triggers, p);
+        else
+        {
+            AddTo(m_Statics, holder);
+            body.BeginCollide += m_OnBegin;
+            body.EndCollide += m_OnEnd;
+        }
+    }
+
+    static void AddTo(List<BodyProxy> list, BodyProxy b) { b.Index = list.Count; list.Add(b); }
+    static void RemoveFrom(List<BodyProxy> list, BodyProxy b)
+    {
+        int i = b.Index, last = list.Count - 1;
+        if (i < 0 || i > last || list[i] != b) { i = list.IndexOf(b); if (i < 0) return; }
+        list[i] = list[last];
+        list[i].Index = i;
+        list.RemoveAt(last);
+        b.Index = -1;
+    }
+
+    static void AddTo(List<ColliderProxy> list, ColliderProxy p) => list.Add(p);
+
+    /// <summary>Placement of a solid collider's shape in its body's frame.</summary>
+    static void ComputeCompoundPlacement(ColliderProxy p)
+    {
+        var c = p.Collider;
+        var t = c.Transform;
+        var bodyT = p.Owner.Transform;
+        var scale = t.LossyScale;
+        p.Spec = c.Spec(scale);
+        if (t == bodyT)
+        {
+            p.Offset = c.Center * scale;
+            p.LocalRotation = Quaternion.Identity;
+            return;
+        }
+        var inv = Quaternion.Conjugate(bodyT.Rotation);
+        var world = t.Position + Vector3.Transform(c.Center * scale, t.Rotation);
+        p.Offset = Vector3.Transform(world - bodyT.Position, inv);
+        p.LocalRotation = Quaternion.Normalize(inv * t.Rotation);
+    }
+
+    void Detach(ColliderProxy p, bool endContacts)
+    {
+        var owner = p.Owner;
+        if (p.IsCompound)
+        {
+            owner.Colliders.Remove(p);
+            if (owner.ShapesInWorld && p.Shape.RigidBody == owner.Body) owner.Body.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
+            if (owner.Component?.Proxy == owner) UpdateMass(owner);
+        }
+        else
+        {
+            if (p.IsTrigger) m_Triggers.Remove(p);
+            else RemoveFrom(m_Statics, owner);
+            var world = p.IsTrigger ? TriggerWorld : World;
+            if (!world.IsDisposed) world.Remove(owner.Body);
+        }
+        if (endContacts) EndContacts(p);
+        else EndCollisionPairs(p);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var p = c.Proxy;
+        if (p == null) return;
+        c.Proxy = null;
+        if (m_Shutdown) return;
+        Detach(p, endContacts: true);
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        var p = c.Proxy;
+        if (p == null || m_Shutdown) return;
+        // A trigger that becomes solid (or back) changes world; contacts of the old kind end.
+        bool kindChanged = p.IsTrigger != c.IsTrigger;
+        Detach(p, endContacts: kindChanged);
+        Attach(p, updateMass: true);
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Proxy != null || m_Shutdown) return;
+        var t = rb.Transform;
+        var body = World.CreateRigidBody();
+        var p = new BodyProxy(this, body, rb, t);
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Position = t.Position;
+        body.Orientation = t.Rotation;
+        body.AffectedByGravity = rb.UseGravity;
+        body.BeginCollide += m_OnBegin;
+        body.EndCollide += m_OnEnd;
+        p.ShapesInWorld = rb.DetectCollisions;
+        p.SyncedVersion = t.Version;
+        p.PrevPosition = t.Position;
+        ApplyDamping(p, m_ConfiguredDt > 0f ? m_ConfiguredDt : m_Runtime.Clock.FixedDeltaTime);
+        AddTo(m_Bodies, p);
+        rb.Proxy = p;
+        // Colliders below that had no nearer body now belong to this one.
+        foreach (var c in rb.GetComponentsInChildren<Collider>(false))
+        {
+            var cp = c.Proxy;
+            if (cp == null || cp.Attached == p || NearestBody(c) != p) continue;
+            Detach(cp, endContacts: false);
+            Attach(cp, updateMass: false);
+        }
+        UpdateMass(p);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = rb.StoredVelocity;
+            body.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        RefreshJoints(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var p = rb.Proxy;
+        if (p == null) return;
+        rb.Proxy = null;
+        if (m_Shutdown) return;
+        var colliders = p.Colliders.ToArray();
+        p.Colliders.Clear();
+        RemoveFrom(m_Bodies, p);
+        World.Remove(p.Body);
+        foreach (var cp in colliders)
+        {
+            EndCollisionPairs(cp);
+            var c = cp.Collider;
+            // Colliders that stay active fall back to an ancestor body or become static.
+            if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Attach(cp, updateMass: true);
+            else { EndContacts(cp); c.Proxy = null; }
+        }
+        foreach (var tp in m_Triggers) if (tp.Attached == p) tp.Attached = NearestBody(tp.Collider);
+        RefreshJoints(rb);
+    }
+
+    void UpdateMass(BodyProxy p)
+    {
+        var rb = p.Component!;
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        float unitMass = 0f;
+        foreach (var cp in p.Colliders)
+        {
+            cp.Shape.CalculateMassInertia(out var si, out _, out var sm);
+            inertia = JSymmetricMatrix.Add(inertia, si);
+            unitMass += sm;
+        }
+        float mass = rb.Mass;
+        if (unitMass > 1e-9f) inertia = JSymmetricMatrix.Multiply(inertia, mass / unitMass);
+        else inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
+        if (inertia.Determinant() <= 1e-20f) inertia = JSymmetricMatrix.Multiply(JSymmetricMatrix.Identity, 0.1f * mass);
+        p.Body.SetMassInertia(inertia, mass, false);
+    }
+
+    internal void OnMassChanged(BodyProxy p) { if (!m_Shutdown) UpdateMass(p); }
+
+    internal void OnDampingChanged(BodyProxy p) { if (!m_Shutdown) ApplyDamping(p, m_ConfiguredDt > 0f ? m_ConfiguredDt : m_Runtime.Clock.FixedDeltaTime); }
+
+    /// <summary>Drag is per second; the library damps per step.</summary>
+    static void ApplyDamping(BodyProxy p, float dt)
+    {
+        var rb = p.Component!;
+        p.Body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+    }
+
+    internal void OnKinematicChanged(BodyProxy p)
+    {
+        if (m_Shutdown) return;
+        var rb = p.Component!;
+        var body = p.Body;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        p.KinematicMoving = false;
+        if (!rb.IsKinematic)
+        {
+            // Released where the transform is now, at rest.
+            body.Position = p.Transform.Position;
+            body.Orientation = p.Transform.Rotation;
+            p.SyncedVersion = p.Transform.Version;
+            UpdateMass(p);
+        }
+        p.Wake();
+    }
+
+    internal void OnDetectCollisionsChanged(BodyProxy p)
+    {
+        if (m_Shutdown) return;
+        bool on = p.Component!.DetectCollisions;
+        if (on == p.ShapesInWorld) return;
+        p.ShapesInWorld = on;
+        foreach (var cp in p.Colliders)
+        {
+            if (on) p.Body.AddShape(cp.Shape, MassInertiaUpdateMode.Preserve);
+            else p.Body.RemoveShape(cp.Shape, MassInertiaUpdateMode.Preserve);
+        }
+        if (!on)
+        {
+            foreach (var cp in p.Colliders) EndContacts(cp);
+            foreach (var tp in m_Triggers) if (tp.Attached == p) EndContacts(tp);
+        }
+        p.Wake();
+    }
+
+    // ---------------- joints ----------------
+
+    internal void AddJoint(Joint j) { if (!m_Joints.Contains(j)) m_Joints.Add(j); j.Rebuild(this); }
+    internal void RemoveJoint(Joint j) { m_Joints.Remove(j); j.Release(); }
+    /// <summary>Joints that use the body, or are still waiting for a body, are made again.</summary>
+    void RefreshJoints(Rigidbody changed)
+    {
+        foreach (var j in m_Joints)
+            if (!j.IsConnected || j.Uses(changed)) j.Rebuild(this);
+    }
+
+    // ---------------- stepping ----------------
+
+    public override void FixedStep(float dt)
+    {
+        if (!(dt > 0f) || m_Shutdown) return;
+        if (dt != m_ConfiguredDt) Configure(dt);
+        DispatchEvents();
+        PreStep(dt);
+        World.Step(dt, MultiThreaded && !m_Runtime.Options.Deterministic);
+        PostStep();
+        DetectTriggers();
+        DispatchEvents();
+    }
+
+    void Configure(float dt)
+    {
+        m_ConfiguredDt = dt;
+        // The library wants substeps of at most 1/60 s.
+        World.SubstepCount = Math.Max(1, (int)MathF.Ceiling(dt * 60f - 1e-3f));
+        foreach (var b in m_Bodies) ApplyDamping(b, dt);
+    }
+
+    void PreStep(float dt)
+    {
+        float inv = 1f / dt;
+        var bodies = m_Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var body = b.Body;
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                if (t.Version != b.SyncedVersion)
+                {
+                    b.SyncedVersion = t.Version;
+                    CheckScale(b);
+                    // Reach the transform's pose by the end of the step so contacts push others smoothly.
+                    Vector3 target = t.Position;
+                    Quaternion rot = t.Rotation;
+                    body.Velocity = (target - (Vector3)body.Position) * inv;
+                    body.AngularVelocity = AngularVelocityBetween(body.Orientation, rot, inv);
+                    b.KinematicMoving = true;
+                    b.Wake();
+                }
+                else if (b.KinematicMoving)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                    b.KinematicMoving = false;
+                }
+            }
+            else
+            {
+                if (t.Version != b.SyncedVersion)
+                {
+                    // Moved by game code: teleport.
+                    body.Position = t.Position;
+                    body.Orientation = t.Rotation;
+                    b.SyncedVersion = t.Version;
+                    CheckScale(b);
+                }
+                b.ApplyPending(dt);
+            }
+            b.PrevPosition = body.Position;
+            if (b.HasChildColliders) RefreshChildColliders(b);
+        }
+        var statics = m_Statics;
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var s = statics[i];
+            s.PrevPosition = s.Body.Position;
+            if (s.Transform.Version != s.SyncedVersion) SyncHolder(s);
+        }
+    }
+
+    static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float inv)
+    {
+        var dq = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (dq.W < 0f) dq = -dq;
+        float sinHalf = MathF.Sqrt(dq.X * dq.X + dq.Y * dq.Y + dq.Z * dq.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, dq.W);
+        return new Vector3(dq.X, dq.Y, dq.Z) / sinHalf * (angle * inv);
+    }
+
+    void PostStep()
+    {
+        var bodies = m_Bodies;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (b.IsKinematic) continue;
+            bool active = b.Body.IsActive;
+            if (active || b.WasActive)
+            {
+                b.Transform.SetPositionAndRotation(b.Body.Position, b.Body.Orientation);
+                b.SyncedVersion = b.Transform.Version;
+            }
+            b.WasActive = active;
+        }
+    }
+
+    /// <summary>Moves a static holder to its collider's transform; re-attaches it if it now sits under a body.</summary>
+    void SyncHolder(BodyProxy s)
+    {
+        var t = s.Transform;
+        s.SyncedVersion = t.Version;
+        var p = s.Colliders[0];
+        if (!p.IsTrigger)
+        {
+            if (NearestBody(p.Collider) != null) { Detach(p, endContacts: false); Attach(p, updateMass: true); return; }
+        }
+        else p.Attached = NearestBody(p.Collider);
+        var scale = t.LossyScale;
+        var spec = p.Collider.Spec(scale);
+        var offset = p.Collider.Center * scale;
+        if (!spec.Equals(p.Spec) || offset != p.Offset)
+        {
+            bool trigger = p.IsTrigger;
+            Detach(p, endContacts: false);
+            Attach(p, updateMass: false);
+            if (trigger) p.PrevPosition = (Vector3)s.Body.Position;
+            return;
+        }
+        s.Body.Position = t.Position;
+        s.Body.Orientation = t.Rotation;
+    }
+
+    /// <summary>Rebuilds the shapes of a body whose scale changed.</summary>
+    void CheckScale(BodyProxy b)
+    {
+        var list = b.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var cp = list[i];
+            if (!cp.Collider.Spec(cp.Collider.Transform.LossyScale).Equals(cp.Spec)) { RebuildCompound(b); return; }
+        }
+    }
+
+    void RefreshChildColliders(BodyProxy b)
+    {
+        var list = b.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var cp = list[i];
+            var ct = cp.Collider.Transform;
+            if (ct == b.Transform || ct.Version == cp.Version) continue;
+            cp.Version = ct.Version;
+            if (NearestBody(cp.Collider) != b) { RebuildCompound(b); return; }
+            var spec = cp.Spec; var off = cp.Offset; var rot = cp.LocalRotation;
+            ComputeCompoundPlacement(cp);
+            if (!spec.Equals(cp.Spec) || Vector3.DistanceSquared(off, cp.Offset) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, cp.LocalRotation)) < 1f - 1e-7f)
+            {
+                RebuildCompound(b);
+                return;
+            }
+        }
+    }
+
+    void RebuildCompound(BodyProxy b)
+    {
+        foreach (var cp in b.Colliders.ToArray())
+        {
+            Detach(cp, endContacts: false);
+            Attach(cp, updateMass: false);
+        }
+        UpdateMass(b);
+    }
+
+    /// <summary>Brings static and trigger volumes up to their transforms before a query.</summary>
+    internal void SyncForQuery()
+    {
+        for (int i = 0; i < m_Statics.Count; i++)
+            if (m_Statics[i].Transform.Version != m_Statics[i].SyncedVersion) SyncHolder(m_Statics[i]);
+        for (int i = 0; i < m_Triggers.Count; i++)
+        {
+            var h = m_Triggers[i].Owner;
+            if (h.Transform.Version != h.SyncedVersion) SyncHolder(h);
+        }
+    }
+
+    // ---------------- behaviour lookup ----------------
+
+    [Flags] enum Handles : byte { None = 0, CollisionEnter = 1, CollisionExit = 2 }
+    static readonly Dictionary<Type, Handles> s_Handles = new();
+
+    static Handles HandlesOf(Type t)
+    {
+        lock (s_Handles)
+        {
+            if (s_Handles.TryGetValue(t, out var h)) return h;
+            h = Handles.None;
+            if (Overrides(t, nameof(Behaviour.OnCollisionEnter))) h |= Handles.CollisionEnter;
+            if (Overrides(t, nameof(Behaviour.OnCollisionExit))) h |= Handles.CollisionExit;
+            s_Handles[t] = h;
+            return h;
+        }
+    }
+
+    static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { typeof(Collision) });
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+
+    static bool ListensToCollisions(GameObject? go)
+    {
+        if (go == null || go.IsDestroyed) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && HandlesOf(b.GetType()) != Handles.None) return true;
+        return false;
+    }
+}

@@ -1,0 +1,90 @@
+using MV.Game.Managers;
+using Salvo.Platform;
+
+namespace Salvo.Game.Tests;
+
+public class SoundTests
+{
+    static SoundManager Build(GameWorld w)
+    {
+        w.Rt.AddSystem(AudioSystem.CreateSilent());
+        SoundManager sound = null!;
+        w.Build(() =>
+        {
+            w.Add<StorageManager>();
+            var go = new GameObject("Sound");
+            sound = go.AddComponent<SoundManager>();
+            sound.MusicSource = go.AddComponent<AudioSource>();
+            sound.MusicSource.Clip = AudioClips.Music;
+            sound.SFXGameAudioSource = new GameObject("Game").AddComponent<AudioSource>();
+            sound.SFXUIAudioSource = new GameObject("UI").AddComponent<AudioSource>();
+            sound.UIClickSFX = AudioClips.Click;
+        });
+        return sound;
+    }
+
+    [Fact]
+    public void A_fresh_install_plays_music_and_effects()
+    {
+        using var w = new GameWorld();
+        var s = Build(w);
+        Assert.False(s.MusicSource!.Mute);
+        Assert.False(s.SFXGameAudioSource!.Mute);
+        Assert.False(s.SFXUIAudioSource!.Mute);
+        s.PlayMusic();
+        Assert.True(s.MusicSource.IsPlaying);
+    }
+
+    [Fact]
+    public void Stored_mute_flags_are_applied_at_creation()
+    {
+        using var w = new GameWorld();
+        Prefs.SetInt("IsMusicMuted", 1);
+        Prefs.SetInt("IsSFXMuted", 1);
+        var s = Build(w);
+        Assert.True(s.MusicSource!.Mute);
+        Assert.True(s.SFXGameAudioSource!.Mute);
+        Assert.True(s.SFXUIAudioSource!.Mute);
+    }
+
+    [Fact]
+    public void Toggling_stores_the_flag_and_mutes_the_sources()
+    {
+        using var w = new GameWorld();
+        var s = Build(w);
+        s.ToggleMusicMute();
+        Assert.True(s.IsMusicMuted);
+        Assert.True(s.MusicSource!.Mute);
+        Assert.Equal(1, Prefs.GetInt("IsMusicMuted"));
+        s.ToggleSFXMute();
+        Assert.True(s.SFXGameAudioSource!.Mute && s.SFXUIAudioSource!.Mute);
+        s.SetSFXMute(false);
+        Assert.False(s.SFXGameAudioSource.Mute);
+        Assert.Equal(0, Prefs.GetInt("IsSFXMuted", 7));
+        Assert.True(s.MusicSource.Mute);
+    }
+
+    [Fact]
+    public void Playing_music_sets_the_clip_first()
+    {
+        using var w = new GameWorld();
+        var s = Build(w);
+        s.PlayMusic(AudioClips.Success);
+        Assert.Same(AudioClips.Success, s.MusicSource!.Clip);
+        Assert.True(s.MusicSource.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(0.5f, true)]
+    public void Effects_play_only_with_a_positive_volume_scale(float volume, bool plays)
+    {
+        using var w = new GameWorld();
+        var s = Build(w);
+        var mixer = AudioSystem.Current!.Mixer;
+        int before = mixer.ActiveVoices;
+        s.PlaySFX(AudioClips.Explosion, volume);
+        Assert.Equal(plays ? before + 1 : before, mixer.ActiveVoices);
+    }
+}
