@@ -10,8 +10,9 @@ internal static class GameStart
     /// <summary>Checks the configuration, registers the game's scenes and returns the first one to load.</summary>
     public static string Register(CommandLineOptions o)
     {
-        try { ConfigLoader.Install(Application.ContentPath); }
+        try { ConfigLoader.Install(Application.ContentPath); MV.Game.Content.LevelContent.Install(Application.ContentPath); }
         catch (ConfigException e) { throw new StartupException(e.Message); }
+        catch (MV.Game.Content.LevelFileException e) { throw new StartupException(e.Message); }
         GameManager.LaunchLevel = o.Level;
         return GameScenes.Register();
     }

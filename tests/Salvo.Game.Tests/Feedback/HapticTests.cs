@@ -136,3 +136,21 @@ public class HapticTests
         Assert.Equal(new[] { HapticTypes.RigidImpact }, r.Played);
     }
 }
+
+public class HapticServiceTests
+{
+    [Theory]
+    [InlineData(HapticTypes.Selection)]
+    [InlineData(HapticTypes.HeavyImpact)]
+    [InlineData(HapticTypes.SoftImpact)]
+    public void A_haptic_through_the_gate_reaches_the_platform_service_as_the_same_kind(HapticTypes type)
+    {
+        using var w = new GameWorld();
+        w.Add<Managers>().IsHapticEnabled = true;
+        w.Add<StorageManager>();
+        Haptics.Clear();
+        HapticManager.Instance().Haptic(type, false, true);
+        Assert.Equal(1, Haptics.Count);
+        Assert.Equal(type.ToString(), Haptics.Last!.Value.Type.ToString());
+    }
+}

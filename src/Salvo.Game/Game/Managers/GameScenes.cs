@@ -19,6 +19,8 @@ public static class GameScenes
     static readonly Color k_Track = Color.Hex("#26344d");
     static readonly Color k_Flame = Color.Hex("#ff8a2a");
     static readonly Color k_Pale = Color.Hex("#e8eef7");
+    static readonly Color k_Dusk = Color.Hex("#3a2a4d");
+    const int k_GradientBands = 48;
 
     /// <summary>Registers both scenes; returns the one to start in.</summary>
     public static string Register()
@@ -32,9 +34,11 @@ public static class GameScenes
     public static void BuildLoading()
     {
         var canvas = MakeCanvas("LoadingCanvas", 0);
-        var bg = Ui<Image>("Background", canvas);
-        bg.RectTransform.Stretch();
-        bg.Color = k_Night;
+        Gradient(canvas, k_Night, k_Dusk);
+        var rocket = Ui<Image>("Rocket", canvas);
+        rocket.RectTransform.Center(new Vector2(260f, 260f), new Vector2(0f, 560f));
+        rocket.Sprite = Sprite.FromIcon(UiIcon.Rocket);
+        rocket.Color = k_Flame;
         Label("Title", canvas, "SALVO", 150f, k_Pale, new Vector2(900f, 220f), new Vector2(0f, 260f));
         Label("Caption", canvas, "Loading", 48f, k_Pale.WithAlpha(0.7f), new Vector2(600f, 80f), new Vector2(0f, -520f));
 
@@ -87,6 +91,24 @@ public static class GameScenes
         var curtain = Ui<Image>("CanvasFade", curtainCanvas);
         curtain.RectTransform.Stretch();
         curtain.GameObject.AddComponent<CanvasFade>();
+    }
+
+    /// <summary>A vertical sky gradient made of thin bands, top colour first.</summary>
+    static void Gradient(RectTransform i_Canvas, Color i_Top, Color i_Bottom)
+    {
+        var sky = Rect("Background", i_Canvas);
+        sky.Stretch();
+        for (int i = 0; i < k_GradientBands; i++)
+        {
+            var band = Ui<Image>("Band", sky);
+            float y0 = 1f - (i + 1f) / k_GradientBands, y1 = 1f - (float)i / k_GradientBands;
+            band.RectTransform.AnchorMin = new Vector2(0f, y0);
+            band.RectTransform.AnchorMax = new Vector2(1f, y1);
+            band.RectTransform.OffsetMin = Vector2.Zero;
+            band.RectTransform.OffsetMax = new Vector2(0f, 1f);
+            band.Color = Color.Lerp(i_Top, i_Bottom, (float)i / (k_GradientBands - 1));
+            band.RaycastTarget = false;
+        }
     }
 
     static void BuildSound(SoundManager i_Sound)

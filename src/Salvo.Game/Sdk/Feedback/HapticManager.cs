@@ -1,4 +1,5 @@
 using MV.Game.Managers;
+using Salvo.Platform;
 
 namespace MorvelSDKSlim;
 
@@ -20,5 +21,9 @@ public class HapticManager : Singleton<HapticManager>
         play(i_Type);
     }
 
-    protected virtual void play(HapticTypes i_Type) => OnHapticPlayed(i_Type);
+    protected virtual void play(HapticTypes i_Type)
+    {
+        Haptics.Play((HapticType)(int)i_Type);
+        OnHapticPlayed(i_Type);
+    }
 }

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>
+/// Builds a checked level file into one object tree: terrain, launcher, placed objects and cameras.
+/// The whole tree is made before any creation call runs, and a builder that fails takes the partial
+/// tree with it, so a level is never half-spawned.
+/// </summary>
+public static class LevelBuilder
+{
+    public const string TerrainName = "Terrain";
+    public const string ObjectsName = "Objects";
+    public const string CamerasName = "Cameras";
+    public const string MenuCameraName = "MainMenuCamera";
+    public const string GameplayCameraName = "GameplayCamera";
+    public const string GameplayTargetName = "GameplayTarget";
+    public const string TutorialCameraPrefix = "TutorialCamera";
+
+    public static GameObject Build(LevelFile level, Transform? parent = null)
+    {
+        GameObject? root = null;
+        try
+        {
+            using (Runtime.Current?.Batch())
+            {
+                root = new GameObject("Level " + level.Title);
+                if (parent != null) root.Transform.SetParent(parent, false);
+                BuildTerrain(level.Terrain, root.Transform);
+                LauncherTemplate.Build(level.Weapon, root.Transform);
+
+                var objects = Child(root.Transform, ObjectsName);
+                foreach (var o in level.Objects)
+                {
+                    var go = o.Template.Build(o.Params);
+                    go.Name = o.Name;
+                    go.Transform.SetParent(objects, false);
+                    go.Transform.LocalPosition = o.Position;
+                    go.Transform.LocalRotation = Mathf.Euler(o.Rotation);
+                    go.Transform.LocalScale = new Vector3(o.Scale);
+                }
+
+                var cams = Child(root.Transform, CamerasName);
+                Place(Child(cams, MenuCameraName), level.MenuCamera);
+                for (int i = 0; i < level.Tutorials.Count; i++)
+                    Place(Child(cams, TutorialCameraPrefix + i), level.Tutorials[i].Shot);
+                Child(cams, GameplayCameraName);
+                Child(cams, GameplayTargetName);
+            }
+            return root;
+        }
+        catch
+        {
+            if (root != null) SceneObject.DestroyImmediate(root);
+            throw;
+        }
+    }
+
+    internal static Transform Child(Transform parent, string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        return go.Transform;
+    }
+
+    static void Place(Transform t, CameraShot shot)
+    {
+        t.Position = shot.Position;
+        t.Rotation = Mathf.LookRotation(shot.LookAt - shot.Position);
+    }
+
+    /// <summary>How far the field reaches behind the launcher.</summary>
+    public const float FieldBehindLauncher = 12f;
+
+    /// <summary>The field in tiles of slightly different greens, a patchwork that shows distance and speed.</summary>
+    static MeshBuilder Field(Vector2 size, Color colour, Vector3 centre)
+    {
+        const float tile = 8f;
+        var b = new MeshBuilder();
+        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
+        float tx = size.X / nx, tz = size.Y / nz;
+        var rnd = new Random(3);
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                var c = centre + new Vector3(-size.X * 0.5f + (i + 0.5f) * tx, 0, -size.Y * 0.5f + (j + 0.5f) * tz);
+                b.Paint(Palette.Shade(colour, 0.94f + (float)rnd.NextDouble() * 0.1f)).Plane(c, new Vector2(tx, tz));
+            }
+        // The sides, so the edge seen beyond the hills is solid.
+        b.Paint(Palette.Shade(colour, 0.6f)).Box(centre - new Vector3(0, 0.55f, 0), new Vector3(size.X, 1f, size.Y));
+        return b;
+    }
+
+    /// <summary>The land: a flat field the size of the level, and a ring of low hills beyond it so the horizon never shows an edge.</summary>
+    static void BuildTerrain(TerrainDefinition terrain, Transform parent)
+    {
+        var t = Child(parent, TerrainName);
+        var size = terrain.Size;
+        var centre = new Vector3(0, 0, size.Y * 0.5f - FieldBehindLauncher);
+        var ground = new GameObject("Field") { Tag = SceneryTemplates.GroundTag };
+        ground.Transform.SetParent(t, false);
+        ModelView.Show(ground, Field(size, terrain.Colour, centre));
+        Hitboxes.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(size.X, 1f, size.Y), trigger: false);
+
+        var hills = new MeshBuilder();
+        var far = Palette.Shade(terrain.Colour, 0.82f);
+        var rnd = new Random(7);
+        float rx = size.X * 0.5f + 18f, rz = size.Y * 0.5f + 18f;
+        for (int i = 0; i < 28; i++)
+        {
+            float a = i * MathF.Tau / 28f;
+            var p = centre + new Vector3(MathF.Sin(a) * rx, -1f, MathF.Cos(a) * rz);
+            float r = 14f + (float)rnd.NextDouble() * 10f;
+            hills.Paint(Palette.Shade(far, 0.9f + (float)rnd.NextDouble() * 0.2f))
+                .Blob(p, new Vector3(r, 5f + (float)rnd.NextDouble() * 7f, r), i, 0.15f);
+        }
+        var backdrop = new GameObject("Hills");
+        backdrop.Transform.SetParent(t, false);
+        ModelView.Show(backdrop, hills);
+    }
+}

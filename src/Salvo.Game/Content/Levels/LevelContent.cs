@@ -1,0 +1,40 @@
+using MorvelSDKSlim;
+
+namespace MV.Game.Content;
+
+/// <summary>
+/// Makes the configured levels playable: every entry of the configuration's level list names a level
+/// file; all of them are read and checked before any is registered as the entry's template, and the
+/// entry takes its ammunition, timer, health and time of day from its file.
+/// </summary>
+public static class LevelContent
+{
+    const string ConfigFile = ConfigLoader.GameConfigFile;
+
+    public static IReadOnlyList<LevelFile> Install(string contentRoot)
+    {
+        var config = GameConfig.Instance() ?? throw new LevelFileException(ConfigFile, "Levels", "the configuration is not loaded");
+        var entries = config.Levels.m_Levels;
+        if (entries.Length == 0) throw new LevelFileException(ConfigFile, "Levels.m_Levels", "the level list is empty");
+
+        var files = new LevelFile[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var name = entries[i].Template ?? "";
+            if (!LevelFileLoader.IsLevelPath(name))
+                throw new LevelFileException(ConfigFile, $"Levels.m_Levels[{i}].Template", $"'{name}' is not a level file (levels/NAME.json)");
+            files[i] = LevelFileLoader.Load(contentRoot, name);
+        }
+
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var (entry, file) = (entries[i], files[i]);
+            entry.Ammo = file.Ammo;
+            entry.TimeOfDay = file.TimeOfDay;
+            entry.TimerDuration = file.TimerDuration;
+            entry.Health = file.Health;
+            ObjectTemplates.Register(entry.Template, () => LevelBuilder.Build(file));
+        }
+        return files;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace MV.Game.Content;
+
+/// <summary>A named polyline in the level (roads, paths) that placed objects refer to by name.</summary>
+public sealed record TrackDefinition(string Name, IReadOnlyList<Vector3> Points, bool Closed);
+
+/// <summary>The flat land the level stands on.</summary>
+public sealed record TerrainDefinition(Vector2 Size, Salvo.Platform.Color Colour);
+
+/// <summary>Where the launcher stands and how its camera looks over it.</summary>
+public sealed record WeaponPlacement(Vector3 Position, float Yaw, Vector3 CameraOffset, float CameraPitch, float CameraFov);
+
+/// <summary>A fixed camera: where it stands and what it looks at (a point, or a placed object's centre).</summary>
+public sealed record CameraShot(Vector3 Position, Vector3 LookAt, float Fov);
+
+/// <summary>A close-up shown before play on a first attempt, with a line of text for the player.</summary>
+public sealed record TutorialShot(CameraShot Shot, string Text);
+
+/// <summary>One object of the level: a template, where it stands and its checked parameters.</summary>
+public sealed record PlacedObject(string Name, PlaceableTemplate Template, Vector3 Position, Vector3 Rotation, float Scale,
+    bool IsTarget, TemplateParams Params);
+
+/// <summary>A checked level file; building it cannot fail on its content.</summary>
+public sealed record LevelFile(
+    string File,
+    string Title,
+    string TimeOfDay,
+    int Ammo,
+    float TimerDuration,
+    float Health,
+    TerrainDefinition Terrain,
+    WeaponPlacement Weapon,
+    CameraShot MenuCamera,
+    IReadOnlyList<TutorialShot> Tutorials,
+    IReadOnlyList<TrackDefinition> Tracks,
+    IReadOnlyList<PlacedObject> Objects)
+{
+    public IEnumerable<PlacedObject> Targets => Objects.Where(o => o.IsTarget);
+}

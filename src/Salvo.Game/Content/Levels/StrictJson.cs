@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>A level file that cannot be used; the message names the file and the JSON path inside it.</summary>
+public sealed class LevelFileException : Exception
+{
+    public LevelFileException(string file, string path, string problem) : base($"{file}: {path}: {problem}")
+    {
+        File = file; JsonPath = path; Problem = problem;
+    }
+
+    public string File { get; }
+    public string JsonPath { get; }
+    public string Problem { get; }
+}
+
+/// <summary>
+/// One value of a level file together with where it sits, so every refusal can say which file and
+/// which path. Objects are read through <see cref="Keys"/>, which refuses keys the reader does not know.
+/// </summary>
+public readonly struct JsonNode
+{
+    readonly JsonElement m_Element;
+
+    public JsonNode(string file, JsonElement element, string path)
+    {
+        File = file; m_Element = element; Path = path;
+    }
+
+    public string File { get; }
+    public string Path { get; }
+    public JsonValueKind Kind => m_Element.ValueKind;
+
+    public LevelFileException Error(string problem) => new(File, Path, problem);
+
+    static string KeyPath(string parent, string key)
+    {
+        bool plain = key.Length > 0 && (char.IsLetter(key[0]) || key[0] == '_') && key.All(c => char.IsLetterOrDigit(c) || c == '_');
+        return plain ? $"{parent}.{key}" : $"{parent}['{key}']";
+    }
+
+    /// <summary>Checks this is an object whose keys are all known and none repeats; returns a reader over it.</summary>
+    public JsonObjectReader Keys(params string[] known)
+    {
+        if (Kind != JsonValueKind.Object) throw Error($"expected an object, got {Describe()}");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in m_Element.EnumerateObject())
+        {
+            var at = new JsonNode(File, p.Value, KeyPath(Path, p.Name));
+            if (!seen.Add(p.Name)) throw at.Error($"key '{p.Name}' appears twice");
+            if (Array.IndexOf(known, p.Name) < 0)
+                throw at.Error($"unknown key '{p.Name}' (expected one of: {string.Join(", ", known)})");
+        }
+        return new JsonObjectReader(this, m_Element);
+    }
+
+    public IEnumerable<JsonNode> Items(int minCount, int maxCount)
+    {
+        if (Kind != JsonValueKind.Array) throw Error($"expected an array, got {Describe()}");
+        int n = m_Element.GetArrayLength();
+        if (n < minCount || n > maxCount)
+            throw Error(minCount == maxCount ? $"expected {minCount} items, got {n}" : $"expected {minCount} to {maxCount} items, got {n}");
+        var list = new List<JsonNode>(n);
+        int i = 0;
+        foreach (var e in m_Element.EnumerateArray()) list.Add(new JsonNode(File, e, $"{Path}[{i++}]"));
+        return list;
+    }
+
+    public float Number(float min, float max)
+    {
+        if (Kind != JsonValueKind.Number || !m_Element.TryGetDouble(out double d) || !double.IsFinite(d))
+            throw Error($"expected a number, got {Describe()}");
+        if (d < min || d > max) throw Error($"{Format(d)} is out of range {Format(min)} to {Format(max)}");
+        return (float)d;
+    }
+
+    public int Integer(int min, int max)
+    {
+        if (Kind != JsonValueKind.Number || !m_Element.TryGetInt32(out int v))
+            throw Error($"expected a whole number, got {Describe()}");
+        if (v < min || v > max) throw Error($"{v} is out of range {min} to {max}");
+        return v;
+    }
+
+    public bool Boolean()
+    {
+        if (Kind is not (JsonValueKind.True or JsonValueKind.False)) throw Error($"expected true or false, got {Describe()}");
+        return Kind == JsonValueKind.True;
+    }
+
+    public string Text(int maxLength = 200)
+    {
+        if (Kind != JsonValueKind.String) throw Error($"expected a string, got {Describe()}");
+        var s = m_Element.GetString()!;
+        if (s.Length > maxLength) throw Error($"text is longer than {maxLength} characters");
+        return s;
+    }
+
+    /// <summary>A non-empty name of letters, digits, '_' and '-', so it can be written in messages and looked up.</summary>
+    public string Name()
+    {
+        var s = Text(64);
+        if (s.Length == 0 || !s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
+            throw Error($"'{s}' is not a name (letters, digits, '_' and '-')");
+        return s;
+    }
+
+    public string OneOf(IReadOnlyCollection<string> options, string what)
+    {
+        var s = Text(64);
+        if (!options.Contains(s)) throw Error($"unknown {what} '{s}' (expected one of: {string.Join(", ", options)})");
+        return s;
+    }
+
+    public Color Colour()
+    {
+        var s = Text(16);
+        if (!s.StartsWith('#') || s.Length != 7 || !Color.TryParseHex(s, out var c))
+            throw Error($"'{s}' is not a colour (#RRGGBB)");
+        return c;
+    }
+
+    public Vector2 Vec2(float min, float max)
+    {
+        var v = Items(2, 2).Select(n => n.Number(min, max)).ToArray();
+        return new Vector2(v[0], v[1]);
+    }
+
+    public Vector3 Vec3(float min, float max)
+    {
+        var v = Items(3, 3).Select(n => n.Number(min, max)).ToArray();
+        return new Vector3(v[0], v[1], v[2]);
+    }
+
+    string Describe() => Kind switch
+    {
+        JsonValueKind.Object => "an object",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.String => $"the string \"{Truncate(m_Element.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {m_Element.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => m_Element.GetRawText(),
+        JsonValueKind.Null => "null",
+        _ => "nothing",
+    };
+
+    static string Truncate(string s) => s.Length > 24 ? s[..24] + "..." : s;
+    static string Format(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
+
+    internal static string ChildPath(string parent, string key) => KeyPath(parent, key);
+}
+
+/// <summary>Reads the keys of one checked object.</summary>
+public readonly struct JsonObjectReader
+{
+    readonly JsonNode m_Node;
+    readonly JsonElement m_Element;
+
+    internal JsonObjectReader(JsonNode node, JsonElement element) { m_Node = node; m_Element = element; }
+
+    public JsonNode Node => m_Node;
+
+    public bool Has(string key) => m_Element.TryGetProperty(key, out _);
+
+    public JsonNode Required(string key)
+    {
+        if (!m_Element.TryGetProperty(key, out var v)) throw m_Node.Error($"missing key '{key}'");
+        return new JsonNode(m_Node.File, v, JsonNode.ChildPath(m_Node.Path, key));
+    }
+
+    public JsonNode? Optional(string key) =>
+        m_Element.TryGetProperty(key, out var v) ? new JsonNode(m_Node.File, v, JsonNode.ChildPath(m_Node.Path, key)) : null;
+
+    public IEnumerable<(string Key, JsonNode Value)> All()
+    {
+        var list = new List<(string, JsonNode)>();
+        foreach (var p in m_Element.EnumerateObject())
+            list.Add((p.Name, new JsonNode(m_Node.File, p.Value, JsonNode.ChildPath(m_Node.Path, p.Name))));
+        return list;
+    }
+}

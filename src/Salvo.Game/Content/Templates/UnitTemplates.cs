@@ -1,0 +1,82 @@
+using System.Numerics;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>
+/// Enemies and friends: a root tagged "Enemy" with its solid box, the intact model, a shattered
+/// version of loose pieces (inactive until the unit dies), the target marker and the arrow anchor.
+/// </summary>
+public static class UnitTemplates
+{
+    public const string EnemyTag = "Enemy";
+    public const string ModelName = "Model";
+    public const string ShattersName = "Shatters";
+    public const string TargetName = "Target";
+    public const string ArrowPositionName = "ArrowPosition";
+
+    /// <summary>Units are drawn larger than life so they read from the launcher across the whole field.</summary>
+    public const float UnitScale = 1.25f;
+
+    public static readonly PlaceableTemplate[] All =
+    {
+        Unit("tank", TemplateKind.Enemy, "Tank", "#6E7B3A", VehicleModels.Tank),
+        Unit("truck", TemplateKind.Enemy, "Truck", "#6E7B3A", VehicleModels.Truck),
+        Unit("radar", TemplateKind.Enemy, "Radar", "#B59A5E", VehicleModels.Radar),
+        Unit("ambulance", TemplateKind.Friend, "Ambulance", "#F4F4F0", VehicleModels.Ambulance),
+    };
+
+    static PlaceableTemplate Unit(string name, TemplateKind kind, string objectName, string colour, Func<Color, PartedModel> model)
+    {
+        var ps = new List<ParamSpec> { new ColourParam("color", colour) };
+        if (kind == TemplateKind.Enemy) ps.Add(new BoolParam("fragile", false));
+        return new PlaceableTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")).Scaled(UnitScale), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
+    }
+
+    static GameObject Build(string name, TemplateKind kind, PartedModel model, bool fragile)
+    {
+        var root = new GameObject(name) { Tag = EnemyTag };
+        var (min, max) = model.Bounds();
+        Hitboxes.AddBox(root, (min + max) * 0.5f, max - min, trigger: false);
+
+        ModelView.Child(root.Transform, ModelName, model.Whole());
+
+        var shatters = new GameObject(ShattersName);
+        shatters.Transform.SetParent(root.Transform, false);
+        // Loose pieces are ordinary bodies; they wait inactive until the unit dies.
+        foreach (var part in model.Parts)
+        {
+            var piece = ModelView.Child(shatters.Transform, part.Name, PartedModel.Piece(part));
+            piece.Transform.LocalPosition = part.Centre;
+            Hitboxes.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
+            var body = piece.AddComponent<Rigidbody>();
+            body.Mass = MathF.Max(0.2f, part.Size.X * part.Size.Y * part.Size.Z * 0.3f);
+        }
+        shatters.SetActive(false);
+
+        var target = new GameObject(TargetName);
+        target.Transform.SetParent(root.Transform, false);
+        target.Transform.LocalPosition = new Vector3(0, (min.Y + max.Y) * 0.5f, 0);
+
+        var arrow = new GameObject(ArrowPositionName);
+        arrow.Transform.SetParent(root.Transform, false);
+        arrow.Transform.LocalPosition = new Vector3(0, max.Y + 1.2f, 0);
+
+        Shadows.Add(root, MathF.Max(max.X - min.X, max.Z - min.Z) * 1.05f);
+        UnitRole.Attach(root, kind == TemplateKind.Friend, fragile);
+        return root;
+    }
+}
+
+/// <summary>What a unit is to the level: hostile or friend, and whether the rocket passes through it.</summary>
+public sealed class UnitRole : Component
+{
+    public bool IsFriend { get; private set; }
+    public bool IsFragile { get; private set; }
+
+    internal static void Attach(GameObject root, bool friend, bool fragile)
+    {
+        var r = root.AddComponent<UnitRole>();
+        r.IsFriend = friend; r.IsFragile = fragile;
+    }
+}
