@@ -33,12 +33,6 @@ public class Level : Behaviour
     public static event CameraChangeEvent OnWeaponCameraEnabled = delegate { };
     public static event TargetAddEvent OnTargetAdded = delegate { };
 
-    // Let subclasses (test doubles of the game flow) report outcomes without playing a level.
-    protected void RaiseAmmoIsOut() => OnAmmoIsOut(this);
-    protected void RaiseAllEnemiesDied() => OnAllEnemiesDied(this);
-    protected void RaiseTargetIsExit(Enemy i_Enemy) => OnTargetIsExit(this, i_Enemy);
-    protected void RaiseFriendDied(Enemy i_Enemy) => OnFriendDied(this, i_Enemy);
-
     static Level() => SdkStatics.OnReset(() =>
     {
         OnInitCompleted = delegate { };
@@ -366,6 +360,7 @@ public class Level : Behaviour
         else if (i_Enemy.IsFriend) RaiseFriendDied(i_Enemy);
     }
 
+    // Subclasses (test doubles of the game flow) may report outcomes without playing a level.
     protected void RaiseAmmoIsOut() => OnAmmoIsOut(this);
     protected void RaiseAllEnemiesDied() => OnAllEnemiesDied(this);
     protected void RaiseTargetIsExit(Enemy i_Enemy) => OnTargetIsExit(this, i_Enemy);

@@ -13,7 +13,6 @@ public class LevelSpawner : Singleton<LevelSpawner>
     public delegate void LevelEvent(Level i_Level);
 
     public static event LevelEvent OnLevelSpawned = delegate { };
-    protected void RaiseLevelSpawned(Level i_Level) => OnLevelSpawned(i_Level);
 
     static LevelSpawner() => SdkStatics.OnReset(() => OnLevelSpawned = delegate { });
 

@@ -16,8 +16,6 @@ public class Rocket : Behaviour
 
     public static event DieEvent OnDie = delegate { };
     public static event ExplosionEvent OnExplosion = delegate { };
-    protected void RaiseDie() => OnDie(this);
-    protected void RaiseExplosion() => OnExplosion(this);
 
     static Rocket() => SdkStatics.OnReset(() => { OnDie = delegate { }; OnExplosion = delegate { }; });
 

@@ -10,7 +10,6 @@ public class Weapon : Behaviour
     public delegate void ShootedEvent(Weapon i_Weapon, Rocket i_Rocket);
 
     public static event ShootedEvent OnShooted = delegate { };
-    protected void RaiseShooted(Rocket i_Rocket) => OnShooted(this, i_Rocket);
 
     static Weapon() => SdkStatics.OnReset(() => OnShooted = delegate { });
 
