@@ -1,3 +1,4 @@
+using MV.Game.Utilities;
 using Salvo.Platform;
 
 namespace MV.Game.Objects;
@@ -7,8 +8,8 @@ public class RocketSkin : Behaviour
 {
     public class ParticlesData
     {
-        public ParticleSystem? Fly;
-        public ParticleSystem? Explosion;
+        public ParticleEffect? Fly;
+        public ParticleEffect? Explosion;
     }
 
     internal ParticlesData m_ParticlesData = new();

@@ -1,4 +1,5 @@
 using MorvelSDKSlim;
+using MV.Game.Utilities;
 using MV.Game.UI;
 using Salvo.Platform;
 
@@ -22,7 +23,7 @@ public class Weapon : Behaviour
     internal Transform? m_RocketPosition;
     internal TemplatesData m_Templates = new();
     internal Rocket? m_Rocket;
-    internal ParticleSystem? m_ShotParticle;
+    internal ParticleEffect? m_ShotParticle;
     protected bool m_CanFire;
 
     public Rocket? Rocket => m_Rocket.Alive() ? m_Rocket : null;

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Salvo.Platform;
+
+namespace MV.Game.Utilities;
+
+/// <summary>
+/// A particle effect described the way the game's effects think of it (a burst and/or a stream that
+/// flies out, drifts, grows and fades), played by the engine's particle system on the same object.
+/// Settings are taken when the effect is played.
+/// </summary>
+public class ParticleEffect : Behaviour
+{
+    const float k_StandardGravity = 9.81f;
+
+    public int Burst;
+    public float RatePerSecond;
+    /// <summary>Seconds of emission; a looping effect emits until stopped.</summary>
+    public float Duration = 1f;
+    public bool Loop;
+    public bool PlayOnEnable;
+    public float Lifetime = 1f;
+    public float Speed = 2f;
+    /// <summary>0 emits along the object's forward, 1 in every direction.</summary>
+    public float Spread = 1f;
+    /// <summary>Only the vertical part counts: particles rise or fall.</summary>
+    public Vector3 Gravity;
+    /// <summary>Velocity lost per second.</summary>
+    public float Drag;
+    public float StartSize = 0.5f;
+    public float EndSize = 1f;
+    public Color StartColor = Color.White;
+    public Color EndColor = new(1f, 1f, 1f, 0f);
+    public BlendStyle Blend = BlendStyle.Alpha;
+    public BillboardShape Shape = BillboardShape.SoftCircle;
+    public int MaxParticles = 64;
+
+    ParticleSystem? m_System;
+
+    /// <summary>The engine's particle system that draws this effect.</summary>
+    public ParticleSystem System
+    {
+        get
+        {
+            if (m_System.Alive()) return m_System!;
+            m_System = GetComponent<ParticleSystem>();
+            if (m_System == null)
+            {
+                m_System = GameObject.AddComponent<ParticleSystem>();
+                m_System.PlayOnAwake = false;
+                // Outside a batch the system enabled itself with its defaults; this effect decides when it plays.
+                m_System.Stop(false, true);
+            }
+            return m_System;
+        }
+    }
+
+    /// <summary>Emitting, or particles still in the air.</summary>
+    public bool IsPlaying => System.IsAlive;
+    public bool IsEmitting => System.IsPlaying;
+    public int ParticleCount => System.ParticleCount;
+
+    protected override void OnEnable()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_System.Alive()) m_System!.Stop(false, true);
+    }
+
+    public void Play()
+    {
+        var ps = System;
+        Apply(ps);
+        ps.Stop(false);
+        ps.Play(false);
+    }
+
+    /// <summary>Stops emitting; particles already out fade away.</summary>
+    public void Stop() => System.Stop(false);
+
+    /// <summary>Stops and removes every particle at once.</summary>
+    public void Clear() => System.Stop(false, true);
+
+    void Apply(ParticleSystem ps)
+    {
+        ps.PlayOnAwake = false;
+        ps.Duration = MathF.Max(0.01f, Duration);
+        ps.Looping = Loop;
+        ps.RateOverTime = MathF.Max(0f, RatePerSecond);
+        ps.Bursts.Clear();
+        if (Burst > 0) ps.Bursts.Add(new ParticleBurst(0f, Burst));
+        ps.StartLifetime = new FloatRange(Lifetime * 0.75f, Lifetime * 1.25f);
+        ps.StartSpeed = new FloatRange(Speed * 0.6f, Speed);
+        ps.StartSize = new FloatRange(StartSize, StartSize);
+        ps.SizeOverLifetime = StartSize > 1e-4f ? AnimationCurve.Linear(0f, 1f, 1f, EndSize / StartSize) : null;
+        ps.StartColor = Color.White;
+        ps.ColorOverLifetime = ColorGradient.Between(StartColor, EndColor);
+        ps.ConeAngle = Math.Clamp(Spread, 0f, 1f) * 180f;
+        ps.GravityModifier = -Gravity.Y / k_StandardGravity;
+        ps.Drag = MathF.Max(0f, Drag);
+        ps.Blend = Blend;
+        ps.Shape = Shape;
+        ps.MaxParticles = Math.Max(1, MaxParticles);
+        ps.SimulationSpace = ParticleSpace.World;
+    }
+}
