@@ -1,4 +1,5 @@
 using System.Numerics;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace MV.Game.Content;
@@ -28,9 +29,10 @@ public static class LevelBuilder
                 root = new GameObject("Level " + level.Title);
                 if (parent != null) root.Transform.SetParent(parent, false);
                 BuildTerrain(level.Terrain, root.Transform);
-                LauncherTemplate.Build(level.Weapon, root.Transform);
+                var weapon = LauncherTemplate.Build(level.Weapon, root.Transform);
 
                 var objects = Child(root.Transform, ObjectsName);
+                var targets = new List<Enemy?>();
                 foreach (var o in level.Objects)
                 {
                     var go = o.Template.Build(o.Params);
@@ -39,14 +41,13 @@ public static class LevelBuilder
                     go.Transform.LocalPosition = o.Position;
                     go.Transform.LocalRotation = Mathf.Euler(o.Rotation);
                     go.Transform.LocalScale = new Vector3(o.Scale);
+                    if (o.IsTarget) targets.Add(go.GetComponent<Enemy>());
                 }
 
-                var cams = Child(root.Transform, CamerasName);
-                Place(Child(cams, MenuCameraName), level.MenuCamera);
-                for (int i = 0; i < level.Tutorials.Count; i++)
-                    Place(Child(cams, TutorialCameraPrefix + i), level.Tutorials[i].Shot);
-                Child(cams, GameplayCameraName);
-                Child(cams, GameplayTargetName);
+                var controller = root.AddComponent<Level>();
+                controller.m_Weapon = weapon;
+                controller.m_Targets.AddRange(targets);
+                BuildCameras(level, root.Transform, weapon, controller.m_Cameras);
             }
             return root;
         }
@@ -55,6 +56,33 @@ public static class LevelBuilder
             if (root != null) SceneObject.DestroyImmediate(root);
             throw;
         }
+    }
+
+    static void BuildCameras(LevelFile level, Transform root, Weapon weapon, Level.CamerasData data)
+    {
+        var cams = Child(root, CamerasName);
+        var menu = Child(cams, MenuCameraName);
+        Place(menu, level.MenuCamera);
+        data.MainMenu = LevelCameras.Fixed(menu.GameObject, LevelCameras.MenuPriority, level.MenuCamera.Fov);
+        data.Weapon = weapon.Transform.Find(LauncherTemplate.WeaponCameraName)!.GetComponent<VirtualCamera>();
+
+        var (chase, target) = LevelCameras.Chase(Child(cams, GameplayCameraName).GameObject, Child(cams, GameplayTargetName).GameObject);
+        data.Gameplay.Camera = chase;
+        data.Gameplay.Target = target;
+
+        var tutorials = new Level.TutorialCameraData[level.Tutorials.Count];
+        for (int i = 0; i < tutorials.Length; i++)
+        {
+            var shot = level.Tutorials[i];
+            var t = Child(cams, TutorialCameraPrefix + i);
+            Place(t, shot.Shot);
+            tutorials[i] = new Level.TutorialCameraData
+            {
+                Camera = LevelCameras.Fixed(t.GameObject, LevelCameras.TutorialPriority, shot.Shot.Fov),
+                Text = shot.Text,
+            };
+        }
+        data.TutorialCameraDataList = tutorials;
     }
 
     internal static Transform Child(Transform parent, string name)
