@@ -79,6 +79,32 @@ public sealed class LevelBuilderTests : IDisposable
         foreach (var t in cams.TutorialCameraDataList) Assert.True(t.Camera!.Priority > cams.Weapon.Priority);
     }
 
+    [Theory]
+    [MemberData(nameof(LevelFileLoaderTests.ShippedLevels), MemberType = typeof(LevelFileLoaderTests))]
+    public void GroundWallsAndCeilingCloseTheLevelAroundEverythingInIt(string file)
+    {
+        var level = Load(file);
+        var root = LevelBuilder.Build(level);
+        var bounds = root.Transform.Find($"{LevelBuilder.TerrainName}/{LevelBuilder.BoundsName}")!;
+        Vector3 Min(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxVolume>()!; return b.Center - b.Size * 0.5f; }
+        Vector3 Max(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxVolume>()!; return b.Center + b.Size * 0.5f; }
+        var field = root.Transform.Find($"{LevelBuilder.TerrainName}/Field")!.GameObject.GetComponent<BoxVolume>()!;
+        float groundTop = field.Center.Y + field.Size.Y * 0.5f;
+
+        foreach (var p in level.Objects.Select(o => o.Position).Append(level.Weapon.Position))
+        {
+            Assert.True(p.X > Max("Left").X && p.X < Min("Right").X, $"{p} between the side walls");
+            Assert.True(p.Z > Max("Near").Z && p.Z < Min("Far").Z, $"{p} between the near and far walls");
+            Assert.True(p.Y < Min("Ceiling").Y && p.Y >= groundTop - 0.01f, $"{p} between ground and ceiling");
+        }
+        // The walls stand on the ground and reach the ceiling, and the ground reaches the walls.
+        foreach (var w in new[] { "Left", "Right", "Far", "Near" })
+            Assert.True(Min(w).Y <= groundTop && Max(w).Y >= Min("Ceiling").Y, w);
+        Assert.True(field.Center.X - field.Size.X * 0.5f <= Max("Left").X && field.Center.X + field.Size.X * 0.5f >= Min("Right").X);
+        Assert.True(field.Center.Z - field.Size.Z * 0.5f <= Max("Near").Z && field.Center.Z + field.Size.Z * 0.5f >= Min("Far").Z);
+        foreach (Transform w in bounds.Children) Assert.Equal("Ground", w.GameObject.Tag);
+    }
+
     [Fact]
     public void TheRocketIsARigWithTaggedBodyTriggerEffectsAndAnInactiveBlast()
     {

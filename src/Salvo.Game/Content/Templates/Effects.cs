@@ -11,44 +11,55 @@ namespace MV.Game.Content;
 /// </summary>
 public static class Effects
 {
-    static ParticleEffect Effect(Transform parent, string name, Vector3 localPosition)
+    /// <summary>The settings of one particle layer; <paramref name="Rate"/> 0 makes a one-off burst.</summary>
+    public sealed record Look(int Burst, float Rate, float Lifetime, float Speed, float Spread, float Drag, float Rise,
+        float StartSize, float EndSize, string StartColour, float StartAlpha, string EndColour, bool Additive, int Max);
+
+    // Burst, rate, life, speed, spread, drag, rise (up is +), sizes, colours, additive, most alive.
+    public static readonly Look ExhaustSmoke = new(0, 55, 1.3f, 0.6f, 0.25f, 1.5f, 0.6f, 0.45f, 1.9f, "#F2EEE6", 0.9f, "#A5A5A5", false, 80);
+    public static readonly Look ExhaustFlame = new(0, 70, 0.16f, 5f, 0.12f, 0f, 0f, 0.5f, 0.1f, "#FFE9A8", 1f, "#FF6A1E", true, 16);
+    public static readonly Look Fireball = new(28, 0, 0.55f, 7f, 1f, 4f, 0f, 1.6f, 3.2f, "#FFF1B0", 1f, "#FF5A14", true, 32);
+    public static readonly Look BlastSmoke = new(22, 0, 2.2f, 3.5f, 1f, 1.8f, 2.2f, 1.5f, 4.5f, "#4A4440", 0.9f, "#8E8A86", false, 24);
+    public static readonly Look Sparks = new(24, 0, 0.9f, 14f, 0.7f, 0f, -18f, 0.25f, 0.1f, "#FFD15C", 1f, "#FF7A2A", true, 24);
+    public static readonly Look Spray = new(30, 0, 1.1f, 9f, 0.35f, 0f, -16f, 0.7f, 1.3f, "#F4FBFF", 1f, "#BFE3FA", false, 32);
+    public static readonly Look Mist = new(14, 0, 1.6f, 2.5f, 1f, 2f, 0f, 1.2f, 3.5f, "#E8F5FF", 0.7f, "#E8F5FF", false, 16);
+    public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.85f, "#B7B2AA", false, 20);
+
+    /// <summary>An effect object under <paramref name="parent"/>, emitting along its forward (turned by <paramref name="euler"/>).</summary>
+    public static ParticleEffect Make(Transform parent, string name, Look look, Vector3 localPosition, Vector3 euler, bool playOnEnable)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
         go.Transform.LocalPosition = localPosition;
-        return go.AddComponent<ParticleEffect>();
+        go.Transform.LocalRotation = Mathf.Euler(euler);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Burst = look.Burst;
+        fx.RatePerSecond = look.Rate;
+        fx.Loop = look.Rate > 0f;
+        fx.Duration = look.Rate > 0f ? 1f : 0.05f;
+        fx.Lifetime = look.Lifetime;
+        fx.Speed = look.Speed;
+        fx.Spread = look.Spread;
+        fx.Drag = look.Drag;
+        fx.Gravity = new Vector3(0f, look.Rise, 0f);
+        fx.StartSize = look.StartSize;
+        fx.EndSize = look.EndSize;
+        fx.StartColor = Color.Hex(look.StartColour).WithAlpha(look.StartAlpha);
+        fx.EndColor = Color.Hex(look.EndColour).WithAlpha(0f);
+        fx.Blend = look.Additive ? BlendStyle.Additive : BlendStyle.Alpha;
+        fx.MaxParticles = look.Max;
+        fx.PlayOnEnable = playOnEnable;
+        return fx;
     }
 
-    /// <summary>The rocket's trail: a hot flame at the nozzle and a long puff of grey smoke behind it.</summary>
+    static readonly Vector3 Backward = new(0f, 180f, 0f);
+    static readonly Vector3 Upward = new(-90f, 0f, 0f);
+
+    /// <summary>The rocket's trail: a hot flame at the nozzle and a long puff of smoke behind it.</summary>
     public static ParticleEffect Exhaust(Transform parent, Vector3 nozzle)
     {
-        var smoke = Effect(parent, RocketTemplate.ExhaustName, nozzle);
-        smoke.Transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
-        smoke.Loop = true;
-        smoke.RatePerSecond = 55f;
-        smoke.Lifetime = 1.1f;
-        smoke.Speed = 0.6f;
-        smoke.Spread = 0.25f;
-        smoke.Drag = 1.5f;
-        smoke.Gravity = new Vector3(0f, 0.6f, 0f);
-        smoke.StartSize = 0.35f;
-        smoke.EndSize = 1.5f;
-        smoke.StartColor = Color.Hex("#F5E6C8").WithAlpha(0.85f);
-        smoke.EndColor = Color.Hex("#9A9A9A").WithAlpha(0f);
-        smoke.MaxParticles = 72;
-
-        var flame = Effect(smoke.Transform, "Flame", Vector3.Zero);
-        flame.Loop = true;
-        flame.RatePerSecond = 70f;
-        flame.Lifetime = 0.16f;
-        flame.Speed = 5f;
-        flame.Spread = 0.12f;
-        flame.StartSize = 0.45f;
-        flame.EndSize = 0.1f;
-        flame.StartColor = Color.Hex("#FFE9A8");
-        flame.EndColor = Color.Hex("#FF6A1E").WithAlpha(0f);
-        flame.Blend = BlendStyle.Additive;
-        flame.MaxParticles = 16;
+        var smoke = Make(parent, RocketTemplate.ExhaustName, ExhaustSmoke, nozzle, Backward, false);
+        var flame = Make(smoke.Transform, "Flame", ExhaustFlame, Vector3.Zero, Vector3.Zero, false);
         EmissionLink.Link(smoke, flame);
         return smoke;
     }
@@ -56,109 +67,27 @@ public static class Effects
     /// <summary>A fireball, dark smoke rolling up from it and sparks thrown out; plays whole when its object is switched on.</summary>
     public static ParticleEffect Explosion(Transform parent)
     {
-        var fire = Effect(parent, RocketTemplate.ExplosionName, Vector3.Zero);
-        fire.Burst = 28;
-        fire.Duration = 0.05f;
-        fire.Lifetime = 0.55f;
-        fire.Speed = 7f;
-        fire.Spread = 1f;
-        fire.Drag = 4f;
-        fire.StartSize = 1.6f;
-        fire.EndSize = 3.2f;
-        fire.StartColor = Color.Hex("#FFF1B0");
-        fire.EndColor = Color.Hex("#FF5A14").WithAlpha(0f);
-        fire.Blend = BlendStyle.Additive;
-        fire.MaxParticles = 32;
-        fire.PlayOnEnable = true;
-
-        var smoke = Effect(fire.Transform, "Smoke", new Vector3(0f, 0.5f, 0f));
-        smoke.Burst = 22;
-        smoke.Duration = 0.05f;
-        smoke.Lifetime = 2.2f;
-        smoke.Speed = 3.5f;
-        smoke.Spread = 1f;
-        smoke.Drag = 1.8f;
-        smoke.Gravity = new Vector3(0f, 2.2f, 0f);
-        smoke.StartSize = 1.5f;
-        smoke.EndSize = 4.5f;
-        smoke.StartColor = Color.Hex("#4A4440").WithAlpha(0.9f);
-        smoke.EndColor = Color.Hex("#8E8A86").WithAlpha(0f);
-        smoke.MaxParticles = 24;
-        smoke.PlayOnEnable = true;
-
-        var sparks = Effect(fire.Transform, "Sparks", Vector3.Zero);
-        sparks.Transform.LocalRotation = Mathf.Euler(-90f, 0f, 0f);
-        sparks.Burst = 24;
-        sparks.Duration = 0.05f;
-        sparks.Lifetime = 0.9f;
-        sparks.Speed = 14f;
-        sparks.Spread = 0.7f;
-        sparks.Gravity = new Vector3(0f, -18f, 0f);
-        sparks.StartSize = 0.25f;
-        sparks.EndSize = 0.1f;
-        sparks.StartColor = Color.Hex("#FFD15C");
-        sparks.EndColor = Color.Hex("#FF7A2A").WithAlpha(0f);
-        sparks.Blend = BlendStyle.Additive;
-        sparks.MaxParticles = 24;
-        sparks.PlayOnEnable = true;
+        var fire = Make(parent, RocketTemplate.ExplosionName, Fireball, Vector3.Zero, Vector3.Zero, true);
+        Make(fire.Transform, "Smoke", BlastSmoke, new Vector3(0f, 0.5f, 0f), Vector3.Zero, true);
+        Make(fire.Transform, "Sparks", Sparks, Vector3.Zero, Upward, true);
         fire.GameObject.SetActive(false);
         return fire;
     }
 
-    /// <summary>A white column of spray and a ring of droplets where the rocket hits water.</summary>
+    /// <summary>A white column of spray and a cloud of mist where the rocket hits water.</summary>
     public static ParticleEffect Splash(Transform parent)
     {
-        var spray = Effect(parent, "Splash", Vector3.Zero);
-        spray.Transform.LocalRotation = Mathf.Euler(-90f, 0f, 0f);
-        spray.Burst = 30;
-        spray.Duration = 0.05f;
-        spray.Lifetime = 1.1f;
-        spray.Speed = 9f;
-        spray.Spread = 0.35f;
-        spray.Gravity = new Vector3(0f, -16f, 0f);
-        spray.StartSize = 0.7f;
-        spray.EndSize = 1.3f;
-        spray.StartColor = Color.Hex("#F4FBFF");
-        spray.EndColor = Color.Hex("#BFE3FA").WithAlpha(0f);
-        spray.MaxParticles = 32;
-        spray.PlayOnEnable = true;
-
-        var mist = Effect(spray.Transform, "Mist", Vector3.Zero);
-        mist.Burst = 14;
-        mist.Duration = 0.05f;
-        mist.Lifetime = 1.6f;
-        mist.Speed = 2.5f;
-        mist.Spread = 1f;
-        mist.Drag = 2f;
-        mist.StartSize = 1.2f;
-        mist.EndSize = 3.5f;
-        mist.StartColor = Color.Hex("#E8F5FF").WithAlpha(0.7f);
-        mist.EndColor = Color.Hex("#E8F5FF").WithAlpha(0f);
-        mist.MaxParticles = 16;
-        mist.PlayOnEnable = true;
+        var spray = Make(parent, SplashName, Spray, Vector3.Zero, Upward, true);
+        Make(spray.Transform, "Mist", Mist, Vector3.Zero, Vector3.Zero, true);
         spray.GameObject.SetActive(false);
         return spray;
     }
 
+    public const string SplashName = "Splash";
+
     /// <summary>The puff of smoke blown back off the rail when the rocket leaves.</summary>
-    public static ParticleEffect ShotSmoke(Transform parent, Vector3 localPosition)
-    {
-        var puff = Effect(parent, LauncherTemplate.ShotParticleName, localPosition);
-        puff.Transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
-        puff.Burst = 18;
-        puff.Duration = 0.05f;
-        puff.Lifetime = 1.3f;
-        puff.Speed = 4f;
-        puff.Spread = 0.6f;
-        puff.Drag = 2.5f;
-        puff.Gravity = new Vector3(0f, 1.2f, 0f);
-        puff.StartSize = 0.6f;
-        puff.EndSize = 2.4f;
-        puff.StartColor = Color.Hex("#E9E4DA").WithAlpha(0.85f);
-        puff.EndColor = Color.Hex("#B7B2AA").WithAlpha(0f);
-        puff.MaxParticles = 20;
-        return puff;
-    }
+    public static ParticleEffect ShotSmoke(Transform parent, Vector3 localPosition) =>
+        Make(parent, LauncherTemplate.ShotParticleName, ShotPuff, localPosition, Backward, false);
 }
 
 /// <summary>Makes a layer of an effect emit exactly while its main effect emits.</summary>
