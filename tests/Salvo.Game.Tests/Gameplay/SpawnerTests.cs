@@ -20,7 +20,7 @@ public class SpawnerTests
     [Fact]
     public void Each_spawn_applies_the_level_time_of_day_and_announces_the_level()
     {
-        using var w = new PlayWorld(new LevelSpec(), new LevelSpec());
+        using var w = new PlayWorld(new LevelLayout(), new LevelLayout());
         w.Config.Levels.m_Levels[0].TimeOfDay = "Morning";
         w.Config.Levels.m_Levels[1].TimeOfDay = "Night";
         var times = new GameObject("Times").AddComponent<RecordingTimes>();
