@@ -87,6 +87,7 @@ public static class GameScenes
         Child<SplashScreenManager>(root);
         managers.Reset();
         MV.Game.Utilities.GameplayRig.Build();
+        MV.Game.Content.SceneContent.Build();
 
         var curtainCanvas = MakeCanvas("CurtainCanvas", 100);
         var curtain = Ui<Image>("CanvasFade", curtainCanvas);
