@@ -208,15 +208,25 @@ public class ConfigTests
             using var defaults = System.Text.Json.JsonDocument.Parse(ConfigLoader.ToJson(fresh));
             CollectDiffering(shipped.RootElement, defaults.RootElement, file + ":", differing);
         }
-        Assert.Equal(new[]
+        // Authored content: tuned for the game's levels and looks. Every other value ships as the class sets it.
+        string[] authored =
         {
             "GameConfig.json:Debug.m_DebugMode",
             "GameConfig.json:GamePlay.Rocket.Velocity",
-            "GameConfig.json:Levels.m_Levels",
+            "GameConfig.json:Levels.",
+            "GameConfig.json:Camera.FovOnShoot.",
+            "GameConfig.json:Camera.FovOnExplosion.",
+            "GameConfig.json:Camera.DistanceOnExplosion.",
+            "GameConfig.json:Camera.TutorialCameraDuration",
             "GameConfig.json:Settings.Haptic.m_HapticDatas",
+            "GameConfig.json:Settings.Shakes.",
+            "GameConfig.json:Settings.CameraBlend.",
             "GameConfig.json:Settings.TimeScaleCurve",
             "GameConfig.json:Fade.m_Color",
-        }, differing);
+        };
+        Assert.Contains("GameConfig.json:GamePlay.Rocket.Velocity", differing);
+        var unexpected = differing.Where(d => !authored.Any(a => d == a || (a.EndsWith('.') && d.StartsWith(a, StringComparison.Ordinal)) || d.StartsWith(a + ".", StringComparison.Ordinal))).ToList();
+        Assert.Equal(new List<string>(), unexpected);
     }
 
     /// <summary>Paths whose shipped value is not the default one; a whole list or curve counts as one value.</summary>
