@@ -75,6 +75,7 @@ public sealed class Mesh
     internal Raylib_cs.Mesh Gpu;
     internal int GpuVersion = -1;
     internal bool GpuUploaded;
+    internal int LastDrawnFrame;
 }
 
 /// <summary>Builds low-poly meshes by hand: flat-shaded faces, a colour per vertex or per face.</summary>

@@ -240,8 +240,9 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
         m_FreshCycle = false;
         m_Time += dt;
         m_EmitAccumulator += RateOverTime * dt;
-        int n = (int)m_EmitAccumulator;
-        m_EmitAccumulator -= n;
+        // A hair of slack so float sums like 0.2 x 5 still make the whole particle.
+        int n = (int)(m_EmitAccumulator + 1e-4f);
+        m_EmitAccumulator = MathF.Max(0f, m_EmitAccumulator - n);
         float duration = MathF.Max(1e-3f, Duration);
         while (m_Time >= duration)
         {

@@ -17,17 +17,17 @@ public sealed record SkyPreset(
     float FogEnd)
 {
     public static readonly SkyPreset Day = new("Day",
-        Color.Hex("#4F8FDB"), Color.Hex("#CFE6F5"), Color.Hex("#9DB4A4"),
+        Color.Hex("#4F8FDB"), Color.Hex("#CFE6F5"), Color.Hex("#B4CCD8"),
         Color.Hex("#FFF4DE"), 0.85f, new Vector3(-0.35f, -0.8f, 0.45f),
         Color.Hex("#71849F"), Color.Hex("#4F4A40"), 60f, 260f);
 
     public static readonly SkyPreset Morning = new("Morning",
-        Color.Hex("#6E9AD8"), Color.Hex("#F6DCC0"), Color.Hex("#A9A58E"),
+        Color.Hex("#6E9AD8"), Color.Hex("#F6DCC0"), Color.Hex("#D6C2AE"),
         Color.Hex("#FFE2B8"), 0.8f, new Vector3(-0.7f, -0.45f, 0.55f),
         Color.Hex("#7A7F99"), Color.Hex("#574C40"), 50f, 240f);
 
     public static readonly SkyPreset Sunset = new("Sunset",
-        Color.Hex("#3C4E8C"), Color.Hex("#F2A56B"), Color.Hex("#7A6258"),
+        Color.Hex("#3C4E8C"), Color.Hex("#F2A56B"), Color.Hex("#B07E66"),
         Color.Hex("#FFB27A"), 0.8f, new Vector3(0.8f, -0.25f, 0.55f),
         Color.Hex("#6E5C7A"), Color.Hex("#4A362F"), 40f, 220f);
 

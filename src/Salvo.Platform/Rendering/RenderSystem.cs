@@ -32,20 +32,21 @@ public sealed class RenderSystem : EngineSystem
         public float Key;
     }
 
-    sealed class ByKey : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key);
-    }
-
-    static readonly ByKey s_ByKey = new();
+    // A cached comparison: sorting through an IComparer makes a new delegate on every call.
+    static readonly Comparison<DrawItem> s_ByKey = static (a, b) => a.Key.CompareTo(b.Key);
 
     DrawItem[] m_Opaque = new DrawItem[256];
     DrawItem[] m_Transparent = new DrawItem[64];
     int m_OpaqueCount, m_TransparentCount;
     readonly List<Mesh> m_Uploaded = new();
     Gpu? m_Gpu;
+    int m_Frame;
+    const int EvictEvery = 300, EvictAfterFrames = 600;
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>GLSL 330 sources of the lit shader, for tools that draw the same way (the render benchmark).</summary>
+    public static (string Vertex, string Fragment) LitShaderSource => (Shaders.LitVertex, Shaders.LitFragment);
 
     /// <summary>The render system of the runtime, added on first use.</summary>
     public static RenderSystem Of(Runtime rt) => rt.GetSystem<RenderSystem>() ?? rt.AddSystem(new RenderSystem());
@@ -90,8 +91,8 @@ public sealed class RenderSystem : EngineSystem
                 m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = r, Material = mat, Key = mat.Id };
             }
         }
-        Array.Sort(m_Opaque, 0, m_OpaqueCount, s_ByKey);
-        Array.Sort(m_Transparent, 0, m_TransparentCount, s_ByKey);
+        m_Opaque.AsSpan(0, m_OpaqueCount).Sort(s_ByKey);
+        m_Transparent.AsSpan(0, m_TransparentCount).Sort(s_ByKey);
         Stats = new RenderStats { Visible = m_OpaqueCount + m_TransparentCount, Culled = culled };
     }
 
@@ -105,6 +106,7 @@ public sealed class RenderSystem : EngineSystem
         if (cam == null) return;
         m_Gpu ??= new Gpu();
         var gpu = m_Gpu;
+        if (++m_Frame % EvictEvery == 0) EvictUnused();
 
         Cull(cam);
         var view = cam.ViewMatrixRH();
@@ -162,6 +164,7 @@ public sealed class RenderSystem : EngineSystem
     {
         var mesh = r.Mesh!;
         if (!mesh.GpuUploaded || mesh.GpuVersion != mesh.Version) Upload(mesh);
+        mesh.LastDrawnFrame = m_Frame;
         Raylib.DrawMesh(mesh.Gpu, gpu.LitMaterial, r.ModelRH);
     }
 
@@ -177,6 +180,31 @@ public sealed class RenderSystem : EngineSystem
         Raylib.DrawMesh(sky.Gpu, gpu.SkyMaterial, Matrix4x4.Transpose(model));
         Rlgl.EnableDepthMask();
     }
+
+    /// <summary>
+    /// Frees the GPU copies of meshes not drawn for a while (pieces of destroyed objects, old levels);
+    /// a mesh drawn again is simply uploaded again.
+    /// </summary>
+    void EvictUnused()
+    {
+        int keep = 0;
+        for (int i = 0; i < m_Uploaded.Count; i++)
+        {
+            var mesh = m_Uploaded[i];
+            if (m_Frame - mesh.LastDrawnFrame > EvictAfterFrames && mesh != m_Gpu?.SkyBox)
+            {
+                Raylib.UnloadMesh(mesh.Gpu);
+                mesh.Gpu = default;
+                mesh.GpuUploaded = false;
+                continue;
+            }
+            m_Uploaded[keep++] = mesh;
+        }
+        m_Uploaded.RemoveRange(keep, m_Uploaded.Count - keep);
+    }
+
+    /// <summary>Meshes with a GPU copy now.</summary>
+    public int UploadedMeshCount => m_Uploaded.Count;
 
     internal void Upload(Mesh mesh)
     {

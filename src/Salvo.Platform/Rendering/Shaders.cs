@@ -76,11 +76,19 @@ internal static class Shaders
                 }
             }
             color += u_emission;
+            float alpha = albedo.a;
+            if (u_wave.x > 0.0)
+            {
+                // Water turns to the sky's colour and opaque at grazing angles, as a real surface does.
+                float fresnel = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
+                color = mix(color, u_fogColor, fresnel * 0.55);
+                alpha = mix(alpha, 1.0, fresnel);
+            }
 
             float dist = length(u_viewPos - fragPos);
             float fog = smoothstep(u_fog.x, u_fog.y, dist) * u_fog.z * u_surface.z;
             color = mix(color, u_fogColor, fog);
-            finalColor = vec4(color, albedo.a);
+            finalColor = vec4(color, alpha);
         }
         """;
 

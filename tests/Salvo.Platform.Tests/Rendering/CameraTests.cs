@@ -132,3 +132,41 @@ public class CameraTests : IDisposable
         Assert.Null(Camera.Main);
     }
 }
+
+public class DrawMatrixTests : IDisposable
+{
+    readonly TestRuntime m_T = new(540, 960);
+    public void Dispose() => m_T.Dispose();
+
+    [Theory]
+    [InlineData(false, 2f, 1f, 9f)]
+    [InlineData(false, -4f, 3f, 30f)]
+    [InlineData(true, 1f, -2f, 12f)]
+    [InlineData(true, -3f, 4f, 50f)]
+    public void WhatTheGpuIsGivenLandsWhereWorldToScreenSays(bool ortho, float x, float y, float z)
+    {
+        var go = new GameObject("cam");
+        go.Transform.Position = new Vector3(1, 2, -3);
+        go.Transform.EulerAngles = new Vector3(12f, -25f, 4f);
+        var cam = go.AddComponent<Camera>();
+        cam.Orthographic = ortho;
+        cam.OrthographicSize = 7f;
+        var world = go.Transform.TransformPoint(new Vector3(x, y, z));
+        var clip = Vector4.Transform(new Vector4(world, 1f), cam.WorldToClip());
+        var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
+        var expected = cam.WorldToScreenPoint(world);
+        Assert.Equal(expected.X, (ndc.X * 0.5f + 0.5f) * 540f, 0.05f);
+        Assert.Equal(expected.Y, (ndc.Y * 0.5f + 0.5f) * 960f, 0.05f);
+        Assert.InRange(ndc.Z, -1f, 1f); // between the near and far planes
+    }
+
+    [Fact]
+    public void TheModelMatrixMirrorsDepthOnly()
+    {
+        var r = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "c", Color.White);
+        r.Transform.Position = new Vector3(1, 2, 3);
+        // raylib reads the matrix column-major, so translation sits in the last column.
+        var m = r.ModelRH;
+        Assert.Equal(new Vector3(1, 2, -3), new Vector3(m.M14, m.M24, m.M34));
+    }
+}

@@ -1,0 +1,234 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Salvo.Platform;
+using Color = Salvo.Platform.Color;
+using Mesh = Salvo.Platform.Mesh;
+using Material = Salvo.Platform.Material;
+
+namespace Salvo.Bench;
+
+/// <summary>
+/// 2,000 small lit meshes at 540x960 drawn through our renderer and, in the same window, the same draws
+/// written straight against raylib; reports mean frame times, their ratio and our managed allocations.
+/// </summary>
+public sealed class RenderBench : IBench
+{
+    public string Name => "render";
+    public string Description => "2,000 meshes through the renderer vs. raw raylib (needs a display)";
+
+    const int Count = 2000, Frames = 300, Warmup = 60, Width = 540, Height = 960, Materials = 8;
+
+    public int Run(string[] args)
+    {
+        int frames = Frames;
+        if (args.Length > 0 && (!int.TryParse(args[0], out frames) || frames < 10))
+        {
+            Console.Error.WriteLine("usage: render [FRAMES >= 10]");
+            return 2;
+        }
+        using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
+        IHost host;
+        try { host = new WindowHost(Width, Height, "Salvo render bench", fixedStep: true); }
+        catch (InvalidOperationException e) { Console.Error.WriteLine(e.Message); return 1; }
+        using (host)
+        {
+            host.PollEvents(rt);
+            PlatformSetup.InstallSystems(rt, host);
+            var camera = BuildScene();
+            var positions = Layout();
+
+            using var direct = new DirectDraw(positions, camera);
+            Action render = () => host.Render(rt);
+            Action ourFrame = () => { host.PollEvents(rt); rt.Frame(Clock.DeterministicFrame, render); };
+            Action rawFrame = direct.Frame;
+            // Warm both paths, then alternate blocks so drift in the machine hits both alike.
+            Measure(rawFrame, Warmup);
+            Measure(ourFrame, Warmup);
+            double ours = 0, raw = 0, alloc = 0;
+            int blocks = 3, per = Math.Max(1, frames / blocks);
+            for (int b = 0; b < blocks; b++)
+            {
+                raw += Measure(rawFrame, per).mean;
+                var r = Measure(ourFrame, per);
+                ours += r.mean;
+                alloc += r.allocPerFrame;
+            }
+            raw /= blocks; ours /= blocks; alloc /= blocks;
+            var stats = RenderSystem.Of(rt).Stats;
+            Console.WriteLine($"render: {Count} meshes, {Width}x{Height}, {per * blocks} frames each after {Warmup} warm-up");
+            Console.WriteLine($"  raylib direct : {raw:0.000} ms/frame");
+            Console.WriteLine($"  our renderer  : {ours:0.000} ms/frame   (visible {stats.Visible}, culled {stats.Culled}, draw calls {stats.DrawCalls})");
+            Console.WriteLine($"  ratio         : {ours / raw:0.000} (target <= 1.2)");
+            Console.WriteLine($"  managed bytes allocated per frame by our frame: {alloc:0.0} (target 0)");
+
+            // The same again with as many more objects behind the camera: culling should make them free.
+            AddHidden();
+            Measure(ourFrame, Warmup);
+            var culled = Measure(ourFrame, per);
+            stats = RenderSystem.Of(rt).Stats;
+            Console.WriteLine($"  with {Count} more behind the camera: {culled.mean:0.000} ms/frame (visible {stats.Visible}, culled {stats.Culled}), {culled.allocPerFrame:0.0} B/frame");
+        }
+        return 0;
+    }
+
+    static (double mean, double allocPerFrame) Measure(Action frame, int n)
+    {
+        long bytes = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < n; i++)
+        {
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Start();
+            frame();
+            sw.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+        return (sw.Elapsed.TotalMilliseconds / n, bytes / (double)n);
+    }
+
+    static Vector3[] Layout()
+    {
+        // A block of 20 across, 10 high and 10 deep in front of the camera, every one inside the view.
+        var p = new Vector3[Count];
+        for (int i = 0; i < Count; i++) p[i] = new Vector3((i % 20 - 9.5f) * 0.9f, (i / 20 % 10 - 4.5f) * 0.9f, 26f + i / 200 * 2.2f);
+        return p;
+    }
+
+    static readonly Material[] s_Materials = MakeMaterials();
+
+    static Material[] MakeMaterials()
+    {
+        var m = new Material[Materials];
+        for (int i = 0; i < m.Length; i++) m[i] = new Material(Color.Lerp(Color.Hex("#F2B544"), Color.Hex("#3C7FE0"), i / (Materials - 1f)));
+        return m;
+    }
+
+    static Camera BuildScene()
+    {
+        RenderSettings.Reset();
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0, 0, 0);
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 70f;
+        c.FarClipPlane = 200f;
+        var pos = Layout();
+        var mesh = Primitives.Get(PrimitiveType.Cube);
+        for (int i = 0; i < Count; i++)
+        {
+            var r = new GameObject("m" + i).AddComponent<MeshRenderer>();
+            r.Transform.Position = pos[i];
+            r.Transform.LocalScale = new Vector3(0.6f);
+            r.Mesh = mesh;
+            r.Material = s_Materials[i % Materials];
+        }
+        return c;
+    }
+
+    static void AddHidden()
+    {
+        var mesh = Primitives.Get(PrimitiveType.Cube);
+        var pos = Layout();
+        for (int i = 0; i < Count; i++)
+        {
+            var r = new GameObject("h" + i).AddComponent<MeshRenderer>();
+            r.Transform.Position = new Vector3(pos[i].X, pos[i].Y, -pos[i].Z);
+            r.Transform.LocalScale = new Vector3(0.6f);
+            r.Mesh = mesh;
+            r.Material = s_Materials[i % Materials];
+        }
+    }
+
+    /// <summary>The same picture drawn by hand: one mesh, one shader, one DrawMesh per object.</summary>
+    sealed unsafe class DirectDraw : IDisposable
+    {
+        readonly Raylib_cs.Mesh m_Mesh;
+        readonly Raylib_cs.Material m_Material;
+        readonly Shader m_Shader;
+        readonly Matrix4x4[] m_Models;
+        readonly Raylib_cs.Color[] m_Colors;
+        readonly Matrix4x4 m_View, m_Proj;
+        readonly Vector3 m_CamPos;
+        readonly int m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos, m_Surface;
+
+        public DirectDraw(Vector3[] positions, Camera cam)
+        {
+            var src = RenderSystem.LitShaderSource;
+            m_Shader = Raylib.LoadShaderFromMemory(src.Vertex, src.Fragment);
+            m_Material = Raylib.LoadMaterialDefault();
+            m_Material.Shader = m_Shader;
+            m_ToLight = Raylib.GetShaderLocation(m_Shader, "u_toLight");
+            m_LightColor = Raylib.GetShaderLocation(m_Shader, "u_lightColor");
+            m_AmbSky = Raylib.GetShaderLocation(m_Shader, "u_ambientSky");
+            m_AmbGround = Raylib.GetShaderLocation(m_Shader, "u_ambientGround");
+            m_FogColor = Raylib.GetShaderLocation(m_Shader, "u_fogColor");
+            m_Fog = Raylib.GetShaderLocation(m_Shader, "u_fog");
+            m_ViewPos = Raylib.GetShaderLocation(m_Shader, "u_viewPos");
+            m_Surface = Raylib.GetShaderLocation(m_Shader, "u_surface");
+
+            // Upload the same flat-shaded cube, mirrored into raylib's right-handed space.
+            Mesh cube = Primitives.Get(PrimitiveType.Cube);
+            var m = new Raylib_cs.Mesh(cube.VertexCount, cube.TriangleCount);
+            m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
+            cube.Positions.CopyTo(m.VerticesAs<Vector3>());
+            cube.Normals.CopyTo(m.NormalsAs<Vector3>());
+            m.ColorsAs<byte>().Fill(255);
+            var idx = m.IndicesAs<ushort>();
+            var si = cube.Indices;
+            for (int i = 0; i < si.Length; i += 3) { idx[i] = si[i]; idx[i + 1] = si[i + 2]; idx[i + 2] = si[i + 1]; }
+            Raylib.UploadMesh(ref m, false);
+            m_Mesh = m;
+
+            var mirror = Matrix4x4.CreateScale(1, 1, -1);
+            m_Models = new Matrix4x4[positions.Length];
+            m_Colors = new Raylib_cs.Color[positions.Length];
+            for (int i = 0; i < positions.Length; i++)
+            {
+                m_Models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(positions[i]) * mirror);
+                var (r, g, b, a) = s_Materials[i % Materials].Color.ToBytes();
+                m_Colors[i] = new Raylib_cs.Color(r, g, b, a);
+            }
+            var p = cam.Transform.Position; var f = cam.Transform.Forward; var u = cam.Transform.Up;
+            var pr = new Vector3(p.X, p.Y, -p.Z);
+            m_CamPos = pr;
+            m_View = Matrix4x4.Transpose(Matrix4x4.CreateLookAt(pr, pr + new Vector3(f.X, f.Y, -f.Z), new Vector3(u.X, u.Y, -u.Z)));
+            float n = cam.NearClipPlane, fa = cam.FarClipPlane, t = MathF.Tan(cam.FieldOfView * 0.5f * MathF.PI / 180f);
+            var proj = new Matrix4x4 { M11 = 1f / (t * cam.Aspect), M22 = 1f / t, M33 = (fa + n) / (n - fa), M34 = -1f, M43 = 2f * fa * n / (n - fa) };
+            m_Proj = Matrix4x4.Transpose(proj);
+        }
+
+        static Vector3 Rgb(Color c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
+            Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
+            Rlgl.SetMatrixProjection(m_Proj);
+            Rlgl.SetMatrixModelView(m_View);
+            var toLight = -RenderSettings.LightDirection;
+            Raylib.SetShaderValue(m_Shader, m_ToLight, new Vector3(toLight.X, toLight.Y, -toLight.Z), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Shader, m_LightColor, Rgb(RenderSettings.LightColor, RenderSettings.LightIntensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Shader, m_AmbSky, Rgb(RenderSettings.AmbientSky), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Shader, m_AmbGround, Rgb(RenderSettings.AmbientGround), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Shader, m_FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Shader, m_Fog, new Vector3(RenderSettings.FogStart, RenderSettings.FogEnd, 1f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Shader, m_ViewPos, m_CamPos, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Shader, m_Surface, new Vector4(0f, 0f, 1f, 0f), ShaderUniformDataType.Vec4);
+            Rlgl.EnableBackfaceCulling();
+            for (int i = 0; i < m_Models.Length; i++)
+            {
+                m_Material.Maps[0].Color = m_Colors[i];
+                Raylib.DrawMesh(m_Mesh, m_Material, m_Models[i]);
+            }
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadMesh(m_Mesh);
+            Raylib.UnloadMaterial(m_Material);
+        }
+    }
+}
