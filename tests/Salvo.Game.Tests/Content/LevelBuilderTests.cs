@@ -86,9 +86,9 @@ public sealed class LevelBuilderTests : IDisposable
         var level = Load(file);
         var root = LevelBuilder.Build(level);
         var bounds = root.Transform.Find($"{LevelBuilder.TerrainName}/{LevelBuilder.BoundsName}")!;
-        Vector3 Min(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxVolume>()!; return b.Center - b.Size * 0.5f; }
-        Vector3 Max(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxVolume>()!; return b.Center + b.Size * 0.5f; }
-        var field = root.Transform.Find($"{LevelBuilder.TerrainName}/Field")!.GameObject.GetComponent<BoxVolume>()!;
+        Vector3 Min(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxCollider>()!; return b.Center - b.Size * 0.5f; }
+        Vector3 Max(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxCollider>()!; return b.Center + b.Size * 0.5f; }
+        var field = root.Transform.Find($"{LevelBuilder.TerrainName}/Field")!.GameObject.GetComponent<BoxCollider>()!;
         float groundTop = field.Center.Y + field.Size.Y * 0.5f;
 
         foreach (var p in level.Objects.Select(o => o.Position).Append(level.Weapon.Position))
@@ -115,7 +115,7 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal("Player", body.Tag);
         Assert.True(body.GetComponent<Rigidbody>()!.IsKinematic);
         var trigger = body.Transform.Find(RocketTemplate.TriggerName)!.GameObject;
-        Assert.True(trigger.GetComponent<BoxVolume>()!.IsTrigger);
+        Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
         Assert.NotNull(trigger.GetComponent<RocketExplosionTrigger>());
         Assert.NotNull(rocket.Skin!.Particles.Fly);
         Assert.False(rocket.Skin.Particles.Explosion!.GameObject.ActiveSelf);
@@ -190,7 +190,7 @@ public sealed class LevelBuilderTests : IDisposable
     {
         var go = PlaceableTemplates.Get(template).Build();
         Assert.Equal(tag, go.Tag);
-        var box = go.GetComponent<BoxVolume>()!;
+        var box = go.GetComponent<BoxCollider>()!;
         Assert.False(box.IsTrigger);
         Assert.True(box.Size.X > 0 && box.Size.Y > 0 && box.Size.Z > 0);
     }

@@ -19,9 +19,9 @@ public static class Effects
     public static readonly Look ExhaustSmoke = new(0, 55, 1.3f, 0.6f, 0.25f, 1.5f, 0.6f, 0.45f, 1.9f, "#F2EEE6", 0.9f, "#A5A5A5", false, 80);
     public static readonly Look ExhaustFlame = new(0, 70, 0.16f, 5f, 0.12f, 0f, 0f, 0.5f, 0.1f, "#FFE9A8", 1f, "#FF6A1E", true, 16);
     public static readonly Look Fireball = new(28, 0, 0.55f, 7f, 1f, 4f, 0f, 1.6f, 3.2f, "#FFF1B0", 1f, "#FF5A14", true, 32);
-    public static readonly Look BlastSmoke = new(22, 0, 2.2f, 3.5f, 1f, 1.8f, 2.2f, 1.5f, 4.5f, "#4A4440", 0.9f, "#8E8A86", false, 24);
+    public static readonly Look BlastSmoke = new(20, 0, 2.0f, 3.5f, 1f, 1.8f, 2.4f, 1.4f, 4.0f, "#55504B", 0.75f, "#8E8A86", false, 24);
     public static readonly Look Sparks = new(24, 0, 0.9f, 14f, 0.7f, 0f, -18f, 0.25f, 0.1f, "#FFD15C", 1f, "#FF7A2A", true, 24);
-    public static readonly Look Spray = new(30, 0, 1.1f, 9f, 0.35f, 0f, -16f, 0.7f, 1.3f, "#F4FBFF", 1f, "#BFE3FA", false, 32);
+    public static readonly Look Spray = new(36, 0, 1.2f, 11f, 0.35f, 0f, -16f, 0.7f, 1.3f, "#F4FBFF", 1f, "#BFE3FA", false, 32);
     public static readonly Look Mist = new(14, 0, 1.6f, 2.5f, 1f, 2f, 0f, 1.2f, 3.5f, "#E8F5FF", 0.7f, "#E8F5FF", false, 16);
     public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.85f, "#B7B2AA", false, 20);
 

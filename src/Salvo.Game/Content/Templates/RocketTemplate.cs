@@ -21,8 +21,8 @@ public static class RocketTemplate
 
     /// <summary>Reach of the blast that throws loose pieces around, and its push.</summary>
     public const float BlastRadius = 7f;
-    public const float BlastForce = 14f;
-    public const float BlastUpModifier = 1.5f;
+    public const float BlastForce = 24f;
+    public const float BlastUpModifier = 2f;
     public const float BlastTorque = 0.6f;
 
     public static GameObject Build()

@@ -36,6 +36,12 @@ public static class UnitTemplates
 
     public const string HitboxName = "Hitbox";
 
+    /// <summary>
+    /// Light pieces with a floor, so the rocket's blast throws big parts a few metres and small ones
+    /// high, without the smallest flying off out of sight.
+    /// </summary>
+    public static float PieceMass(Vector3 size) => Math.Clamp(size.X * size.Y * size.Z * 0.06f, 0.8f, 3f);
+
     static GameObject Build(string name, TemplateKind kind, PartedModel model, bool fragile)
     {
         var root = new GameObject(name) { Tag = EnemyTag };
@@ -61,7 +67,7 @@ public static class UnitTemplates
             piece.Transform.LocalPosition = part.Centre;
             Hitboxes.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
             var body = piece.AddComponent<Rigidbody>();
-            body.Mass = MathF.Max(0.2f, part.Size.X * part.Size.Y * part.Size.Z * 0.3f);
+            body.Mass = PieceMass(part.Size);
         }
         shatters.SetActive(false);
         var breakable = root.AddComponent<ShattersBase>();
