@@ -9,6 +9,8 @@ public sealed class WindowHost : IHost
     readonly RaylibInput m_Input = new();
     string? m_PendingShot;
     bool m_Closed;
+    readonly bool m_FixedStep;
+    int m_AppliedFrameRate = 60;
 
     public WindowHost(int width, int height, string title, bool fixedStep)
     {
@@ -19,7 +21,8 @@ public sealed class WindowHost : IHost
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(fixedStep ? 0 : 60);
+        m_FixedStep = fixedStep;
+        Raylib.SetTargetFPS(fixedStep ? 0 : m_AppliedFrameRate);
     }
 
     public bool HasWindow => true;
@@ -36,6 +39,13 @@ public sealed class WindowHost : IHost
         runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         runtime.ScreenDpi = MonitorDpi();
+        // The game asks for a frame rate; a fixed-step run is never held back by it.
+        int wanted = runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : 60;
+        if (!m_FixedStep && wanted != m_AppliedFrameRate)
+        {
+            m_AppliedFrameRate = wanted;
+            Raylib.SetTargetFPS(wanted);
+        }
         Application.IsFocused = Raylib.IsWindowFocused();
     }
 

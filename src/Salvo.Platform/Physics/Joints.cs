@@ -58,6 +58,9 @@ public abstract class Joint : Behaviour
         m_System = null;
     }
 
+    /// <summary>The simulation is gone; the joint keeps its settings only.</summary>
+    internal void Forget() { m_Joint = null; m_System = null; }
+
     internal bool Uses(Rigidbody rb) => m_ConnectedBody == rb || (!IsDestroyed && GetComponent<Rigidbody>() == rb);
 
     internal void Release()

@@ -49,6 +49,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var existing = runtime.GetSystem<PhysicsSystem>();
         if (existing != null) return existing;
         var system = runtime.AddSystem(new PhysicsSystem(runtime));
+        runtime.AddSystem(new PhysicsDebugOverlay(system));
         s_Last = system;
         foreach (var rb in runtime.FindAll<Rigidbody>(false)) if (rb.IsActiveAndEnabled) system.AddBody(rb);
         foreach (var c in runtime.FindAll<Collider>(false)) if (c.IsActiveAndEnabled) system.AddCollider(c);
@@ -83,8 +84,19 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public override void Shutdown()
     {
+        if (m_Shutdown) return;
         m_Shutdown = true;
         if (s_Last == this) s_Last = null;
+        // Components outlive the worlds; they keep their last state and stop reading freed memory.
+        foreach (var b in m_Bodies)
+        {
+            b.Component!.KeepState(b.Body.Velocity, b.Body.AngularVelocity);
+            foreach (var cp in b.Colliders) cp.Collider.Proxy = null;
+        }
+        foreach (var s in m_Statics) s.Colliders[0].Collider.Proxy = null;
+        foreach (var t in m_Triggers) t.Collider.Proxy = null;
+        foreach (var j in m_Joints) j.Forget();
+        m_Bodies.Clear(); m_Statics.Clear(); m_Triggers.Clear(); m_Joints.Clear();
         World.Dispose();
         TriggerWorld.Dispose();
     }
@@ -262,12 +274,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         RefreshJoints(rb);
     }
 
-    internal void RemoveBody(Rigidbody rb)
+    internal void RemoveBody(BodyProxy p)
     {
-        var p = rb.Proxy;
-        if (p == null) return;
-        rb.Proxy = null;
         if (m_Shutdown) return;
+        var rb = p.Component!;
         var colliders = p.Colliders.ToArray();
         p.Colliders.Clear();
         RemoveFrom(m_Bodies, p);
@@ -430,8 +440,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             b.PrevPosition = body.Position;
             if (b.HasChildColliders) RefreshChildColliders(b);
         }
+        // Backwards: a holder that re-attaches leaves the list by swapping with the last one.
         var statics = m_Statics;
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = statics.Count - 1; i >= 0; i--)
         {
             var s = statics[i];
             s.PrevPosition = s.Body.Position;
@@ -536,9 +547,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Brings static and trigger volumes up to their transforms before a query.</summary>
     internal void SyncForQuery()
     {
-        for (int i = 0; i < m_Statics.Count; i++)
+        for (int i = m_Statics.Count - 1; i >= 0; i--)
             if (m_Statics[i].Transform.Version != m_Statics[i].SyncedVersion) SyncHolder(m_Statics[i]);
-        for (int i = 0; i < m_Triggers.Count; i++)
+        for (int i = m_Triggers.Count - 1; i >= 0; i--)
         {
             var h = m_Triggers[i].Owner;
             if (h.Transform.Version != h.SyncedVersion) SyncHolder(h);

@@ -104,7 +104,8 @@ public class Rigidbody : Behaviour
         set
         {
             m_Velocity = value;
-            if (Proxy != null && !m_IsKinematic) { Proxy.Body.Velocity = value; Proxy.Wake(); }
+            // Writing back what is there (a speed cap on resting debris) must not wake the body.
+            if (Proxy != null && !m_IsKinematic && (Vector3)Proxy.Body.Velocity != value) { Proxy.Body.Velocity = value; Proxy.Wake(); }
         }
     }
 
@@ -115,7 +116,7 @@ public class Rigidbody : Behaviour
         set
         {
             m_AngularVelocity = value;
-            if (Proxy != null && !m_IsKinematic) { Proxy.Body.AngularVelocity = value; Proxy.Wake(); }
+            if (Proxy != null && !m_IsKinematic && (Vector3)Proxy.Body.AngularVelocity != value) { Proxy.Body.AngularVelocity = value; Proxy.Wake(); }
         }
     }
 
@@ -182,9 +183,17 @@ public class Rigidbody : Behaviour
 
     protected internal sealed override void OnDisable()
     {
-        if (Proxy == null) return;
-        m_Velocity = Proxy.Body.Velocity;
-        m_AngularVelocity = Proxy.Body.AngularVelocity;
-        Proxy.System.RemoveBody(this);
+        var p = Proxy;
+        if (p == null) return;
+        KeepState(p.Body.Velocity, p.Body.AngularVelocity);
+        p.System.RemoveBody(p);
+    }
+
+    /// <summary>Leaves the simulation remembering its motion, so it resumes with it when enabled again.</summary>
+    internal void KeepState(Vector3 velocity, Vector3 angularVelocity)
+    {
+        m_Velocity = velocity;
+        m_AngularVelocity = angularVelocity;
+        Proxy = null;
     }
 }

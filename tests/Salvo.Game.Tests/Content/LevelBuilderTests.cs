@@ -1,5 +1,6 @@
 using System.Numerics;
 using MV.Game.Content;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace Salvo.Game.Tests.Content;
@@ -8,7 +9,13 @@ public sealed class LevelBuilderTests : IDisposable
 {
     readonly Runtime m_Rt = new(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
 
-    public void Dispose() => m_Rt.Dispose();
+    public LevelBuilderTests() => MorvelSDKSlim.SdkStatics.ResetAll();
+
+    public void Dispose()
+    {
+        m_Rt.Dispose();
+        MorvelSDKSlim.SdkStatics.ResetAll();
+    }
 
     static LevelFile Load(string file) => LevelFileLoader.Load(ContentFolder.Root, file);
 
@@ -43,6 +50,82 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Theory]
+    [MemberData(nameof(LevelFileLoaderTests.ShippedLevels), MemberType = typeof(LevelFileLoaderTests))]
+    public void TheLevelControllerHoldsItsWeaponTargetsAndCameras(string file)
+    {
+        var level = Load(file);
+        var root = LevelBuilder.Build(level);
+        m_Rt.RunFrames(1);
+
+        var controller = root.GetComponent<Level>()!;
+        var weapon = root.Transform.Find(LauncherTemplate.WeaponName)!.GetComponent<Weapon>()!;
+        Assert.Same(weapon, controller.Weapon);
+        var loaded = weapon.Rocket!;
+        Assert.Same(weapon.RocketPosition, loaded.Transform.Parent);
+        Assert.Equal(Rocket.eState.Wait, loaded.State);
+
+        var objects = root.Transform.Find(LevelBuilder.ObjectsName)!;
+        Assert.Equal(level.Targets.Select(t => t.Name), controller.Targets.Select(e => e!.Name));
+        foreach (var e in controller.Targets) Assert.False(e!.IsFriend);
+        foreach (var friend in level.Objects.Where(o => o.Template.Kind == TemplateKind.Friend))
+            Assert.True(objects.Find(friend.Name)!.GetComponent<Enemy>()!.IsFriend);
+
+        var cams = controller.Cameras;
+        Assert.Equal(LauncherTemplate.WeaponCameraName, cams.Weapon!.Name);
+        Assert.NotNull(cams.Gameplay.Target);
+        Assert.Same(cams.Gameplay.Target!.Transform, cams.Gameplay.Camera!.Follow);
+        Assert.True(cams.MainMenu!.Priority < cams.Gameplay.Camera.Priority && cams.Gameplay.Camera.Priority < cams.Weapon.Priority);
+        Assert.Equal(level.Tutorials.Select(t => t.Text), cams.TutorialCameraDataList.Select(t => t.Text));
+        foreach (var t in cams.TutorialCameraDataList) Assert.True(t.Camera!.Priority > cams.Weapon.Priority);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFileLoaderTests.ShippedLevels), MemberType = typeof(LevelFileLoaderTests))]
+    public void GroundWallsAndCeilingCloseTheLevelAroundEverythingInIt(string file)
+    {
+        var level = Load(file);
+        var root = LevelBuilder.Build(level);
+        var bounds = root.Transform.Find($"{LevelBuilder.TerrainName}/{LevelBuilder.BoundsName}")!;
+        Vector3 Min(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxCollider>()!; return b.Center - b.Size * 0.5f; }
+        Vector3 Max(string n) { var b = bounds.Find(n)!.GameObject.GetComponent<BoxCollider>()!; return b.Center + b.Size * 0.5f; }
+        var field = root.Transform.Find($"{LevelBuilder.TerrainName}/Field")!.GameObject.GetComponent<BoxCollider>()!;
+        float groundTop = field.Center.Y + field.Size.Y * 0.5f;
+
+        foreach (var p in level.Objects.Select(o => o.Position).Append(level.Weapon.Position))
+        {
+            Assert.True(p.X > Max("Left").X && p.X < Min("Right").X, $"{p} between the side walls");
+            Assert.True(p.Z > Max("Near").Z && p.Z < Min("Far").Z, $"{p} between the near and far walls");
+            Assert.True(p.Y < Min("Ceiling").Y && p.Y >= groundTop - 0.01f, $"{p} between ground and ceiling");
+        }
+        // The walls stand on the ground and reach the ceiling, and the ground reaches the walls.
+        foreach (var w in new[] { "Left", "Right", "Far", "Near" })
+            Assert.True(Min(w).Y <= groundTop && Max(w).Y >= Min("Ceiling").Y, w);
+        Assert.True(field.Center.X - field.Size.X * 0.5f <= Max("Left").X && field.Center.X + field.Size.X * 0.5f >= Min("Right").X);
+        Assert.True(field.Center.Z - field.Size.Z * 0.5f <= Max("Near").Z && field.Center.Z + field.Size.Z * 0.5f >= Min("Far").Z);
+        foreach (Transform w in bounds.Children) Assert.Equal("Ground", w.GameObject.Tag);
+    }
+
+    [Fact]
+    public void TheRocketIsARigWithTaggedBodyTriggerEffectsAndAnInactiveBlast()
+    {
+        var go = RocketTemplate.Build();
+        m_Rt.RunFrames(1);
+        var rocket = go.GetComponent<Rocket>()!;
+        var body = go.Transform.Find(RocketTemplate.BodyName)!.GameObject;
+        Assert.Equal("Player", body.Tag);
+        Assert.True(body.GetComponent<Rigidbody>()!.IsKinematic);
+        var trigger = body.Transform.Find(RocketTemplate.TriggerName)!.GameObject;
+        Assert.True(trigger.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.NotNull(trigger.GetComponent<RocketExplosionTrigger>());
+        Assert.NotNull(rocket.Skin!.Particles.Fly);
+        Assert.False(rocket.Skin.Particles.Explosion!.GameObject.ActiveSelf);
+        var blast = go.Transform.Find(RocketTemplate.BlastName)!.GameObject;
+        Assert.False(blast.ActiveSelf);
+        Assert.Equal(RocketTemplate.BlastRadius, blast.GetComponent<ExplosionSphereTrigger>()!.Radius);
+        Assert.NotNull(go.Transform.Find(RocketTemplate.LockVolumeName));
+    }
+
+    [Theory]
     [InlineData("tank", "Enemy", false)]
     [InlineData("truck", "Enemy", false)]
     [InlineData("radar", "Enemy", false)]
@@ -52,9 +135,11 @@ public sealed class LevelBuilderTests : IDisposable
         var unit = PlaceableTemplates.Get(template).Build();
         m_Rt.RunFrames(1);
         Assert.Equal(tag, unit.Tag);
-        Assert.Equal(friend, unit.GetComponent<UnitRole>()!.IsFriend);
+        Assert.Equal(friend, unit.GetComponent<MV.Game.Objects.Enemy>()!.IsFriend);
         Assert.True(unit.Transform.Find(UnitTemplates.ModelName)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 100);
         Assert.NotNull(unit.Transform.Find(UnitTemplates.TargetName));
+        var enemy = unit.GetComponent<Enemy>()!;
+        Assert.NotNull(enemy.Target);
         var shatters = unit.Transform.Find(UnitTemplates.ShattersName)!;
         Assert.False(shatters.GameObject.ActiveSelf);
         Assert.True(shatters.ChildCount >= 3, "a unit breaks into at least three pieces");
@@ -62,6 +147,34 @@ public sealed class LevelBuilderTests : IDisposable
         {
             Assert.NotNull(piece.GameObject.GetComponent<Rigidbody>());
             Assert.True(piece.GameObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("tank")]
+    [InlineData("truck")]
+    [InlineData("radar")]
+    [InlineData("ambulance")]
+    public void ADyingUnitSwapsItsModelForLoosePieces(string template)
+    {
+        var spawner = new GameObject("Spawner").AddComponent<LevelSpawner>();
+        var unit = PlaceableTemplates.Get(template).Build();
+        unit.Transform.Position = new Vector3(3, 0, 40);
+        m_Rt.RunFrames(1);
+        var pieces = unit.Transform.Find(UnitTemplates.ShattersName)!.Children.ToList();
+        var before = pieces.Select(p => p.Position).ToList();
+
+        unit.GetComponent<Enemy>()!.Explosion(null, null, null);
+        m_Rt.RunFrames(1);
+
+        Assert.False(unit.Transform.Find(UnitTemplates.ModelName)!.GameObject.ActiveSelf);
+        Assert.False(unit.Transform.Find(UnitTemplates.HitboxName)!.GameObject.ActiveSelf);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Assert.Same(spawner.Transform, pieces[i].Parent);
+            Assert.True(pieces[i].GameObject.ActiveInHierarchy);
+            Assert.True(Vector3.Distance(before[i], pieces[i].Position) < 0.5f, "pieces start where their part was");
+            Assert.False(pieces[i].GameObject.GetComponent<Rigidbody>()!.IsKinematic);
         }
     }
 
@@ -77,7 +190,7 @@ public sealed class LevelBuilderTests : IDisposable
     {
         var go = PlaceableTemplates.Get(template).Build();
         Assert.Equal(tag, go.Tag);
-        var box = go.GetComponent<BoxVolume>()!;
+        var box = go.GetComponent<BoxCollider>()!;
         Assert.False(box.IsTrigger);
         Assert.True(box.Size.X > 0 && box.Size.Y > 0 && box.Size.Z > 0);
     }

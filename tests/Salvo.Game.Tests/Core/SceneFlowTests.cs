@@ -50,20 +50,43 @@ public class SceneFlowTests
         Assert.True(loader.IsDestroyed);
     }
 
-    [Fact]
-    public void The_bar_creeps_to_nine_tenths_in_about_ninety_frames_however_fast_the_load()
+    /// <summary>A loading scene whose switch waits long enough to watch the bar.</summary>
+    static Loader SlowLoader(GameWorld w)
     {
-        using var w = new GameWorld();
         Loader loader = null!;
         SceneManager.Register("T.Loading", () => loader = LoaderScene("T.Game", 5f));
         SceneManager.Register("T.Game", () => new GameObject("Marker").AddComponent<SceneMarker>());
         w.Rt.LoadSceneNow("T.Loading");
+        return loader;
+    }
+
+    [Fact]
+    public void The_bar_creeps_to_nine_tenths_in_about_ninety_frames_however_fast_the_load()
+    {
+        using var w = new GameWorld();
+        var loader = SlowLoader(w);
         w.Frames(45);
         Assert.InRange(loader.Slider!.Value, 0.44f, 0.47f);
         Assert.True(loader.IsInitStop);
         Assert.False(loader.IsSwitchAllowed);
         w.Frames(60);
         Assert.InRange(loader.Slider.Value, 0.9f, 0.92f);
+        Assert.Equal("T.Loading", w.Rt.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_bar_reaches_nine_tenths_in_exactly_ninety_steps_and_stops_there()
+    {
+        using var w = new GameWorld();
+        var loader = SlowLoader(w);
+        var seen = new List<float> { loader.Slider!.Value };
+        for (int i = 0; i < 200; i++)
+        {
+            w.Frames(1);
+            if (loader.Slider.Value != seen[^1]) seen.Add(loader.Slider.Value);
+        }
+        Assert.Equal(0.9f, seen[^1]);
+        Assert.Equal(90, seen.Count(v => v > 0f));
         Assert.Equal("T.Loading", w.Rt.ActiveScene.Name);
     }
 
@@ -121,7 +144,7 @@ public class SceneFlowTests
         Assert.Same(m, CountingManager.Instance());
     }
 
-    static SplashScreenManager Splash(GameWorld w, bool show)
+    static SplashScreenManager Splash(GameWorld w, bool show, bool withLogo = true, Action<SplashScreenManager>? setup = null)
     {
         SplashScreenManager splash = null!;
         w.Build(() =>
@@ -129,10 +152,11 @@ public class SceneFlowTests
             var go = new GameObject("Splash");
             splash = go.AddComponent<SplashScreenManager>();
             splash.ShowSplash = show;
+            setup?.Invoke(splash);
             var canvas = GameObject.Create<RectTransform>("SplashCanvas");
             canvas.Transform.SetParent(go.Transform, false);
             canvas.AddComponent<Canvas>();
-            foreach (var name in new[] { "SplashBackground", "SplashLogo" })
+            foreach (var name in withLogo ? new[] { "SplashBackground", "SplashLogo" } : new[] { "SplashBackground" })
             {
                 var img = GameObject.Create<RectTransform>(name);
                 img.Transform.SetParent(canvas.Transform, false);
@@ -176,6 +200,29 @@ public class SceneFlowTests
         Assert.False(s.m_SplashCanvas.GameObject.ActiveSelf);
         Assert.Equal(0f, s.m_SplashBackground.Color.A, 3);
         Assert.Equal(2, finished);
+    }
+
+    [Theory]
+    [InlineData(true, 1f, 0.5f)]
+    [InlineData(false, 1f, 0.5f)]
+    [InlineData(false, 0.5f, 0f)]
+    public void The_background_fades_after_the_logo_fade_or_straight_after_its_delays_without_a_logo(bool withLogo, float logoDelay, float backgroundDelay)
+    {
+        using var w = new GameWorld();
+        var s = Splash(w, true, withLogo, sp =>
+        {
+            sp.LogoFadeDelay = logoDelay;
+            sp.BackgroundFadeDelay = backgroundDelay;
+        });
+        float start = logoDelay + (withLogo ? s.LogoFadeDuration : 0f) + backgroundDelay;
+        w.Seconds(start - 0.1f);
+        Assert.Equal(1f, s.m_SplashBackground!.Color.A, 3);
+        w.Seconds(0.1f + s.BackgroundFadeDuration * 0.5f);
+        Assert.InRange(s.m_SplashBackground.Color.A, 0.01f, 0.99f);
+        w.Seconds(s.BackgroundFadeDuration * 0.5f + 0.1f);
+        Assert.Equal(0f, s.m_SplashBackground.Color.A, 3);
+        float handOver = logoDelay + s.LogoFadeDuration + backgroundDelay + s.BackgroundFadeDuration * 0.5f;
+        Assert.Equal(handOver, s.HandOverTime, 4);
     }
 
     [Fact]

@@ -50,6 +50,9 @@ public sealed class PhysicsScene : IDisposable
         return rb;
     }
 
+    /// <summary>A hanging sign: a unit box with a dynamic body at (0, 5, 0).</summary>
+    public GameObject Sign() { var go = Box("Sign", new Vector3(0f, 5f, 0f), Vector3.One); Body(go); return go; }
+
     /// <summary>A flat ground whose top is at y = 0.</summary>
     public GameObject Ground(float size = 40f) => Box("Ground", new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size));
 }

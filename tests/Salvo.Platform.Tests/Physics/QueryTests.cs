@@ -131,4 +131,25 @@ public class QueryTests
         var names = Physics.OverlapSphere(new Vector3(2f, 0f, 0f), 10f).Select(c => c.Name).OrderBy(n => n);
         Assert.Equal(new[] { "B2", "B3", "B4" }, names);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_capsule_lies_along_its_chosen_axis(int direction)
+    {
+        using var s = new PhysicsScene();
+        s.Shape<CapsuleCollider>("Capsule", Vector3.Zero, false, c => { c.Radius = 0.5f; c.Height = 4f; c.Direction = direction; });
+        for (int axis = 0; axis < 3; axis++)
+        {
+            var p = Vector3.Zero;
+            p[axis] = 1.8f;
+            Assert.Equal(axis == direction, Physics.OverlapSphere(p, 0.1f).Length == 1);
+        }
+        // The ends are round: a point just off the tip's corner misses.
+        var corner = Vector3.Zero;
+        corner[direction] = 1.9f;
+        corner[(direction + 1) % 3] = 0.45f;
+        Assert.Empty(Physics.OverlapSphere(corner, 0.01f));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace MV.Game.Content;
@@ -28,9 +29,10 @@ public static class LevelBuilder
                 root = new GameObject("Level " + level.Title);
                 if (parent != null) root.Transform.SetParent(parent, false);
                 BuildTerrain(level.Terrain, root.Transform);
-                LauncherTemplate.Build(level.Weapon, root.Transform);
+                var weapon = LauncherTemplate.Build(level.Weapon, root.Transform);
 
                 var objects = Child(root.Transform, ObjectsName);
+                var targets = new List<Enemy?>();
                 foreach (var o in level.Objects)
                 {
                     var go = o.Template.Build(o.Params);
@@ -39,14 +41,13 @@ public static class LevelBuilder
                     go.Transform.LocalPosition = o.Position;
                     go.Transform.LocalRotation = Mathf.Euler(o.Rotation);
                     go.Transform.LocalScale = new Vector3(o.Scale);
+                    if (o.IsTarget) targets.Add(go.GetComponent<Enemy>());
                 }
 
-                var cams = Child(root.Transform, CamerasName);
-                Place(Child(cams, MenuCameraName), level.MenuCamera);
-                for (int i = 0; i < level.Tutorials.Count; i++)
-                    Place(Child(cams, TutorialCameraPrefix + i), level.Tutorials[i].Shot);
-                Child(cams, GameplayCameraName);
-                Child(cams, GameplayTargetName);
+                var controller = root.AddComponent<Level>();
+                controller.m_Weapon = weapon;
+                controller.m_Targets.AddRange(targets);
+                BuildCameras(level, root.Transform, weapon, controller.m_Cameras);
             }
             return root;
         }
@@ -55,6 +56,33 @@ public static class LevelBuilder
             if (root != null) SceneObject.DestroyImmediate(root);
             throw;
         }
+    }
+
+    static void BuildCameras(LevelFile level, Transform root, Weapon weapon, Level.CamerasData data)
+    {
+        var cams = Child(root, CamerasName);
+        var menu = Child(cams, MenuCameraName);
+        Place(menu, level.MenuCamera);
+        data.MainMenu = LevelCameras.Fixed(menu.GameObject, LevelCameras.MenuPriority, level.MenuCamera.Fov);
+        data.Weapon = weapon.Transform.Find(LauncherTemplate.WeaponCameraName)!.GetComponent<VirtualCamera>();
+
+        var (chase, target) = LevelCameras.Chase(Child(cams, GameplayCameraName).GameObject, Child(cams, GameplayTargetName).GameObject);
+        data.Gameplay.Camera = chase;
+        data.Gameplay.Target = target;
+
+        var tutorials = new Level.TutorialCameraData[level.Tutorials.Count];
+        for (int i = 0; i < tutorials.Length; i++)
+        {
+            var shot = level.Tutorials[i];
+            var t = Child(cams, TutorialCameraPrefix + i);
+            Place(t, shot.Shot);
+            tutorials[i] = new Level.TutorialCameraData
+            {
+                Camera = LevelCameras.Fixed(t.GameObject, LevelCameras.TutorialPriority, shot.Shot.Fov),
+                Text = shot.Text,
+            };
+        }
+        data.TutorialCameraDataList = tutorials;
     }
 
     internal static Transform Child(Transform parent, string name)
@@ -101,12 +129,14 @@ public static class LevelBuilder
         var ground = new GameObject("Field") { Tag = SceneryTemplates.GroundTag };
         ground.Transform.SetParent(t, false);
         ModelView.Show(ground, Field(size, terrain.Colour, centre));
-        Hitboxes.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(size.X, 1f, size.Y), trigger: false);
+        // The solid ground reaches under the hills, so a rocket that leaves the field still lands on something.
+        var outer = new Vector2(size.X, size.Y) + new Vector2(2f * HillsBeyondField + 40f);
+        Hitboxes.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(outer.X, 1f, outer.Y), trigger: false);
 
         var hills = new MeshBuilder();
         var far = Palette.Shade(terrain.Colour, 0.82f);
         var rnd = new Random(7);
-        float rx = size.X * 0.5f + 18f, rz = size.Y * 0.5f + 18f;
+        float rx = size.X * 0.5f + HillsBeyondField, rz = size.Y * 0.5f + HillsBeyondField;
         for (int i = 0; i < 28; i++)
         {
             float a = i * MathF.Tau / 28f;
@@ -115,8 +145,42 @@ public static class LevelBuilder
             hills.Paint(Palette.Shade(far, 0.9f + (float)rnd.NextDouble() * 0.2f))
                 .Blob(p, new Vector3(r, 5f + (float)rnd.NextDouble() * 7f, r), i, 0.15f);
         }
+        // A meadow under the hills, a shade darker than the field.
+        hills.Paint(Palette.Shade(terrain.Colour, 0.88f)).Box(centre - new Vector3(0, 0.56f, 0), new Vector3(outer.X, 1f, outer.Y));
         var backdrop = new GameObject("Hills");
         backdrop.Transform.SetParent(t, false);
         ModelView.Show(backdrop, hills);
+        BuildBounds(t, centre, new Vector2(rx, rz));
+    }
+
+    /// <summary>How far beyond the field's edge the ring of hills stands.</summary>
+    public const float HillsBeyondField = 18f;
+    /// <summary>Height of the invisible ceiling a rocket steered into the sky explodes on.</summary>
+    public const float CeilingHeight = 45f;
+    public const string BoundsName = "Bounds";
+
+    /// <summary>
+    /// Invisible walls at the hills and a ceiling, tagged as ground: a rocket steered out of the level
+    /// explodes there instead of flying on for ever with the next rocket never readied.
+    /// </summary>
+    static void BuildBounds(Transform terrain, Vector3 centre, Vector2 radius)
+    {
+        var bounds = Child(terrain, BoundsName);
+        const float thick = 4f;
+        float h = CeilingHeight;
+        (string Name, Vector3 Centre, Vector3 Size)[] walls =
+        {
+            ("Left", centre + new Vector3(-radius.X, h * 0.5f, 0), new Vector3(thick, h, radius.Y * 2f)),
+            ("Right", centre + new Vector3(radius.X, h * 0.5f, 0), new Vector3(thick, h, radius.Y * 2f)),
+            ("Far", centre + new Vector3(0, h * 0.5f, radius.Y), new Vector3(radius.X * 2f, h, thick)),
+            ("Near", centre + new Vector3(0, h * 0.5f, -radius.Y), new Vector3(radius.X * 2f, h, thick)),
+            ("Ceiling", centre + new Vector3(0, h, 0), new Vector3(radius.X * 2f, thick, radius.Y * 2f)),
+        };
+        foreach (var w in walls)
+        {
+            var go = new GameObject(w.Name) { Tag = SceneryTemplates.GroundTag };
+            go.Transform.SetParent(bounds, false);
+            Hitboxes.AddBox(go, w.Centre, w.Size, trigger: false);
+        }
     }
 }

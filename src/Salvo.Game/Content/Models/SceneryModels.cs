@@ -66,6 +66,9 @@ public static class SceneryModels
         return b;
     }
 
+    /// <summary>Top of a bridge's rails: low enough for a rocket flying level off the launcher to clear.</summary>
+    public const float BridgeRailTop = 1.45f;
+
     /// <summary>A plank bridge along z: deck, rails and pillars standing down into the water.</summary>
     public static MeshBuilder Bridge(float length, float width, Color colour)
     {
@@ -77,9 +80,9 @@ public static class SceneryModels
         foreach (float s in new[] { -1f, 1f })
         {
             float x = s * (width * 0.5f - 0.15f);
-            b.Paint(Palette.Shade(colour, 0.85f)).Box(V(x, 1.75f, 0), V(0.18f, 0.15f, length));
+            b.Paint(Palette.Shade(colour, 0.85f)).Box(V(x, BridgeRailTop - 0.07f, 0), V(0.18f, 0.14f, length));
             for (float z = -length * 0.5f + 0.2f; z <= length * 0.5f; z += 2f)
-                b.Box(V(x, 1.35f, z), V(0.18f, 0.8f, 0.18f));
+                b.Box(V(x, (0.93f + BridgeRailTop) * 0.5f, z), V(0.16f, BridgeRailTop - 0.93f, 0.16f));
             for (float z = -length * 0.5f + 1.5f; z < length * 0.5f - 1f; z += 4f)
                 b.Paint(Palette.Shade(colour, 0.6f)).Cylinder(V(x, -1.5f, z), V(x, 0.6f, z), 0.3f, 0.3f, 6);
         }

@@ -1,9 +1,10 @@
 using System.Numerics;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace MV.Game.Content;
 
-/// <summary>The player's launcher with its mount point, shot effect and weapon camera, and the rocket it fires.</summary>
+/// <summary>The player's launcher with its mount point, loaded rocket, shot effect and weapon camera.</summary>
 public static class LauncherTemplate
 {
     public const string WeaponName = "Weapon";
@@ -11,25 +12,34 @@ public static class LauncherTemplate
     public const string ShotParticleName = "ShotParticle";
     public const string WeaponCameraName = "WeaponCamera";
 
-    public static GameObject Build(WeaponPlacement placement, Transform parent)
+    public static Weapon Build(WeaponPlacement placement, Transform parent)
     {
-        var weapon = new GameObject(WeaponName);
-        weapon.Transform.SetParent(parent, false);
-        weapon.Transform.LocalPosition = placement.Position;
-        weapon.Transform.LocalRotation = Mathf.Euler(0f, placement.Yaw, 0f);
+        var go = new GameObject(WeaponName);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = placement.Position;
+        go.Transform.LocalRotation = Mathf.Euler(0f, placement.Yaw, 0f);
 
-        var model = SceneryModels.Launcher();
-        ModelView.Child(weapon.Transform, "Model", model.Whole());
+        ModelView.Child(go.Transform, "Model", SceneryModels.Launcher().Whole());
 
-        var mount = LevelBuilder.Child(weapon.Transform, RocketPositionName);
+        var mount = LevelBuilder.Child(go.Transform, RocketPositionName);
         mount.LocalPosition = SceneryModels.RocketMount;
 
-        var shot = LevelBuilder.Child(weapon.Transform, ShotParticleName);
-        shot.LocalPosition = SceneryModels.RocketMount + new Vector3(0, 0, -1.1f);
+        var shot = Effects.ShotSmoke(go.Transform, SceneryModels.RocketMount + new Vector3(0, 0, -1.1f));
 
-        var cam = LevelBuilder.Child(weapon.Transform, WeaponCameraName);
+        var cam = LevelBuilder.Child(go.Transform, WeaponCameraName);
         cam.LocalPosition = placement.CameraOffset;
         cam.LocalRotation = Mathf.Euler(placement.CameraPitch, 0f, 0f);
+        LevelCameras.Fixed(cam.GameObject, LevelCameras.WeaponPriority, placement.CameraFov);
+
+        // The first rocket is already on the rail when the level appears.
+        var rocket = RocketTemplate.Build();
+        rocket.Transform.SetParent(mount, false);
+
+        var weapon = go.AddComponent<Weapon>();
+        weapon.m_RocketPosition = mount;
+        weapon.m_Templates.Rocket = RocketTemplate.Build;
+        weapon.m_Rocket = rocket.GetComponent<Rocket>();
+        weapon.m_ShotParticle = shot;
         return weapon;
     }
 }

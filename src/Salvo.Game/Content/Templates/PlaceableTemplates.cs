@@ -41,12 +41,18 @@ public static class SceneryTemplates
         new("water", TemplateKind.Water, p =>
             {
                 var size = p.Vec2("size");
-                var b = new MeshBuilder();
                 var colour = p.Colour("color");
-                b.Paint(colour).Plane(new Vector3(0, 0.15f, 0), size);
-                // A darker bed a little below the surface shows through as depth at the banks.
-                b.Paint(Palette.Shade(colour, 0.55f)).Box(new Vector3(0, -0.9f, 0), new Vector3(size.X, 0.2f, size.Y));
-                return Solid("Water", WaterTag, b, new Vector3(0, -0.45f, 0), new Vector3(size.X, 1f, size.Y));
+                // A darker bed below the see-through surface shows as depth.
+                var bed = new MeshBuilder().Paint(Palette.Shade(colour, 0.5f)).Box(new Vector3(0, -0.9f, 0), new Vector3(size.X, 0.2f, size.Y));
+                var go = Solid("Water", WaterTag, bed, new Vector3(0, -0.45f, 0), new Vector3(size.X, 1f, size.Y));
+                var surface = new GameObject("Surface");
+                surface.Transform.SetParent(go.Transform, false);
+                surface.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
+                var water = surface.AddComponent<WaterSurface>();
+                water.Material.Color = colour.WithAlpha(0.85f);
+                water.Size = size;
+                water.Cells = Math.Clamp((int)(MathF.Max(size.X, size.Y) / 1.5f), 8, 100);
+                return go;
             },
             new Vec2Param("size", 1, 500, new Vector2(20, 10)), new ColourParam("color", "#3C8FD0")),
 
@@ -94,7 +100,7 @@ public static class SceneryTemplates
             {
                 float len = p.Number("length"), w = p.Number("width");
                 var b = SceneryModels.Bridge(len, w, p.Colour("color"));
-                return Solid("Bridge", GroundTag, b, new Vector3(0, 1.1f, 0), new Vector3(w, 1.1f, len));
+                return Solid("Bridge", GroundTag, b, new Vector3(0, (0.55f + SceneryModels.BridgeRailTop) * 0.5f, 0), new Vector3(w, SceneryModels.BridgeRailTop - 0.55f, len));
             },
             new NumberParam("length", 4, 80, 14), new NumberParam("width", 3, 14, 5), new ColourParam("color", "#A0703F")),
 

@@ -1,12 +1,13 @@
 using System.Numerics;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace MV.Game.Content;
 
 /// <summary>
 /// The player's rocket: a body tagged "Player" carrying the model and the contact trigger, the
-/// exhaust at its tail, the explosion effect and the blast volume (inactive until it explodes), and
-/// the volume that will pick up targets to lock on.
+/// exhaust at its tail, the explosion effect and the blast volume (inactive until it explodes), the
+/// splash for a death in water, and the volume that will pick up targets to lock on.
 /// </summary>
 public static class RocketTemplate
 {
@@ -18,8 +19,11 @@ public static class RocketTemplate
     public const string BlastName = "Blast";
     public const string LockVolumeName = "LockVolume";
 
-    /// <summary>Radius of the blast that throws loose pieces around.</summary>
+    /// <summary>Reach of the blast that throws loose pieces around, and its push.</summary>
     public const float BlastRadius = 7f;
+    public const float BlastForce = 24f;
+    public const float BlastUpModifier = 2f;
+    public const float BlastTorque = 0.6f;
 
     public static GameObject Build()
     {
@@ -37,17 +41,34 @@ public static class RocketTemplate
         trigger.Transform.SetParent(body.Transform, false);
         Hitboxes.AddBox(trigger, new Vector3(0, 0, 0.1f), new Vector3(0.5f, 0.5f, 2.0f), trigger: true);
 
-        var exhaust = LevelBuilder.Child(body.Transform, ExhaustName);
-        exhaust.LocalPosition = new Vector3(0, 0, -1.0f);
+        var exhaust = Effects.Exhaust(body.Transform, new Vector3(0, 0, -1.0f));
+        var explosion = Effects.Explosion(root.Transform);
+        var splash = Effects.Splash(root.Transform);
 
-        var explosion = LevelBuilder.Child(root.Transform, ExplosionName);
-        explosion.GameObject.SetActive(false);
-
-        var blast = LevelBuilder.Child(root.Transform, BlastName);
-        blast.GameObject.SetActive(false);
+        var blast = LevelBuilder.Child(root.Transform, BlastName).GameObject;
+        var sphere = blast.AddComponent<ExplosionSphereTrigger>();
+        sphere.m_Radius = BlastRadius;
+        sphere.m_Force = BlastForce;
+        sphere.m_UpModifier = BlastUpModifier;
+        sphere.m_Torque = BlastTorque;
+        blast.SetActive(false);
 
         var lockVolume = LevelBuilder.Child(root.Transform, LockVolumeName);
         Hitboxes.AddBox(lockVolume.GameObject, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true);
+
+        var skin = root.AddComponent<RocketSkin>();
+        skin.m_ParticlesData.Fly = exhaust;
+        skin.m_ParticlesData.Explosion = explosion;
+
+        var rocket = root.AddComponent<Rocket>();
+        rocket.m_Skin = skin;
+        rocket.m_ExplosionSphereTrigger = sphere;
+        rocket.m_DisableObjects = new[] { body };
+        trigger.AddComponent<RocketExplosionTrigger>().m_Rocket = rocket;
+
+        var splashOnDie = root.AddComponent<RocketSplash>();
+        splashOnDie.m_Rocket = rocket;
+        splashOnDie.m_Splash = splash;
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace MV.Game.Content;
@@ -33,13 +34,29 @@ public static class UnitTemplates
         return new PlaceableTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")).Scaled(UnitScale), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
     }
 
+    public const string HitboxName = "Hitbox";
+
+    /// <summary>
+    /// Light pieces with a floor, so the rocket's blast throws big parts a few metres and small ones
+    /// high, without the smallest flying off out of sight.
+    /// </summary>
+    public static float PieceMass(Vector3 size) => Math.Clamp(size.X * size.Y * size.Z * 0.06f, 0.8f, 3f);
+
     static GameObject Build(string name, TemplateKind kind, PartedModel model, bool fragile)
     {
         var root = new GameObject(name) { Tag = EnemyTag };
         var (min, max) = model.Bounds();
-        Hitboxes.AddBox(root, (min + max) * 0.5f, max - min, trigger: false);
 
-        ModelView.Child(root.Transform, ModelName, model.Whole());
+        // The solid box sits on its own child so it can be switched off with the intact model; the
+        // root's kinematic body lets a contact with the box find the enemy.
+        var rootBody = root.AddComponent<Rigidbody>();
+        rootBody.IsKinematic = true;
+        rootBody.UseGravity = false;
+        var hitbox = new GameObject(HitboxName) { Tag = EnemyTag };
+        hitbox.Transform.SetParent(root.Transform, false);
+        Hitboxes.AddBox(hitbox, (min + max) * 0.5f, max - min, trigger: false);
+
+        var intact = ModelView.Child(root.Transform, ModelName, model.Whole());
 
         var shatters = new GameObject(ShattersName);
         shatters.Transform.SetParent(root.Transform, false);
@@ -50,33 +67,31 @@ public static class UnitTemplates
             piece.Transform.LocalPosition = part.Centre;
             Hitboxes.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
             var body = piece.AddComponent<Rigidbody>();
-            body.Mass = MathF.Max(0.2f, part.Size.X * part.Size.Y * part.Size.Z * 0.3f);
+            body.Mass = PieceMass(part.Size);
         }
         shatters.SetActive(false);
+        var breakable = root.AddComponent<ShattersBase>();
+        breakable.initBodies(shatters);
+        breakable.m_EnableGOs = new[] { shatters };
+        breakable.m_DisableGOs = new[] { intact, hitbox };
 
         var target = new GameObject(TargetName);
         target.Transform.SetParent(root.Transform, false);
         target.Transform.LocalPosition = new Vector3(0, (min.Y + max.Y) * 0.5f, 0);
+        target.AddComponent<Target>();
 
         var arrow = new GameObject(ArrowPositionName);
         arrow.Transform.SetParent(root.Transform, false);
         arrow.Transform.LocalPosition = new Vector3(0, max.Y + 1.2f, 0);
 
         Shadows.Add(root, MathF.Max(max.X - min.X, max.Z - min.Z) * 1.05f);
-        UnitRole.Attach(root, kind == TemplateKind.Friend, fragile);
+
+        var enemy = root.AddComponent<Enemy>();
+        enemy.IsFriend = kind == TemplateKind.Friend;
+        enemy.m_IsFragile = fragile;
+        enemy.m_ArrowPosition = arrow.Transform;
+        enemy.m_Shatters = breakable;
+        enemy.initRefs();
         return root;
-    }
-}
-
-/// <summary>What a unit is to the level: hostile or friend, and whether the rocket passes through it.</summary>
-public sealed class UnitRole : Component
-{
-    public bool IsFriend { get; private set; }
-    public bool IsFragile { get; private set; }
-
-    internal static void Attach(GameObject root, bool friend, bool fragile)
-    {
-        var r = root.AddComponent<UnitRole>();
-        r.IsFriend = friend; r.IsFragile = fragile;
     }
 }

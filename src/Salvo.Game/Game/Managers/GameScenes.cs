@@ -69,6 +69,7 @@ public static class GameScenes
         var root = new GameObject("Managers");
         var managers = root.AddComponent<ManagersRegistry>();
         managers.IsHapticEnabled = true;
+        Child<CultureInfoManager>(root);
         Child<StorageManager>(root);
         Child<AnalyticsManager>(root);
         Child<RemoteSettingsManager>(root);
@@ -86,6 +87,7 @@ public static class GameScenes
         Child<SplashScreenManager>(root);
         managers.Reset();
         MV.Game.Utilities.GameplayRig.Build();
+        MV.Game.Content.SceneContent.Build();
 
         var curtainCanvas = MakeCanvas("CurtainCanvas", 100);
         var curtain = Ui<Image>("CanvasFade", curtainCanvas);

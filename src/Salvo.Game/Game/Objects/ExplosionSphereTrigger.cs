@@ -25,5 +25,13 @@ public class ExplosionSphereTrigger : Behaviour
     /// <summary>Pushes every body with a collider in the sphere; a body is pushed once per collider inside.</summary>
     protected virtual void Blast()
     {
+        var centre = Transform.Position;
+        foreach (var c in Physics.OverlapSphere(centre, m_Radius))
+        {
+            var body = c.AttachedRigidbody;
+            if (body == null) continue;
+            body.AddExplosionForce(m_Force, centre, m_Radius, m_UpModifier, ForceMode.Impulse);
+            body.AddTorque((body.Position - centre) * m_Torque, ForceMode.Impulse);
+        }
     }
 }

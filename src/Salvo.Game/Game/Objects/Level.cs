@@ -33,12 +33,6 @@ public class Level : Behaviour
     public static event CameraChangeEvent OnWeaponCameraEnabled = delegate { };
     public static event TargetAddEvent OnTargetAdded = delegate { };
 
-    // Let subclasses (test doubles of the game flow) report outcomes without playing a level.
-    protected void RaiseAmmoIsOut() => OnAmmoIsOut(this);
-    protected void RaiseAllEnemiesDied() => OnAllEnemiesDied(this);
-    protected void RaiseTargetIsExit(Enemy i_Enemy) => OnTargetIsExit(this, i_Enemy);
-    protected void RaiseFriendDied(Enemy i_Enemy) => OnFriendDied(this, i_Enemy);
-
     static Level() => SdkStatics.OnReset(() =>
     {
         OnInitCompleted = delegate { };
@@ -327,7 +321,7 @@ public class Level : Behaviour
         SetFollow(null);
         if (AmmoNow <= 0)
         {
-            Tweens.DelayedCall(k_AmmoIsOutDelay, () => OnAmmoIsOut(this));
+            Tweens.DelayedCall(k_AmmoIsOutDelay, RaiseAmmoIsOut);
             return;
         }
         if (GameManager.Instance().GameState != eGameState.Playing) return;
@@ -362,9 +356,15 @@ public class Level : Behaviour
 
     void enemyDiedCallback(Enemy i_Enemy, Rocket? i_Rocket)
     {
-        if (AllTargetsDied) OnAllEnemiesDied(this);
-        else if (i_Enemy.IsFriend) OnFriendDied(this, i_Enemy);
+        if (AllTargetsDied) RaiseAllEnemiesDied();
+        else if (i_Enemy.IsFriend) RaiseFriendDied(i_Enemy);
     }
+
+    // Subclasses (test doubles of the game flow) may report outcomes without playing a level.
+    protected void RaiseAmmoIsOut() => OnAmmoIsOut(this);
+    protected void RaiseAllEnemiesDied() => OnAllEnemiesDied(this);
+    protected void RaiseTargetIsExit(Enemy i_Enemy) => OnTargetIsExit(this, i_Enemy);
+    protected void RaiseFriendDied(Enemy i_Enemy) => OnFriendDied(this, i_Enemy);
 
     void enemyExitCallback(Enemy i_Enemy) => ReportExit(i_Enemy);
     void enemyMissileMoveFinishedCallback(Enemy i_Enemy) => ReportExit(i_Enemy);
@@ -375,7 +375,7 @@ public class Level : Behaviour
         foreach (var e in m_Targets)
         {
             if (!ReferenceEquals(e, i_Enemy)) continue;
-            OnTargetIsExit(this, e!);
+            RaiseTargetIsExit(e!);
             return;
         }
     }

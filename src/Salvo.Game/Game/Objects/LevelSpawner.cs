@@ -13,7 +13,6 @@ public class LevelSpawner : Singleton<LevelSpawner>
     public delegate void LevelEvent(Level i_Level);
 
     public static event LevelEvent OnLevelSpawned = delegate { };
-    protected void RaiseLevelSpawned(Level i_Level) => OnLevelSpawned(i_Level);
 
     static LevelSpawner() => SdkStatics.OnReset(() => OnLevelSpawned = delegate { });
 
@@ -92,6 +91,8 @@ public class LevelSpawner : Singleton<LevelSpawner>
         level.Init(data);
         var times = m_TimesOfDay.Alive() ? m_TimesOfDay : m_TimesOfDay = GameObject.FindFirstObjectOfType<TimesOfDay>();
         times?.SetTime(data.TimeOfDay);
-        OnLevelSpawned(level);
+        RaiseLevelSpawned(level);
     }
+
+    protected void RaiseLevelSpawned(Level i_Level) => OnLevelSpawned(i_Level);
 }

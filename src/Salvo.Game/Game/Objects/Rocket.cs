@@ -16,8 +16,6 @@ public class Rocket : Behaviour
 
     public static event DieEvent OnDie = delegate { };
     public static event ExplosionEvent OnExplosion = delegate { };
-    protected void RaiseDie() => OnDie(this);
-    protected void RaiseExplosion() => OnExplosion(this);
 
     static Rocket() => SdkStatics.OnReset(() => { OnDie = delegate { }; OnExplosion = delegate { }; });
 
@@ -77,7 +75,7 @@ public class Rocket : Behaviour
         {
             if (m_Skin.Alive()) m_Skin!.StopFly();
             m_State = eState.Die;
-            OnDie(this);
+            RaiseDie();
             Tweens.DelayedCall(k_HideAfterDie, () =>
             {
                 if (this.Alive()) GameObject.SetActive(false);
@@ -101,8 +99,11 @@ public class Rocket : Behaviour
         activateExplosion();
         m_State = eState.Explosion;
         if (m_Skin.Alive()) m_Skin!.StartExplosion();
-        OnExplosion(this);
+        RaiseExplosion();
     }
+
+    protected void RaiseDie() => OnDie(this);
+    protected void RaiseExplosion() => OnExplosion(this);
 
     /// <summary>Leaves the blast volume in the level, and swaps the rocket's body for its wreck.</summary>
     protected void activateExplosion()

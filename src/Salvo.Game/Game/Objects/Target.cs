@@ -63,6 +63,8 @@ public class Target : Behaviour
 
     void onDie(Enemy i_Enemy, Rocket? i_Rocket)
     {
+        // An enemy added after its target was enabled is found here.
+        if (!m_Enemy.Alive()) m_Enemy = GetComponentInParent<Enemy>(true);
         if (i_Enemy == m_Enemy) GameObject.SetActive(false);
     }
 

@@ -1,6 +1,6 @@
 using MorvelSDKSlim;
-using MV.Game.UI;
 using MV.Game.Utilities;
+using MV.Game.UI;
 using Salvo.Platform;
 
 namespace MV.Game.Objects;
@@ -11,7 +11,6 @@ public class Weapon : Behaviour
     public delegate void ShootedEvent(Weapon i_Weapon, Rocket i_Rocket);
 
     public static event ShootedEvent OnShooted = delegate { };
-    protected void RaiseShooted(Rocket i_Rocket) => OnShooted(this, i_Rocket);
 
     static Weapon() => SdkStatics.OnReset(() => OnShooted = delegate { });
 
@@ -60,9 +59,11 @@ public class Weapon : Behaviour
         rocket.StartFire();
         m_Rocket = null;
         if (m_ShotParticle.Alive()) m_ShotParticle!.Play();
-        OnShooted(this, rocket);
+        RaiseShooted(rocket);
         return rocket;
     }
+
+    protected void RaiseShooted(Rocket i_Rocket) => OnShooted(this, i_Rocket);
 
     /// <summary>Loads a fresh rocket on the mount; the one loaded before is put away.</summary>
     public void InitNewRocket()

@@ -30,7 +30,8 @@ public class Loader : Behaviour
         if (Slider == null) yield break;
         while (Slider.Value < k_Loaded)
         {
-            Slider.Value += k_Step;
+            // Kept in whole hundredths: summed float steps fall just short of 0.9 and would take a 91st frame.
+            Slider.Value = MathF.Round(Slider.Value + k_Step, 2);
             yield return null;
         }
         yield return null;

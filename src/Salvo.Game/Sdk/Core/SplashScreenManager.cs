@@ -42,14 +42,13 @@ public class SplashScreenManager : Singleton<SplashScreenManager>
         IsFinished = false;
         if (m_SplashBackground != null) m_SplashBackground.GameObject.SetActive(true);
         var seq = Tweens.Sequence();
+        // The fades follow one another: a missing image adds no fade, so what comes after it starts sooner.
+        // The timeline is laid out before the callbacks are placed, as placing one lengthens it.
+        seq.AppendInterval(LogoFadeDelay);
+        if (m_SplashLogo != null) seq.Append(FadeOut(m_SplashLogo, LogoFadeDuration).OnComplete(() => GC.Collect()));
+        seq.AppendInterval(BackgroundFadeDelay);
+        if (m_SplashBackground != null) seq.Append(FadeOut(m_SplashBackground, BackgroundFadeDuration));
         seq.InsertCallback(k_StartCallbackTime, () => OnSplashScreenShownStart?.Invoke());
-        if (m_SplashLogo != null)
-        {
-            var logo = m_SplashLogo;
-            seq.Insert(LogoFadeDelay, FadeOut(logo, LogoFadeDuration).OnComplete(() => GC.Collect()));
-        }
-        if (m_SplashBackground != null)
-            seq.Insert(LogoFadeDelay + LogoFadeDuration + BackgroundFadeDelay, FadeOut(m_SplashBackground, BackgroundFadeDuration));
         seq.InsertCallback(HandOverTime, setIsFinished);
         seq.OnComplete(onSequenceCompleted).OnKill(onSequenceCompleted);
     }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using MV.Game.Cameras;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>
+/// The virtual cameras a level carries. The live one is the highest priority enabled: the menu view
+/// lowest, then the chase camera, then the weapon view, and the tutorial close-ups on top.
+/// </summary>
+public static class LevelCameras
+{
+    public const int MenuPriority = 10;
+    public const int GameplayPriority = 20;
+    public const int WeaponPriority = 30;
+    public const int TutorialPriority = 40;
+
+    /// <summary>How far behind and above the rocket the chase camera rides, and how far ahead it looks.</summary>
+    public const float ChaseDistance = 6.5f;
+    public static readonly Vector3 ChaseLift = new(0f, 1.6f, 0f);
+    public const float ChaseLookAhead = 14f;
+    public const float ChaseFov = 60f;
+    public const string LookAheadName = "LookAhead";
+
+    public static VirtualCamera Fixed(GameObject go, int priority, float fov)
+    {
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.Priority = priority;
+        cam.Lens.FieldOfView = fov;
+        return cam;
+    }
+
+    /// <summary>
+    /// The chase camera and the point it follows. The point copies the flying rocket's pose; the camera
+    /// stays a little behind and above it with light damping, always looking at a spot ahead of the
+    /// rocket, so it swings round behind the rocket as the player steers.
+    /// </summary>
+    public static (VirtualCamera Camera, FollowPosition Target) Chase(GameObject cameraObject, GameObject targetObject)
+    {
+        var follow = targetObject.AddComponent<FollowPosition>();
+        follow.RotationWorks = true;
+        var ahead = LevelBuilder.Child(targetObject.Transform, LookAheadName);
+        ahead.LocalPosition = new Vector3(0f, 0f, ChaseLookAhead);
+
+        var cam = Fixed(cameraObject, GameplayPriority, ChaseFov);
+        var framing = cameraObject.AddComponent<FramingBody>();
+        framing.CameraDistance = ChaseDistance;
+        framing.TrackedObjectOffset = ChaseLift;
+        framing.Damping = new Vector3(0.25f, 0.3f, 0.15f);
+        cam.Follow = targetObject.Transform;
+        cam.LookAt = ahead;
+        return (cam, follow);
+    }
+}

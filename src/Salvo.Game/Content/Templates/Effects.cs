@@ -1,0 +1,132 @@
+using System.Numerics;
+using MV.Game.Objects;
+using MV.Game.Utilities;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>
+/// The game's particle effects. Layered effects are a main effect with child layers that play when
+/// the effect's object is switched on, or follow the main effect's emission through <see cref="EmissionLink"/>.
+/// </summary>
+public static class Effects
+{
+    /// <summary>The settings of one particle layer; <paramref name="Rate"/> 0 makes a one-off burst.</summary>
+    public sealed record Look(int Burst, float Rate, float Lifetime, float Speed, float Spread, float Drag, float Rise,
+        float StartSize, float EndSize, string StartColour, float StartAlpha, string EndColour, bool Additive, int Max);
+
+    // Burst, rate, life, speed, spread, drag, rise (up is +), sizes, colours, additive, most alive.
+    public static readonly Look ExhaustSmoke = new(0, 55, 1.3f, 0.6f, 0.25f, 1.5f, 0.6f, 0.45f, 1.9f, "#F2EEE6", 0.9f, "#A5A5A5", false, 80);
+    public static readonly Look ExhaustFlame = new(0, 70, 0.16f, 5f, 0.12f, 0f, 0f, 0.5f, 0.1f, "#FFE9A8", 1f, "#FF6A1E", true, 16);
+    public static readonly Look Fireball = new(28, 0, 0.55f, 7f, 1f, 4f, 0f, 1.6f, 3.2f, "#FFF1B0", 1f, "#FF5A14", true, 32);
+    public static readonly Look BlastSmoke = new(20, 0, 2.0f, 3.5f, 1f, 1.8f, 2.4f, 1.4f, 4.0f, "#55504B", 0.75f, "#8E8A86", false, 24);
+    public static readonly Look Sparks = new(24, 0, 0.9f, 14f, 0.7f, 0f, -18f, 0.25f, 0.1f, "#FFD15C", 1f, "#FF7A2A", true, 24);
+    public static readonly Look Spray = new(36, 0, 1.2f, 11f, 0.35f, 0f, -16f, 0.7f, 1.3f, "#F4FBFF", 1f, "#BFE3FA", false, 32);
+    public static readonly Look Mist = new(14, 0, 1.6f, 2.5f, 1f, 2f, 0f, 1.2f, 3.5f, "#E8F5FF", 0.7f, "#E8F5FF", false, 16);
+    public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.85f, "#B7B2AA", false, 20);
+
+    /// <summary>An effect object under <paramref name="parent"/>, emitting along its forward (turned by <paramref name="euler"/>).</summary>
+    public static ParticleEffect Make(Transform parent, string name, Look look, Vector3 localPosition, Vector3 euler, bool playOnEnable)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalRotation = Mathf.Euler(euler);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Burst = look.Burst;
+        fx.RatePerSecond = look.Rate;
+        fx.Loop = look.Rate > 0f;
+        fx.Duration = look.Rate > 0f ? 1f : 0.05f;
+        fx.Lifetime = look.Lifetime;
+        fx.Speed = look.Speed;
+        fx.Spread = look.Spread;
+        fx.Drag = look.Drag;
+        fx.Gravity = new Vector3(0f, look.Rise, 0f);
+        fx.StartSize = look.StartSize;
+        fx.EndSize = look.EndSize;
+        fx.StartColor = Color.Hex(look.StartColour).WithAlpha(look.StartAlpha);
+        fx.EndColor = Color.Hex(look.EndColour).WithAlpha(0f);
+        fx.Blend = look.Additive ? BlendStyle.Additive : BlendStyle.Alpha;
+        fx.MaxParticles = look.Max;
+        fx.PlayOnEnable = playOnEnable;
+        return fx;
+    }
+
+    static readonly Vector3 Backward = new(0f, 180f, 0f);
+    static readonly Vector3 Upward = new(-90f, 0f, 0f);
+
+    /// <summary>The rocket's trail: a hot flame at the nozzle and a long puff of smoke behind it.</summary>
+    public static ParticleEffect Exhaust(Transform parent, Vector3 nozzle)
+    {
+        var smoke = Make(parent, RocketTemplate.ExhaustName, ExhaustSmoke, nozzle, Backward, false);
+        var flame = Make(smoke.Transform, "Flame", ExhaustFlame, Vector3.Zero, Vector3.Zero, false);
+        EmissionLink.Link(smoke, flame);
+        return smoke;
+    }
+
+    /// <summary>A fireball, dark smoke rolling up from it and sparks thrown out; plays whole when its object is switched on.</summary>
+    public static ParticleEffect Explosion(Transform parent)
+    {
+        var fire = Make(parent, RocketTemplate.ExplosionName, Fireball, Vector3.Zero, Vector3.Zero, true);
+        Make(fire.Transform, "Smoke", BlastSmoke, new Vector3(0f, 0.5f, 0f), Vector3.Zero, true);
+        Make(fire.Transform, "Sparks", Sparks, Vector3.Zero, Upward, true);
+        fire.GameObject.SetActive(false);
+        return fire;
+    }
+
+    /// <summary>A white column of spray and a cloud of mist where the rocket hits water.</summary>
+    public static ParticleEffect Splash(Transform parent)
+    {
+        var spray = Make(parent, SplashName, Spray, Vector3.Zero, Upward, true);
+        Make(spray.Transform, "Mist", Mist, Vector3.Zero, Vector3.Zero, true);
+        spray.GameObject.SetActive(false);
+        return spray;
+    }
+
+    public const string SplashName = "Splash";
+
+    /// <summary>The puff of smoke blown back off the rail when the rocket leaves.</summary>
+    public static ParticleEffect ShotSmoke(Transform parent, Vector3 localPosition) =>
+        Make(parent, LauncherTemplate.ShotParticleName, ShotPuff, localPosition, Backward, false);
+}
+
+/// <summary>Makes a layer of an effect emit exactly while its main effect emits.</summary>
+public sealed class EmissionLink : Behaviour
+{
+    ParticleEffect? m_Source, m_Layer;
+
+    public static EmissionLink Link(ParticleEffect source, ParticleEffect layer)
+    {
+        var l = layer.GameObject.AddComponent<EmissionLink>();
+        l.m_Source = source; l.m_Layer = layer;
+        return l;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!m_Source.Alive() || !m_Layer.Alive()) return;
+        if (m_Source!.IsEmitting && !m_Layer!.IsEmitting) m_Layer.Play();
+        else if (!m_Source.IsEmitting && m_Layer!.IsEmitting) m_Layer.Stop();
+    }
+}
+
+/// <summary>Throws up a splash where its rocket dies in water; the splash outlives the rocket.</summary>
+public sealed class RocketSplash : Behaviour
+{
+    internal Rocket? m_Rocket;
+    internal ParticleEffect? m_Splash;
+
+    protected override void OnEnable() => Rocket.OnDie += onDie;
+    protected override void OnDisable() => Rocket.OnDie -= onDie;
+
+    void onDie(Rocket i_Rocket)
+    {
+        if (i_Rocket != m_Rocket || !m_Splash.Alive()) return;
+        var fx = m_Splash!.Transform;
+        var at = i_Rocket.Transform.Position;
+        fx.SetParent(LevelSpawner.Instance().Transform, true);
+        // The spray rises from the water's surface, upright whatever way the rocket was pointing.
+        fx.SetPositionAndRotation(new Vector3(at.X, MathF.Max(0.2f, at.Y - 0.4f), at.Z), Mathf.Euler(-90f, 0f, 0f));
+        fx.GameObject.SetActive(true);
+    }
+}
