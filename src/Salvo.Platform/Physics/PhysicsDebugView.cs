@@ -10,6 +10,15 @@ public readonly record struct DebugViewCamera(Vector3 Position, Quaternion Rotat
     public static DebugViewCamera Default => new(new Vector3(0f, 12f, -22f), Mathf.LookRotation(new Vector3(0f, -12f, 22f)), 60f);
 }
 
+/// <summary>Draws the physics debug view between the 3D pass and the UI.</summary>
+internal sealed class PhysicsDebugOverlay : EngineSystem
+{
+    readonly PhysicsSystem m_Physics;
+    public PhysicsDebugOverlay(PhysicsSystem physics) { m_Physics = physics; }
+    public override int Order => RenderSystem.DrawOrder + 50;
+    public override void Render() => m_Physics.DrawDebugView();
+}
+
 // The development view: collider outlines and contact points drawn over the frame.
 public sealed partial class PhysicsSystem
 {
@@ -23,13 +32,15 @@ public sealed partial class PhysicsSystem
     /// <summary>Draws colliders (green dynamic, grey asleep, blue kinematic, white static, yellow trigger) and contacts in red.</summary>
     public bool DebugDraw { get; set; }
 
-    /// <summary>The view the debug drawing uses; the game keeps it on its main camera.</summary>
+    /// <summary>The view the debug drawing uses when the scene has no main camera.</summary>
     public DebugViewCamera DebugCamera { get; set; } = DebugViewCamera.Default;
 
-    public override void Render()
+    // Drawn by the overlay after the 3D pass so the outlines sit on top of the picture.
+    internal void DrawDebugView()
     {
         if (!DebugDraw || !m_Runtime.HasGraphics || m_Shutdown) return;
-        var cam = DebugCamera;
+        var main = Camera.Main;
+        var cam = main.Alive() ? new DebugViewCamera(main!.Transform.Position, main.Transform.Rotation, main.FieldOfView) : DebugCamera;
         var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
         var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
         var camera = new Camera3D(ToRaylib(cam.Position), ToRaylib(cam.Position + forward), ToRaylib(up), cam.FieldOfView, CameraProjection.Perspective);

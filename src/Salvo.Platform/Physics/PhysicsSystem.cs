@@ -49,6 +49,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var existing = runtime.GetSystem<PhysicsSystem>();
         if (existing != null) return existing;
         var system = runtime.AddSystem(new PhysicsSystem(runtime));
+        runtime.AddSystem(new PhysicsDebugOverlay(system));
         s_Last = system;
         foreach (var rb in runtime.FindAll<Rigidbody>(false)) if (rb.IsActiveAndEnabled) system.AddBody(rb);
         foreach (var c in runtime.FindAll<Collider>(false)) if (c.IsActiveAndEnabled) system.AddCollider(c);

@@ -129,6 +129,55 @@ public class ConfigTests
         Assert.Equal(Key.C, ok.Shortcuts.Keys[DebugShortcutsManager.k_LevelComplete]);
     }
 
+    [Theory]
+    [InlineData("""{ "General": { "CultureName": "xx-NOPE" } }""", "General.CultureName", "not a known culture")]
+    [InlineData("""{ "General": { "CultureName": "" } }""", "General.CultureName", "not a known culture")]
+    [InlineData("""{ "General": { "CulturName": "en-US" } }""", "General.CulturName", "unknown key")]
+    [InlineData("""{ "Shortcut": {} }""", "Shortcut", "unknown key")]
+    public void Bad_project_settings_are_refused_with_the_file_and_the_path(string json, string path, string problem)
+    {
+        var e = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<GameSettings>(json, "GameSettings.json"));
+        Assert.Equal("GameSettings.json", e.File);
+        Assert.Equal(path, e.Path);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Theory]
+    [InlineData("""{ "General": { "CultureName": "de-DE" } }""", "de-DE")]
+    [InlineData("""{ "General": { "SetSpecificCulture": false, "CultureName": "xx-NOPE" } }""", "xx-NOPE")]
+    public void A_culture_name_is_checked_only_when_a_specific_culture_is_asked_for(string json, string name)
+    {
+        Assert.Equal(name, ConfigLoader.Parse<GameSettings>(json, "GameSettings.json").General.CultureName);
+    }
+
+    [Theory]
+    [InlineData(true, "de-DE", "2,5")]
+    [InlineData(true, "en-US", "2.5")]
+    [InlineData(false, "de-DE", null)]
+    public void The_culture_component_sets_the_configured_culture_when_asked(bool specific, string name, string? twoAndAHalf)
+    {
+        var before = (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture,
+            System.Globalization.CultureInfo.DefaultThreadCurrentCulture, System.Globalization.CultureInfo.DefaultThreadCurrentUICulture);
+        try
+        {
+            using var w = new GameWorld();
+            var settings = new GameSettings();
+            settings.General.SetSpecificCulture = specific;
+            settings.General.CultureName = name;
+            Assets.Register(settings);
+            string untouched = 2.5.ToString();
+            w.Add<CultureInfoManager>();
+            Assert.Equal(twoAndAHalf ?? untouched, 2.5.ToString());
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before.Item1;
+            System.Globalization.CultureInfo.CurrentUICulture = before.Item2;
+            System.Globalization.CultureInfo.DefaultThreadCurrentCulture = before.Item3;
+            System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = before.Item4;
+        }
+    }
+
     [Fact]
     public void The_shipped_configuration_loads_and_names_every_field()
     {
@@ -143,7 +192,73 @@ public class ConfigTests
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, ConfigLoader.GameConfigFile)));
         var missing = new List<string>();
         CollectMissing(doc.RootElement, typeof(GameConfig), "", missing);
+        using var settingsDoc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, ConfigLoader.GameSettingsFile)));
+        CollectMissing(settingsDoc.RootElement, typeof(GameSettings), "GameSettings:", missing);
         Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_shipped_files_differ_from_the_class_defaults_only_where_the_game_wants_its_own_values()
+    {
+        string dir = ContentDir();
+        var differing = new List<string>();
+        foreach (var (file, fresh) in new (string, object)[] { (ConfigLoader.GameConfigFile, new GameConfig()), (ConfigLoader.GameSettingsFile, new GameSettings()) })
+        {
+            using var shipped = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, file)));
+            using var defaults = System.Text.Json.JsonDocument.Parse(ConfigLoader.ToJson(fresh));
+            CollectDiffering(shipped.RootElement, defaults.RootElement, file + ":", differing);
+        }
+        // Authored content: tuned for the game's levels and looks. Every other value ships as the class sets it.
+        string[] authored =
+        {
+            "GameConfig.json:Debug.m_DebugMode",
+            "GameConfig.json:GamePlay.Rocket.Velocity",
+            "GameConfig.json:Levels.",
+            "GameConfig.json:Camera.FovOnShoot.",
+            "GameConfig.json:Camera.FovOnExplosion.",
+            "GameConfig.json:Camera.DistanceOnExplosion.",
+            "GameConfig.json:Camera.TutorialCameraDuration",
+            "GameConfig.json:Settings.Haptic.m_HapticDatas",
+            "GameConfig.json:Settings.Shakes.",
+            "GameConfig.json:Settings.CameraBlend.",
+            "GameConfig.json:Settings.TimeScaleCurve",
+            "GameConfig.json:Fade.m_Color",
+        };
+        Assert.Contains("GameConfig.json:GamePlay.Rocket.Velocity", differing);
+        var unexpected = differing.Where(d => !authored.Any(a => d == a || (a.EndsWith('.') && d.StartsWith(a, StringComparison.Ordinal)) || d.StartsWith(a + ".", StringComparison.Ordinal))).ToList();
+        Assert.Equal(new List<string>(), unexpected);
+    }
+
+    /// <summary>Paths whose shipped value is not the default one; a whole list or curve counts as one value.</summary>
+    static void CollectDiffering(System.Text.Json.JsonElement shipped, System.Text.Json.JsonElement fresh, string path, List<string> differing)
+    {
+        if (shipped.ValueKind == System.Text.Json.JsonValueKind.Object && fresh.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            foreach (var p in fresh.EnumerateObject())
+            {
+                string at = path.EndsWith(':') ? path + p.Name : path + "." + p.Name;
+                if (shipped.TryGetProperty(p.Name, out var v)) CollectDiffering(v, p.Value, at, differing);
+            }
+            return;
+        }
+        if (!SameValue(shipped, fresh)) differing.Add(path);
+    }
+
+    static bool SameValue(System.Text.Json.JsonElement a, System.Text.Json.JsonElement b)
+    {
+        if (a.ValueKind == System.Text.Json.JsonValueKind.Number && b.ValueKind == System.Text.Json.JsonValueKind.Number)
+            return Math.Abs(a.GetDouble() - b.GetDouble()) < 1e-5;
+        if (a.ValueKind == System.Text.Json.JsonValueKind.String && b.ValueKind == System.Text.Json.JsonValueKind.String)
+            return string.Equals(a.GetString(), b.GetString(), StringComparison.OrdinalIgnoreCase);
+        if (a.ValueKind == System.Text.Json.JsonValueKind.Array && b.ValueKind == System.Text.Json.JsonValueKind.Array)
+            return a.GetArrayLength() == b.GetArrayLength() && a.EnumerateArray().Zip(b.EnumerateArray()).All(x => SameValue(x.First, x.Second));
+        if (a.ValueKind == System.Text.Json.JsonValueKind.Object && b.ValueKind == System.Text.Json.JsonValueKind.Object)
+        {
+            var diff = new List<string>();
+            CollectDiffering(a, b, ":", diff);
+            return diff.Count == 0 && a.EnumerateObject().Count() == b.EnumerateObject().Count();
+        }
+        return a.ValueKind == b.ValueKind;
     }
 
     static void CollectMissing(System.Text.Json.JsonElement e, Type t, string path, List<string> missing)

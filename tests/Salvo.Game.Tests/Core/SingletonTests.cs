@@ -170,7 +170,13 @@ public class SingletonTests
     }
 
     [Theory]
+    [InlineData(typeof(CultureInfoManager), eExecutionOrder.CultureInfoManager)]
+    [InlineData(typeof(StorageManagerBase), eExecutionOrder.StorageManager)]
     [InlineData(typeof(StorageManager), eExecutionOrder.StorageManager)]
+    [InlineData(typeof(GameManagerBase), eExecutionOrder.GameManager)]
+    [InlineData(typeof(SoundManagerBase), eExecutionOrder.SoundManager)]
+    [InlineData(typeof(MV.Game.Cameras.CameraBehaviour), eExecutionOrder.CameraBehaviour)]
+    [InlineData(typeof(CameraManager), eExecutionOrder.CameraManager)]
     [InlineData(typeof(AnalyticsManager), eExecutionOrder.AnalyticsManager)]
     [InlineData(typeof(AdsManager), eExecutionOrder.AdsManager)]
     [InlineData(typeof(InputManager), eExecutionOrder.InputManager)]

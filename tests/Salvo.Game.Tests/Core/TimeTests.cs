@@ -140,9 +140,11 @@ public class TimeTests
         w.Add<TestRocket>().Explode();
         w.Seconds(0.5f);
         Assert.Equal(0.3f, Time.TimeScale, 4);
+        Assert.Equal(0.3f * 0.02f, Time.FixedDeltaTime, 5);
         f.Game.ResetGame();
         w.Frames(2);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0.02f, Time.FixedDeltaTime, 6);
     }
 
     [Fact]

@@ -142,7 +142,7 @@ public class EnemyTests
     [Fact]
     public void Targets_of_a_started_level_are_registered_and_a_friend_is_flagged_when_added()
     {
-        using var w = new PlayWorld(new LevelSpec { Enemies = 2, Friend = true }).Start();
+        using var w = new PlayWorld(new LevelLayout { Enemies = 2, Friend = true }).Start();
         var registry = OffScreenIndicator.Instance();
         Assert.Equal(2, registry.Targets.Count);
         var friend = w.Named("Friend").GetComponent<Enemy>()!;
@@ -203,7 +203,7 @@ public class EnemyTests
     [Fact]
     public void A_revive_is_allowed_only_while_every_live_target_allows_it()
     {
-        using var w = new PlayWorld(new LevelSpec { Enemies = 2 }).Start();
+        using var w = new PlayWorld(new LevelLayout { Enemies = 2 }).Start();
         Assert.True(w.Level.IsCanContinue);
         var blocker = w.Enemy(1).GameObject.AddComponent<BlockingAddOn>();
         w.Enemy(1).initRefs();

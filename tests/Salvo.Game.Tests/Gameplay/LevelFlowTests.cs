@@ -154,7 +154,7 @@ public class LevelFlowTests
     [Fact]
     public void All_targets_destroyed_completes_the_level_and_the_next_reset_spawns_the_next_level()
     {
-        using var w = new PlayWorld(new LevelSpec(), new LevelSpec { Enemies = 2 }).Start();
+        using var w = new PlayWorld(new LevelLayout(), new LevelLayout { Enemies = 2 }).Start();
         w.StartAndArm();
         int allDied = 0;
         Level.OnAllEnemiesDied += _ => allDied++;
@@ -199,7 +199,7 @@ public class LevelFlowTests
     [InlineData(9, 2)]
     public void Level_numbers_past_the_list_repeat_it_from_the_first(int i_Level, int i_Entry)
     {
-        using var w = new PlayWorld(new LevelSpec(), new LevelSpec(), new LevelSpec()).Start();
+        using var w = new PlayWorld(new LevelLayout(), new LevelLayout(), new LevelLayout()).Start();
         StorageManager.Instance().CurrentLevel = i_Level;
         Assert.Same(w.Config.Levels.m_Levels[i_Entry], w.Config.Levels.GetLevel());
         w.Game.ResetGame();
@@ -210,7 +210,7 @@ public class LevelFlowTests
     [Fact]
     public void A_friend_destroyed_fails_the_level_without_a_revive()
     {
-        using var w = new PlayWorld(new LevelSpec { Friend = true }).Start();
+        using var w = new PlayWorld(new LevelLayout { Friend = true }).Start();
         w.StartAndArm();
         Enemy? lost = null;
         Level.OnFriendDied += (_, e) => lost = e;
@@ -225,7 +225,7 @@ public class LevelFlowTests
     [Fact]
     public void A_friend_dying_with_the_last_target_counts_only_as_all_targets_dead()
     {
-        using var w = new PlayWorld(new LevelSpec { Friend = true }).Start();
+        using var w = new PlayWorld(new LevelLayout { Friend = true }).Start();
         w.StartAndArm();
         int friendLost = 0, allDied = 0;
         Level.OnFriendDied += (_, _) => friendLost++;
@@ -240,7 +240,7 @@ public class LevelFlowTests
     [Fact]
     public void A_rocket_passes_through_a_fragile_enemy_and_explodes_on_the_ground()
     {
-        using var w = new PlayWorld(new LevelSpec { Enemies = 2, FragileFirst = true }).Start();
+        using var w = new PlayWorld(new LevelLayout { Enemies = 2, FragileFirst = true }).Start();
         w.StartAndArm();
         var rocket = w.Fire();
         int exploded = 0;
@@ -280,7 +280,7 @@ public class LevelFlowTests
     [Fact]
     public void The_tutorial_camera_plays_on_a_first_attempt_and_not_on_a_retry()
     {
-        using var w = new PlayWorld(new LevelSpec { Tutorials = 2 }).Start();
+        using var w = new PlayWorld(new LevelLayout { Tutorials = 2 }).Start();
         Assert.All(w.Level.Cameras.TutorialCameraDataList, t => Assert.False(t.Camera!.Enabled));
         var shown = RecordTutorials(w);
         w.StartAndArm();
@@ -313,7 +313,7 @@ public class LevelFlowTests
     [Fact]
     public void An_escape_fails_the_level_only_for_an_enemy_on_the_target_list()
     {
-        using var w = new PlayWorld(new LevelSpec { Friend = true }).Start();
+        using var w = new PlayWorld(new LevelLayout { Friend = true }).Start();
         w.StartAndArm();
         var exits = new List<Enemy>();
         Level.OnTargetIsExit += (_, e) => exits.Add(e);
@@ -335,7 +335,7 @@ public class LevelFlowTests
     [Fact]
     public void An_empty_target_list_counts_as_all_dead()
     {
-        using var w = new PlayWorld(new LevelSpec { Enemies = 0, Friend = true }).Start();
+        using var w = new PlayWorld(new LevelLayout { Enemies = 0, Friend = true }).Start();
         Assert.True(w.Level.AllTargetsDied);
         w.StartAndArm();
         int allDied = 0;

@@ -31,7 +31,7 @@ internal sealed class PlayInput : IInputSource
 }
 
 /// <summary>What a test level holds, by its objects' names.</summary>
-internal sealed class LevelSpec
+internal sealed class LevelLayout
 {
     public int Enemies = 1;
     public bool FragileFirst;
@@ -54,7 +54,7 @@ internal sealed class PlayWorld : IDisposable
     public readonly GameConfig Config = new();
     public readonly PlayInput Input = new();
 
-    public PlayWorld(params LevelSpec[] levels)
+    public PlayWorld(params LevelLayout[] levels)
     {
         ResetStatics();
         Prefs.Store = new PreferenceStore();
@@ -66,7 +66,7 @@ internal sealed class PlayWorld : IDisposable
         Rt.Input.Source = Input;
         Rt.AddSystem(new UiSystem());
         PhysicsSystem.Install(Rt);
-        if (levels.Length == 0) levels = new[] { new LevelSpec() };
+        if (levels.Length == 0) levels = new[] { new LevelLayout() };
 
         Config.GamePlay.Rocket.Velocity = Velocity;
         Config.Camera.TutorialCameraDuration = 1f;
@@ -78,8 +78,8 @@ internal sealed class PlayWorld : IDisposable
         for (int i = 0; i < levels.Length; i++)
         {
             string name = "TestLevel" + (i + 1);
-            var spec = levels[i];
-            ObjectTemplates.Register(name, () => TestLevel.Build(name, spec));
+            var layout = levels[i];
+            ObjectTemplates.Register(name, () => TestLevel.Build(name, layout));
             data.Add(new LevelData { Template = name, Ammo = 2, Health = 100f });
         }
         Config.Levels.m_Levels = data.ToArray();
@@ -176,7 +176,7 @@ internal sealed class PlayWorld : IDisposable
 /// <summary>Small levels made of plain objects: a launcher, ground, water, targets and a friend.</summary>
 internal static class TestLevel
 {
-    public static GameObject Build(string i_Name, LevelSpec i_Spec)
+    public static GameObject Build(string i_Name, LevelLayout i_Layout)
     {
         var root = new GameObject(i_Name);
         var level = root.AddComponent<Level>();
@@ -193,12 +193,12 @@ internal static class TestLevel
         Box(root.Transform, "Water", eTags.Water, new Vector3(0, -0.5f, 45), new Vector3(60, 1, 60));
         Box(root.Transform, "Rock", eTags.ExitZone, new Vector3(-20, 1, 40), Vector3.One);
 
-        for (int i = 0; i < i_Spec.Enemies; i++)
+        for (int i = 0; i < i_Layout.Enemies; i++)
         {
-            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 1, 40), friend: false, fragile: i == 0 && i_Spec.FragileFirst);
+            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 1, 40), friend: false, fragile: i == 0 && i_Layout.FragileFirst);
             level.m_Targets.Add(e);
         }
-        if (i_Spec.Friend) Unit(root.Transform, "Friend", new Vector3(-5, 1, 30), friend: true, fragile: false);
+        if (i_Layout.Friend) Unit(root.Transform, "Friend", new Vector3(-5, 1, 30), friend: true, fragile: false);
 
         var cams = Child(root.Transform, "Cameras", Vector3.Zero).Transform;
         level.m_Cameras.MainMenu = Cam(cams, "MainMenu", 1, new Vector3(0, 10, -10));
@@ -208,7 +208,7 @@ internal static class TestLevel
         level.m_Cameras.Gameplay.Camera!.Follow = follow.Transform;
         level.m_Cameras.Weapon = Cam(cams, "Weapon", 10, new Vector3(0, 2, -3));
         var tutorials = new List<Level.TutorialCameraData>();
-        for (int i = 0; i < i_Spec.Tutorials; i++)
+        for (int i = 0; i < i_Layout.Tutorials; i++)
             tutorials.Add(new Level.TutorialCameraData { Camera = Cam(cams, "Tutorial" + i, 20, new Vector3(0, 5, 30)), Text = "Look " + i });
         level.m_Cameras.TutorialCameraDataList = tutorials.ToArray();
         return root;

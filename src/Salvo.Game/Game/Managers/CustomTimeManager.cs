@@ -38,7 +38,9 @@ public class CustomTimeManager : Singleton<CustomTimeManager>
         Tweens.Float(first, last, last - first, t => applyTimeScale(curve.Evaluate(t)))
             .SetEase(Ease.Linear)
             .SetUpdate(true)
-            .OnComplete(() => Time.FixedDeltaTime = m_InitialFixedDeltaTime);
+            // On kill too (a completed tween is also killed): a reset's tween kill would otherwise
+            // leave the shrunken physics step in place after the time scale is back to 1.
+            .OnKill(() => Time.FixedDeltaTime = m_InitialFixedDeltaTime);
     }
 
     void applyTimeScale(float i_Scale)

@@ -69,6 +69,7 @@ public static class GameScenes
         var root = new GameObject("Managers");
         var managers = root.AddComponent<ManagersRegistry>();
         managers.IsHapticEnabled = true;
+        Child<CultureInfoManager>(root);
         Child<StorageManager>(root);
         Child<AnalyticsManager>(root);
         Child<RemoteSettingsManager>(root);

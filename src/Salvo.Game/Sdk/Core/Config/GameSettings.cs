@@ -1,3 +1,4 @@
+using System.Globalization;
 using Salvo.Platform;
 
 namespace MorvelSDKSlim;
@@ -16,10 +17,25 @@ public class GameSettings : SingletonAsset<GameSettings>
     public VersionsDiffSettings VersionsDiff = new();
 }
 
-public class GeneralSettings
+public class GeneralSettings : IConfigLoaded
 {
     public bool SetSpecificCulture = true;
     public string CultureName = "en-US";
+
+    public void OnConfigLoaded()
+    {
+        if (!SetSpecificCulture) return;
+        // Refused here: at start-up the culture component could only skip an unknown name silently.
+        try
+        {
+            if (string.IsNullOrWhiteSpace(CultureName)) throw new CultureNotFoundException();
+            _ = CultureInfo.GetCultureInfo(CultureName, predefinedOnly: true);
+        }
+        catch (CultureNotFoundException)
+        {
+            throw new ConfigValueException(nameof(CultureName), $"'{CultureName}' is not a known culture name (for example \"en-US\")");
+        }
+    }
 }
 
 // Sections the services fill in as they are built; empty sections accept only "{}".

@@ -1,0 +1,111 @@
+using MorvelSDKSlim;
+using MV.Game.Cameras;
+using MV.Game.Objects;
+using Salvo.Platform;
+
+namespace Salvo.Game.Tests.Gameplay;
+
+public class SpawnerTests
+{
+    sealed class RecordingTimes : TimesOfDay
+    {
+        public readonly List<string> Set = new();
+        public override void SetTime(string i_Name)
+        {
+            base.SetTime(i_Name);
+            Set.Add(i_Name);
+        }
+    }
+
+    [Fact]
+    public void Each_spawn_applies_the_level_time_of_day_and_announces_the_level()
+    {
+        using var w = new PlayWorld(new LevelLayout(), new LevelLayout());
+        w.Config.Levels.m_Levels[0].TimeOfDay = "Morning";
+        w.Config.Levels.m_Levels[1].TimeOfDay = "Night";
+        var times = new GameObject("Times").AddComponent<RecordingTimes>();
+        var spawned = new List<string>();
+        LevelSpawner.OnLevelSpawned += l => spawned.Add(l.Name);
+        w.Start();
+        Assert.Equal(new[] { "TestLevel1" }, spawned);
+        StorageManager().CurrentLevel = 2;
+        w.Game.ResetGame();
+        w.Frames(2);
+        Assert.Equal(new[] { "TestLevel1", "TestLevel2" }, spawned);
+        Assert.Equal(new[] { "Morning", "Night" }, times.Set);
+        // The level sits under the spawner and the previous one is gone.
+        Assert.Single(LevelSpawner.Instance().GetComponentsInChildren<Level>(true));
+    }
+
+    static MV.Game.Managers.StorageManager StorageManager() => MV.Game.Managers.StorageManager.Instance();
+
+    [Fact]
+    public void With_an_empty_level_list_nothing_is_spawned()
+    {
+        using var w = new PlayWorld();
+        w.Config.Levels.m_Levels = Array.Empty<LevelData>();
+        int spawned = 0;
+        LevelSpawner.OnLevelSpawned += _ => spawned++;
+        w.Start();
+        w.Game.ResetGame();
+        w.Frames(3);
+        Assert.Equal(0, spawned);
+        Assert.Null(LevelSpawner.Instance().CurrentLevel);
+        Assert.Null(w.Config.Levels.GetLevel());
+    }
+
+    [Fact]
+    public void A_level_readies_its_ammunition_and_timer_from_its_entry()
+    {
+        using var w = new PlayWorld();
+        w.Config.Levels.m_Levels[0].Ammo = 5;
+        w.Config.Levels.m_Levels[0].TimerDuration = 12f;
+        var updates = new List<(int, int)>();
+        Level.OnAmmoUpdated += (now, start) => updates.Add((now, start));
+        w.Start();
+        Assert.Equal(5, w.Level.AmmoStart);
+        Assert.Equal(new[] { (5, 5) }, updates);
+        Assert.Equal(12f, MorvelSDKSlim.Timer.TimerManager.Instance().TimerDuration);
+    }
+
+    [Fact]
+    public void An_enemy_close_up_shows_for_the_tutorial_time()
+    {
+        using var w = new PlayWorld().Start();
+        var e = w.Enemy(0);
+        var cam = new GameObject("CloseUp");
+        cam.Transform.SetParent(e.Transform, false);
+        var vcam = cam.AddComponent<VirtualCamera>();
+        e.initRefs();
+        w.Config.Camera.TutorialCameraDuration = 0.5f;
+        e.EnableTutorialCamera();
+        Assert.True(vcam.Enabled);
+        w.Seconds(0.45f);
+        Assert.True(vcam.Enabled);
+        w.Seconds(0.1f);
+        Assert.False(vcam.Enabled);
+        // Without a close-up the call does nothing and still completes.
+        var none = new GameObject("Plain").AddComponent<Enemy>();
+        var call = none.EnableTutorialCamera();
+        w.Frames(1);
+        Assert.True(call.IsComplete);
+    }
+
+    [Fact]
+    public void An_arrow_from_the_configured_template_is_put_above_the_enemy()
+    {
+        using var w = new PlayWorld().Start();
+        ObjectTemplates.Register("TestArrow", () =>
+        {
+            var go = new GameObject("Arrow");
+            go.AddComponent<Arrow>();
+            return go;
+        });
+        w.Config.Settings.Templates.Arrow = "TestArrow";
+        var e = w.Enemy(0);
+        e.AddArrow();
+        Assert.NotNull(e.Arrow);
+        Assert.Same(e.ArrowPosition, e.Arrow!.Transform.Parent);
+        Assert.Equal(e.ArrowPosition.Position, e.Arrow.Transform.Position);
+    }
+}
