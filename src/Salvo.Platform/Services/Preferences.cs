@@ -82,7 +82,7 @@ public sealed class PreferenceStore
                     throw new JsonException($"entry '{p.Name}' is not of the form {{\"t\":..,\"v\":..}}");
                 m_Values[p.Name] = t.GetString() switch
                 {
-                    "i" => new Entry(Kind.Int, val.GetInt64(), 0, null),
+                    "i" => new Entry(Kind.Int, val.GetInt32(), 0, null),
                     "f" => new Entry(Kind.Float, 0, val.ValueKind == JsonValueKind.String ? ParseSpecial(val.GetString()) : val.GetDouble(), null),
                     "s" => new Entry(Kind.String, 0, 0, val.GetString() ?? ""),
                     _ => throw new JsonException($"entry '{p.Name}' has an unknown type"),

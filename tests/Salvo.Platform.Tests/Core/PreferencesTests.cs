@@ -35,6 +35,7 @@ public class PreferencesTests : IDisposable
     [InlineData("{\"a\": 5}")]
     [InlineData("{\"a\": {\"t\": \"i\", \"v\": \"text\"}}")]
     [InlineData("")]
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 99999999999}}")]
     [InlineData("{\"a\": {\"t\": 5, \"v\": 1}}")]
     public void DamagedFileIsSetAsideAndReplacedByDefaults(string content)
     {
