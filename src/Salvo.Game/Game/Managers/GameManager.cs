@@ -32,6 +32,7 @@ public class GameManager : GameManagerBase
     }
 
     CanvasFade? m_CanvasFade;
+    Action? m_ResetAction;
 
     static MenuManager Menu => MenuManager.Instance();
     static MenuVariablesEditor? MenuVars => GameConfig.Instance()?.Menus;
@@ -122,13 +123,16 @@ public class GameManager : GameManagerBase
 
     public override void ResetGame()
     {
+        m_ResetAction ??= resetAction;
+        // Taps during the reset fade must not start it over, or fast tapping holds the reset off.
+        if (m_CanvasFade.Alive() && m_CanvasFade!.IsFadingTo(m_ResetAction)) return;
         StopAllCoroutines();
         if (!m_CanvasFade.Alive())
         {
             resetAction();
             return;
         }
-        m_CanvasFade!.Fade(1f, resetAction);
+        m_CanvasFade!.Fade(1f, m_ResetAction);
     }
 
     void resetAction()

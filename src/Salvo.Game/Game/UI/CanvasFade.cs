@@ -7,6 +7,7 @@ namespace MV.Game.UI;
 public class CanvasFade : Behaviour
 {
     protected Action? m_TweenCallback;
+    Tween? m_Tween;
     public Image? m_FadeImage;
 
     static FadeData FadeVars => GameConfig.Instance()?.Fade ?? s_DefaultFade;
@@ -32,6 +33,9 @@ public class CanvasFade : Behaviour
         Fade(0f, null);
     }
 
+    /// <summary>True while a fade runs that will call the callback when it ends.</summary>
+    public bool IsFadingTo(Action i_TweenCallback) => m_Tween is { IsPlaying: true } && m_TweenCallback == i_TweenCallback;
+
     public void Fade(float i_EndValue, Action? i_TweenCallback) => Fade(i_EndValue, FadeVars.Time, FadeVars.Color, i_TweenCallback);
 
     public void Fade(float i_EndValue, float i_Time, Color i_Color, Action? i_TweenCallback)
@@ -46,7 +50,7 @@ public class CanvasFade : Behaviour
         Tweens.Kill(image);
         image.Enabled = true;
         image.Color = new Color(i_Color.R, i_Color.G, i_Color.B, image.Color.A);
-        Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), i_EndValue, i_Time)
+        m_Tween = Tweens.To(() => image.Color.A, a => image.Color = image.Color.WithAlpha(a), i_EndValue, i_Time)
             .SetTarget(image)
             .SetUpdate(true)
             .SetDelay(i_EndValue < 0.1f ? vars.DelayTo0 : 0f)
