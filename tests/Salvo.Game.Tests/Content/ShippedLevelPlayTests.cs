@@ -9,33 +9,12 @@ using Salvo.Platform;
 namespace Salvo.Game.Tests.Content;
 
 /// <summary>The shipped configuration and levels in the real game scene, headless, played with the pointer.</summary>
-public sealed class ShippedLevelPlayTests : IDisposable
+public sealed class ShippedLevelPlayTests : ShippedGameTest
 {
-    const int Width = 540, Height = 960;
-    readonly Runtime m_Rt;
-    readonly PlayInput m_Input = new();
+    readonly PlayInput m_Input;
 
-    public ShippedLevelPlayTests()
-    {
-        SdkStatics.ResetAll();
-        Assets.Clear();
-        Assets.ClearLoaders();
-        Prefs.Store = new PreferenceStore();
-        m_Rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true }) { ScreenWidth = Width, ScreenHeight = Height };
-        m_Rt.Input.Source = m_Input;
-        PlatformSetup.InstallSystems(m_Rt, new HeadlessHost(Width, Height));
-        ConfigLoader.Install(ContentFolder.Root);
-        LevelContent.Install(ContentFolder.Root);
-    }
-
-    public void Dispose()
-    {
-        foreach (var r in m_Rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
-        m_Rt.Dispose();
-        SdkStatics.ResetAll();
-        Assets.Clear();
-        Assets.ClearLoaders();
-    }
+    public ShippedLevelPlayTests() : this(new PlayInput()) { }
+    ShippedLevelPlayTests(PlayInput input) : base(input) => m_Input = input;
 
     void Tap(Vector2 at) { m_Input.Position = at; m_Input.Down = true; m_Rt.RunFrames(1); m_Input.Down = false; m_Rt.RunFrames(1); }
 

@@ -1,5 +1,6 @@
 using MorvelSDKSlim;
 using MV.Game.Managers;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace MV.Game.UI;
@@ -41,7 +42,8 @@ public class TemporaryStartControl : Behaviour
         switch (gm.GameState)
         {
             case eGameState.Idle:
-                gm.StartGame();
+                // Right after a reset the next level is still being made; a start now would reach no level.
+                if (!LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel != null) gm.StartGame();
                 break;
             case eGameState.Finished:
             case eGameState.GamePreOver:

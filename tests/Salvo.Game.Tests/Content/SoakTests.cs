@@ -1,0 +1,262 @@
+using System.Numerics;
+using MorvelSDKSlim;
+using MV.Game.Content;
+using MV.Game.Managers;
+using MV.Game.Objects;
+using Salvo.Platform;
+
+namespace Salvo.Game.Tests.Content;
+
+/// <summary>Pointer, wheel and keys of a restless player; positions in pixels from the bottom-left corner.</summary>
+internal sealed class MonkeyInput : IInputSource
+{
+    public Vector2 Position;
+    public bool Down;
+    public float Wheel;
+    public bool Enter;
+
+    public void Sample(RawInput raw, float dt, Runtime runtime)
+    {
+        raw.PointerPosition = new Vector2(Position.X, runtime.ScreenHeight - Position.Y);
+        raw.PointerDown = Down;
+        raw.Wheel = Wheel;
+        if (Enter) raw.KeysTapped[(int)Key.Enter] = true;
+        Wheel = 0f;
+        Enter = false;
+    }
+}
+
+/// <summary>
+/// The shipped game played for minutes of game time through the runtime loop: levels started,
+/// fired, steered home or flown anywhere, won and lost, with taps, drags, pinches and keys thrown
+/// in while cameras blend, before launch and during the reset fade. Exceptions are counted rather
+/// than thrown, as in the executable.
+/// </summary>
+public sealed class SoakTests : ShippedGameTest
+{
+    readonly MonkeyInput m_Input;
+    readonly Random m_Random = new(1234);
+
+    public SoakTests() : this(new MonkeyInput()) { }
+    SoakTests(MonkeyInput input) : base(input, rethrowExceptions: false) => m_Input = input;
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Log.Enabled = true;
+    }
+
+    public sealed record SoakResult(int Exceptions, string? FirstException, Dictionary<int, int> Wins, Dictionary<int, int> Losses,
+        int[] ObjectsAtLevelStart, long ManagedBytesFirst, long ManagedBytesLast, double GameSeconds);
+
+    Rocket? m_Fired;
+    bool m_ResultShown;
+    int m_Exceptions;
+    string? m_FirstException;
+
+    void Frame()
+    {
+        int before = Log.ExceptionCount;
+        m_Rt.RunFrames(1);
+        if (Log.ExceptionCount > before)
+        {
+            m_Exceptions += Log.ExceptionCount - before;
+            m_FirstException ??= Log.LastException?.ToString();
+        }
+    }
+
+    void Frames(int n) { for (int i = 0; i < n; i++) Frame(); }
+
+    Vector2 RandomPoint() => new(m_Random.Next(Width), m_Random.Next(Height));
+
+    void Tap(Vector2 at) { m_Input.Position = at; m_Input.Down = true; Frame(); m_Input.Down = false; Frame(); }
+
+    /// <summary>A burst of noise: fast taps, a short drag, a pinch or a key, over about the given frames.</summary>
+    void Noise(int frames)
+    {
+        int end = Time.FrameCount + frames;
+        while (Time.FrameCount < end)
+        {
+            switch (m_Random.Next(6))
+            {
+                case 0: Tap(RandomPoint()); break;
+                case 1:
+                    m_Input.Position = RandomPoint(); m_Input.Down = true; Frame();
+                    for (int i = 0; i < 4; i++) { m_Input.Position += new Vector2(m_Random.Next(-60, 61), m_Random.Next(-60, 61)); Frame(); }
+                    m_Input.Down = false; Frame();
+                    break;
+                case 2: m_Input.Wheel = m_Random.Next(-5, 6); Frame(); break;
+                case 3: m_Input.Enter = true; Frame(); break;
+                default: Frames(m_Random.Next(1, 6)); break;
+            }
+        }
+    }
+
+    bool WaitFor(Func<bool> done, float seconds)
+    {
+        for (int i = 0; i < seconds * 60f; i++) { if (done()) return true; Frame(); }
+        return done();
+    }
+
+    /// <summary>Holds the pointer down and turns the rocket towards the aim point until it stops flying.</summary>
+    void Steer(Rocket rocket, Func<Vector3?> aim)
+    {
+        var s = GameConfig.Instance()?.Input.DragSensitivity ?? Vector2.One;
+        m_Input.Position = new Vector2(Width / 2f, Height / 2f);
+        m_Input.Down = true;
+        Frame();
+        for (int i = 0; i < 60 * 8 && rocket.Alive() && rocket.State == Rocket.eState.Fly; i++)
+        {
+            var target = aim();
+            if (target is Vector3 t)
+            {
+                var local = Vector3.Transform(t - rocket.Transform.Position, Quaternion.Inverse(rocket.Transform.Rotation));
+                float yaw = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+                float pitch = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * 180f / MathF.PI;
+                float dx = Math.Clamp(yaw / 100f / s.X * Width * 0.3f, -20f, 20f);
+                float dy = Math.Clamp(pitch / 100f / s.Y * Width * 0.3f, -20f, 20f);
+                m_Input.Position += new Vector2(dx, dy);
+            }
+            Frame();
+        }
+        m_Input.Down = false;
+        Frame();
+    }
+
+    static Vector3? NearestLiveEnemy(Level level, Vector3 from) =>
+        level.Targets.Where(e => e.Alive() && !e!.IsDie && !e.IsFriend)
+            .OrderBy(e => Vector3.DistanceSquared(e!.Transform.Position, from))
+            .Select(e => (Vector3?)e!.Transform.Position + new Vector3(0f, 0.8f, 0f)).FirstOrDefault();
+
+    /// <summary>One attempt at the current level; a careless attempt flies where the noise sends it.</summary>
+    void PlayAttempt(bool careful)
+    {
+        var level = LevelSpawner.Instance().CurrentLevel!;
+        int number = StorageManager.Instance().CurrentLevel;
+        m_Fired = null;
+        // Drags and taps before launch and while the camera blends.
+        Noise(m_Random.Next(0, 40));
+        Tap(new Vector2(Width / 2f, Height / 2f));
+        while (!m_ResultShown && level.Alive())
+        {
+            if (!WaitFor(() => m_Fired != null || m_ResultShown || !level.Alive(), 12f))
+            {
+                // Not armed yet after the noise: tap again, as a player would.
+                Trace($"level {number}: not armed after 12 s; state {level.State}, ammo {level.AmmoNow}/{level.AmmoStart}, can fire {level.Weapon?.CanFire}, loaded {level.Weapon?.Rocket != null}, screens {string.Join(",", MorvelSDKSlim.MenuManagerV1.MenuManager.Instance().GetComponentsInChildren<MorvelSDKSlim.MenuManagerV1.MenuScreenBase>(true).Where(m => m.GameObject.ActiveInHierarchy).Select(m => m.GetType().Name))}");
+                Tap(new Vector2(Width / 2f, Height / 2f));
+                continue;
+            }
+            if (m_Fired == null) { Trace($"level {number}: result {m_ResultShown} before a shot"); break; }
+            var rocket = m_Fired;
+            m_Fired = null;
+            if (careful)
+            {
+                // Past the ambulance on its right before turning to the tank.
+                bool dodged = number % 3 != 0;
+                Steer(rocket, () =>
+                {
+                    if (!dodged && rocket.Transform.Position.Z < 38f) return new Vector3(5f, 2.5f, 40f);
+                    dodged = true;
+                    return NearestLiveEnemy(level, rocket.Transform.Position);
+                });
+            }
+            else Noise(m_Random.Next(30, 200));
+            WaitFor(() => !rocket.Alive() || rocket.State != Rocket.eState.Fly, 8f);
+            Trace($"level {number} careful {careful}: rocket ended at {(rocket.Alive() ? rocket.Transform.Position : default)} {(rocket.Alive() ? rocket.State : default)}, dead {level.Targets.Count(t => t!.IsDie)}/{level.Targets.Count}");
+            // Fast taps while the camera blends back to the launcher; one of them fires the next rocket.
+            Frames(m_Random.Next(0, 20));
+            if (m_ResultShown || !level.Alive()) break;
+            WaitFor(() => m_ResultShown, 1.5f);
+            if (m_ResultShown) break;
+            Tap(new Vector2(Width / 2f, Height / 2f));
+        }
+    }
+
+    static void Trace(string line) { if (Environment.GetEnvironmentVariable("SALVO_SOAK_TRACE") != null) Console.WriteLine(line); }
+
+    SoakResult Soak(float gameSeconds)
+    {
+        Log.Enabled = false;
+        var wins = new Dictionary<int, int>();
+        var losses = new Dictionary<int, int>();
+        var objects = new List<int>();
+        int current = 0;
+        GameManagerBase.OnLevelCompleted += () => { wins[current] = wins.GetValueOrDefault(current) + 1; m_ResultShown = true; };
+        GameManagerBase.OnLevelFailed += () => { losses[current] = losses.GetValueOrDefault(current) + 1; m_ResultShown = true; };
+        GameManagerBase.OnLevelFailedNoContinue += () => { if (!m_ResultShown) losses[current] = losses.GetValueOrDefault(current) + 1; m_ResultShown = true; };
+        Weapon.OnShooted += (_, r) => m_Fired = r;
+
+        GameScenes.Register();
+        m_Rt.LoadSceneNow(GameScenes.Game);
+        long bytesFirst = 0, bytesLast = 0;
+        while (Time.FrameCount < gameSeconds * 60f)
+        {
+            // The splash and every reset fade get taps, pinches and keys thrown at them.
+            Noise(m_Random.Next(0, 30));
+            if (!WaitFor(() => !LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel != null && !m_ResultShown, 10f))
+                throw new InvalidOperationException($"no level to play at game time {Time.FrameCount / 60f:F0} s");
+            Frames(m_Random.Next(0, 120));
+            current = StorageManager.Instance().CurrentLevel;
+            objects.Add(m_Rt.ObjectCount);
+            long bytes = GC.GetTotalMemory(true);
+            if (bytesFirst == 0) bytesFirst = bytes;
+            bytesLast = bytes;
+            PlayAttempt(careful: m_Random.NextDouble() < 0.6);
+            if (!WaitFor(() => m_ResultShown, 20f))
+                throw new InvalidOperationException($"level {current} never ended (game time {Time.FrameCount / 60f:F0} s)");
+            // Taps while the result waits to show and during the reset fade.
+            Noise(m_Random.Next(0, 90));
+            WaitFor(() => false, 1.5f);
+            m_ResultShown = false;
+            Tap(new Vector2(Width / 2f, Height / 2f));
+        }
+        return new SoakResult(m_Exceptions, m_FirstException, wins, losses, objects.ToArray(), bytesFirst, bytesLast, Time.FrameCount / 60.0);
+    }
+
+    [Fact]
+    public void MinutesOfRestlessPlayThrowNothingLeakNothingAndReachEveryLevel()
+    {
+        var r = Soak(float.TryParse(Environment.GetEnvironmentVariable("SALVO_SOAK_SECONDS"), out var s) ? s : 420f);
+        string summary = $"{r.GameSeconds:F0} s: wins {string.Join(",", r.Wins.OrderBy(p => p.Key))}, losses {string.Join(",", r.Losses.OrderBy(p => p.Key))}, "
+            + $"objects at level start {string.Join(",", r.ObjectsAtLevelStart)}, managed {r.ManagedBytesFirst / 1024} KiB -> {r.ManagedBytesLast / 1024} KiB";
+        Console.WriteLine(summary);
+        Assert.True(r.Exceptions == 0, $"{r.Exceptions} exceptions; first: {r.FirstException}");
+        // Every level is reached and both won and lost; the list repeats after the last.
+        for (int level = 1; level <= 3; level++)
+            Assert.True(r.Wins.Keys.Any(k => (k - 1) % 3 == level - 1) && r.Losses.Keys.Any(k => (k - 1) % 3 == level - 1), summary);
+        // The scene holds no more objects at the start of a level than it did the first time round.
+        int first = r.ObjectsAtLevelStart.Take(6).Max();
+        Assert.True(r.ObjectsAtLevelStart.Skip(6).All(n => n <= first + 16), summary);
+        Assert.True(r.ManagedBytesLast < r.ManagedBytesFirst * 2 + (16L << 20), summary);
+    }
+
+    [Fact]
+    public void EnterHeldThroughTheResetStartsTheNextLevelOnceItIsInPlace()
+    {
+        GameScenes.Register();
+        m_Rt.LoadSceneNow(GameScenes.Game);
+        bool won = false, armed = false;
+        GameManagerBase.OnLevelCompleted += () => won = true;
+        Level.OnWeaponCameraEnabled += _ => armed = true;
+        var centre = new Vector2(Width / 2f, Height / 2f);
+        m_Rt.RunSeconds(3f);
+        Tap(centre);
+        Assert.True(WaitFor(() => armed, 8f));
+        Tap(centre);
+        Assert.True(WaitFor(() => won, 8f));
+        var finished = LevelSpawner.Instance().CurrentLevel;
+        m_Rt.RunSeconds(TemporaryStartControlHold + 0.5f);
+
+        // Enter on every other frame: the first resets, the ones in the fade and while the next level is
+        // being made must not start a level that is not there yet.
+        armed = false;
+        for (int i = 0; i < 240; i++) { m_Input.Enter = i % 2 == 0; Frame(); }
+        var next = LevelSpawner.Instance().CurrentLevel;
+        Assert.True(next != null && next != finished, $"the next level was never made; game state {GameManager.Instance().GameState}, next {next?.Name}, same {next == finished}");
+        Assert.True(WaitFor(() => armed, 8f), $"the next level never got its weapon camera; level state {next!.State}, game state {GameManager.Instance().GameState}");
+        Assert.Equal(Level.eState.Game, next.State);
+        Assert.Equal(0, m_Exceptions);
+    }
+
+    static float TemporaryStartControlHold => MV.Game.UI.TemporaryStartControl.ResultHoldSeconds;
+}
