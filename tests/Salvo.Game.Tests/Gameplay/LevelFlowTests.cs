@@ -253,10 +253,7 @@ public class LevelFlowTests
         Assert.Equal(0, exploded);
         // An enemy already dead is ignored; the rocket flies on.
         rocket.TriggerCallback(w.Named("Enemy0"));
-        Assert.Equal(Rocket.eState.Fly, rocket.State);
-        var before = rocket.Transform.Position;
-        w.Frames(6);
-        Assert.True(rocket.Transform.Position.Z > before.Z);
+        AssertFliesOn(w, rocket, 6);
         rocket.TriggerCallback(w.Named("Ground"));
         Assert.Equal(Rocket.eState.Explosion, rocket.State);
         Assert.Equal(1, exploded);
@@ -300,16 +297,21 @@ public class LevelFlowTests
         Rocket.OnExplosion += _ => exploded++;
         Enemy.OnDie += (_, _) => deaths++;
         rocket.TriggerCallback(w.Named("Enemy0"));
-        Assert.Equal(Rocket.eState.Fly, rocket.State);
         Assert.Equal(0, exploded);
         Assert.Equal(0, deaths);
-        var before = rocket.Transform.Position;
-        w.Frames(3);
-        Assert.True(rocket.Transform.Position.Z > before.Z);
+        AssertFliesOn(w, rocket, 3);
         // The living one still stops it.
         rocket.TriggerCallback(w.Named("Enemy1"));
         Assert.Equal(Rocket.eState.Explosion, rocket.State);
         Assert.Equal(1, deaths);
+    }
+
+    static void AssertFliesOn(PlayWorld w, Rocket rocket, int i_Frames)
+    {
+        Assert.Equal(Rocket.eState.Fly, rocket.State);
+        var before = rocket.Transform.Position;
+        w.Frames(i_Frames);
+        Assert.True(rocket.Transform.Position.Z > before.Z);
     }
 
     [Fact]
