@@ -166,6 +166,19 @@ internal sealed class PlayWorld : IDisposable
         return fired!;
     }
 
+    /// <summary>The gameplay screen the level writes its tutorial lines on, and a tutorial screen that counts its openings.</summary>
+    public (global::Screen_Gameplay Gameplay, Screen_Tutorial Tutorial) AddScreens()
+    {
+        using var batch = Rt.Batch();
+        var root = new GameObject("Screens");
+        var refs = root.AddComponent<MenuScreensRefs>();
+        var gameplay = new GameObject("Screen_Gameplay").AddComponent<global::Screen_Gameplay>();
+        var tutorial = new GameObject("Screen_Tutorial").AddComponent<Screen_Tutorial>();
+        refs.AddScreen("Screen_Gameplay", gameplay);
+        refs.AddScreen("Screen_Tutorial", tutorial);
+        return (gameplay, tutorial);
+    }
+
     public void Dispose()
     {
         foreach (var r in Rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
