@@ -39,6 +39,18 @@ internal sealed class LevelLayout
     public int Fragile;
     public bool Friend;
     public int Tutorials;
+    /// <summary>Scripted behaviours the level starts, listed last-added first; each writes its name to <see cref="Log"/>.</summary>
+    public int Behaviours;
+    public List<string>? Log;
+}
+
+/// <summary>A scripted level behaviour that notes when the level starts it.</summary>
+internal sealed class LoggingLevelBehaviour : BaseLevelBehaviour
+{
+    public List<string>? Log;
+    public string Label = "";
+
+    public override void OnStart() => Log?.Add(Label);
 }
 
 /// <summary>
@@ -214,6 +226,16 @@ internal static class TestLevel
             level.m_Targets.Add(e);
         }
         if (i_Layout.Friend) Unit(root.Transform, "Friend", new Vector3(-5, 1, 30), friend: true, fragile: false);
+
+        var behaviours = new List<BaseLevelBehaviour>();
+        for (int i = 0; i < i_Layout.Behaviours; i++)
+        {
+            var b = root.AddComponent<LoggingLevelBehaviour>();
+            b.Log = i_Layout.Log;
+            b.Label = "Behaviour" + i;
+            behaviours.Insert(0, b);
+        }
+        level.m_LevelBehaviours = behaviours.ToArray();
 
         var cams = Child(root.Transform, "Cameras", Vector3.Zero).Transform;
         level.m_Cameras.MainMenu = Cam(cams, "MainMenu", 1, new Vector3(0, 10, -10));

@@ -57,6 +57,50 @@ public class SpawnerTests
         Assert.Equal("TestLevel2", w.Level.Name);
     }
 
+    [Fact]
+    public void A_level_starts_its_behaviours_in_list_order_then_registers_its_targets_and_sets_its_cameras_before_announcing_itself()
+    {
+        var log = new List<string>();
+        using var w = new PlayWorld(new LevelLayout { Enemies = 2, Behaviours = 2, Log = log });
+        Level? announced = null;
+        Level.OnInitCompleted += l =>
+        {
+            announced = l;
+            log.Add("InitCompleted");
+            Assert.Equal(2, OffScreenIndicator.Instance().Targets.Count);
+            Assert.True(l.Cameras.MainMenu!.Enabled);
+            Assert.False(l.Cameras.Weapon!.Enabled);
+            Assert.False(l.Cameras.Gameplay.Camera!.Enabled);
+        };
+        w.Start();
+        Assert.Same(w.Level, announced);
+        Assert.Equal(new[] { "Behaviour1", "Behaviour0", "InitCompleted" }, log);
+        Assert.All(w.Level.m_LevelBehaviours, b => Assert.Same(w.Level, b!.Level));
+    }
+
+    [Fact]
+    public void A_game_reset_cancels_the_old_level_s_pending_weapon_announcement()
+    {
+        using var w = new PlayWorld().Start();
+        w.Game.StartGame();
+        // Ended while the weapon camera still blends in: its announcement is pending.
+        w.Frames(5);
+        w.Game.GameOver(true);
+        int announced = 0;
+        Level.OnWeaponCameraEnabled += _ => announced++;
+        w.Game.ResetGame();
+        w.Frames(2);
+        var level = w.Level;
+        w.Seconds(2f);
+        Assert.Equal(0, announced);
+        Assert.False(w.Weapon.CanFire);
+        Assert.Same(level, w.Level);
+        // Only the start of the new level arms its weapon.
+        w.StartAndArm();
+        Assert.Equal(1, announced);
+        Assert.True(w.Weapon.CanFire);
+    }
+
     static MV.Game.Managers.StorageManager StorageManager() => MV.Game.Managers.StorageManager.Instance();
 
     [Fact]
