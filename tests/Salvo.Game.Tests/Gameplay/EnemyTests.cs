@@ -251,6 +251,46 @@ public class EnemyTests
         Assert.True(zone.GetComponent<RocketTrigger>()!.IsTriggered);
     }
 
+    /// <summary>A rocket trigger a test can touch by hand.</summary>
+    sealed class TouchedRocketTrigger : RocketTrigger
+    {
+        public void Touch(Collider i_Other) => OnTriggerEnter(i_Other);
+    }
+
+    static Collider Toucher(string i_Name, bool i_Body, string i_BodyTag)
+    {
+        var go = new GameObject(i_Name) { Tag = i_BodyTag };
+        if (i_Body) go.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new GameObject(i_Name + "Part");
+        part.Transform.SetParent(go.Transform, false);
+        return part.AddComponent<BoxCollider>();
+    }
+
+    [Theory]
+    // Any first contact counts as the trigger's one time; only the player's body announces it.
+    [InlineData(true, true, "Player", 0)]
+    [InlineData(true, true, "Untagged", 0)]
+    [InlineData(true, false, "Player", 0)]
+    [InlineData(false, true, "Untagged", 1)]
+    [InlineData(false, false, "Player", 1)]
+    [InlineData(false, true, "Player", 1)]
+    public void A_rocket_trigger_counts_any_contact_and_announces_only_the_player_s_body(bool i_OneTime, bool i_FirstHasBody, string i_FirstTag, int i_Fired)
+    {
+        using var w = new PlayWorld().Start();
+        int fired = 0;
+        RocketTrigger.OnTriggered += () => fired++;
+        var zone = new GameObject("Zone").AddComponent<TouchedRocketTrigger>();
+        zone.m_TriggerOneTime = i_OneTime;
+        var first = Toucher("First", i_FirstHasBody, i_FirstTag);
+        var player = Toucher("Rocket", true, nameof(eTags.Player));
+        zone.Touch(first);
+        Assert.True(zone.IsTriggered);
+        int afterFirst = fired;
+        zone.Touch(player);
+        Assert.Equal(i_FirstHasBody && i_FirstTag == "Player" ? 1 : 0, afterFirst);
+        Assert.Equal(i_Fired, fired - afterFirst);
+    }
+
     [Fact]
     public void The_arrow_stays_upright_and_shows_the_lock_colour()
     {

@@ -132,6 +132,29 @@ public class SpawnerTests
         Assert.Equal(12f, MorvelSDKSlim.Timer.TimerManager.Instance().TimerDuration);
     }
 
+    [Theory]
+    [InlineData(2, new[] { 1 })]
+    [InlineData(0, new[] { -1 })]
+    public void Each_shot_takes_a_rocket_with_no_floor_and_a_revive_refills_announcing_each_change(int i_Ammo, int[] i_AfterShot)
+    {
+        using var w = new PlayWorld();
+        w.Config.Levels.m_Levels[0].Ammo = i_Ammo;
+        w.Start();
+        var updates = new List<(int, int)>();
+        Level.OnAmmoUpdated += (now, start) => updates.Add((now, start));
+        int outs = 0;
+        Level.OnAmmoIsOut += _ => outs++;
+        w.StartAndArm();
+        w.Fire().TriggerCallback(w.Named("Ground"));
+        Assert.Equal(new[] { (i_AfterShot[0], i_Ammo) }, updates);
+        w.Seconds(0.5f);
+        Assert.Equal(i_Ammo <= 1 ? 1 : 0, outs);
+        w.Game.LevelFailed();
+        w.Game.LevelContinue();
+        Assert.Equal((i_Ammo, i_Ammo), updates[^1]);
+        Assert.Equal(2, updates.Count);
+    }
+
     [Fact]
     public void An_enemy_close_up_shows_for_the_tutorial_time()
     {
