@@ -350,6 +350,25 @@ public class LevelFlowTests
         Assert.Equal(new[] { "Tutorial0", "Tutorial1" }, shown);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Either_kind_of_failure_skips_the_tutorial_on_the_retry(bool i_Revivable)
+    {
+        using var w = new PlayWorld(new LevelLayout { Tutorials = 1 }).Start();
+        Assert.True(LevelSpawner.Instance().ShouldDisplayTutorialCamera);
+        w.Game.StartGame();
+        if (i_Revivable) w.Game.LevelFailed();
+        else w.Game.LevelFailedNoContinue();
+        Assert.False(LevelSpawner.Instance().ShouldDisplayTutorialCamera);
+        w.Game.ResetGame();
+        w.Frames(2);
+        var shown = RecordTutorials(w);
+        w.StartAndArm();
+        w.Seconds(2f);
+        Assert.Empty(shown);
+    }
+
     [Fact]
     public void Each_tutorial_camera_swaps_its_objects_shows_its_line_and_the_last_opens_the_tutorial_screen()
     {
