@@ -61,8 +61,9 @@ public sealed class GameFramesBench : IBench
         for (int f = 0; f < frames; f++)
         {
             if (f == warmup) listener.Start();
-            host.PollEvents(rt);
+            // The whole loop turn counts: polling the window and its input as well as the frame.
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.PollEvents(rt);
             rt.Frame(Clock.DeterministicFrame, render);
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
         }

@@ -145,6 +145,8 @@ public static class GameLoop
         Action render = () => host.Render(rt);
         while (true)
         {
+            // The whole turn counts: polling the window and its input as well as the frame.
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             host.PollEvents(rt);
             if (host.CloseRequested || rt.QuitRequested) break;
             bool nowFocused = Application.IsFocused;
@@ -158,7 +160,6 @@ public static class GameLoop
             if (lastFrame && settings.ScreenshotPath != null) host.RequestScreenshot(settings.ScreenshotPath);
 
             var scene = rt.ActiveScene;
-            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
             rt.Frame(dt, render);
             long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
             stats?.Add(rt.LastTimings, alloc, rt.ActiveScene != scene);
