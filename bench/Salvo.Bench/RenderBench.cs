@@ -39,14 +39,28 @@ public sealed class RenderBench : IBench
             var positions = Layout();
 
             using var direct = new DirectDraw(positions, camera);
-            Action render = () => host.Render(rt);
+            // The window host's frame, with the time spent handing draws to the GPU measured on its own.
+            var submit = new Stopwatch();
+            var clear = new Raylib_cs.Color(140, 190, 240, 255);
+            Action render = () =>
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(clear);
+                submit.Start();
+                rt.RenderSystems();
+                submit.Stop();
+                Raylib.EndDrawing();
+            };
             Action ourFrame = () => { host.PollEvents(rt); rt.Frame(Clock.DeterministicFrame, render); };
-            Action rawFrame = direct.Frame;
+            // Both paths poll the window the same way, so only the drawing differs.
+            Action rawFrame = () => { host.PollEvents(rt); direct.Frame(); };
             // Warm both paths, then alternate blocks so drift in the machine hits both alike.
             Measure(rawFrame, Warmup);
             Measure(ourFrame, Warmup);
             double ours = 0, raw = 0, alloc = 0;
             int blocks = 3, per = Math.Max(1, frames / blocks);
+            submit.Reset();
+            direct.Submit.Reset();
             for (int b = 0; b < blocks; b++)
             {
                 raw += Measure(rawFrame, per).mean;
@@ -55,11 +69,13 @@ public sealed class RenderBench : IBench
                 alloc += r.allocPerFrame;
             }
             raw /= blocks; ours /= blocks; alloc /= blocks;
+            double oursSubmit = submit.Elapsed.TotalMilliseconds / (per * blocks), rawSubmit = direct.Submit.Elapsed.TotalMilliseconds / (per * blocks);
             var stats = RenderSystem.Of(rt).Stats;
             Console.WriteLine($"render: {Count} meshes, {Width}x{Height}, {per * blocks} frames each after {Warmup} warm-up");
             Console.WriteLine($"  raylib direct : {raw:0.000} ms/frame");
             Console.WriteLine($"  our renderer  : {ours:0.000} ms/frame   (visible {stats.Visible}, culled {stats.Culled}, draw calls {stats.DrawCalls})");
             Console.WriteLine($"  ratio         : {ours / raw:0.000} (target <= 1.2)");
+            Console.WriteLine($"  CPU time handing the draws over: raylib {rawSubmit:0.000} ms, ours {oursSubmit:0.000} ms (sky, culling and sorting included), ratio {oursSubmit / rawSubmit:0.000}");
             Console.WriteLine($"  managed bytes allocated per frame by our frame: {alloc:0.0} (target 0)");
 
             // The same again with as many more objects behind the camera: culling should make them free.
@@ -182,12 +198,15 @@ public sealed class RenderBench : IBench
             var mirror = Matrix4x4.CreateScale(1, 1, -1);
             m_Models = new Matrix4x4[positions.Length];
             m_Colors = new Raylib_cs.Color[positions.Length];
-            for (int i = 0; i < positions.Length; i++)
-            {
-                m_Models[i] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(positions[i]) * mirror);
-                var (r, g, b, a) = s_Materials[i % Materials].Color.ToBytes();
-                m_Colors[i] = new Raylib_cs.Color(r, g, b, a);
-            }
+            // Grouped by colour, as a careful hand-written loop would draw them (and as our renderer sorts).
+            int k = 0;
+            for (int mat = 0; mat < Materials; mat++)
+                for (int i = mat; i < positions.Length; i += Materials, k++)
+                {
+                    m_Models[k] = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.6f) * Matrix4x4.CreateTranslation(positions[i]) * mirror);
+                    var (r, g, b, a) = s_Materials[mat].Color.ToBytes();
+                    m_Colors[k] = new Raylib_cs.Color(r, g, b, a);
+                }
             var p = cam.Transform.Position; var f = cam.Transform.Forward; var u = cam.Transform.Up;
             var pr = new Vector3(p.X, p.Y, -p.Z);
             m_CamPos = pr;
@@ -199,10 +218,13 @@ public sealed class RenderBench : IBench
 
         static Vector3 Rgb(Color c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
 
+        public readonly Stopwatch Submit = new();
+
         public void Frame()
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
+            Submit.Start();
             Raylib.BeginMode3D(new Camera3D(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective));
             Rlgl.SetMatrixProjection(m_Proj);
             Rlgl.SetMatrixModelView(m_View);
@@ -222,6 +244,7 @@ public sealed class RenderBench : IBench
                 Raylib.DrawMesh(m_Mesh, m_Material, m_Models[i]);
             }
             Raylib.EndMode3D();
+            Submit.Stop();
             Raylib.EndDrawing();
         }
 

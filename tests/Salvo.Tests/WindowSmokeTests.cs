@@ -27,14 +27,21 @@ public class WindowSmokeTests
         finally { Raylib.UnloadImage(img); }
     }
 
-    [Fact]
-    public void AWindowedRunWritesAScreenshotThatIsNotOneColour()
+    [Theory]
+    [InlineData(null, 120)]      // the loading scene
+    [InlineData(null, 400)]      // the game scene with its first level
+    [InlineData("scene", 180)]
+    [InlineData("ui", 120)]
+    [InlineData("tweens", 120)]
+    public void AWindowedRunWritesAScreenshotThatIsNotOneColour(string? demo, int frames)
     {
         var dir = ExeRunner.TempDir();
         var shot = Path.Combine(dir, "shot.png");
-        var r = ExeRunner.Run(new[] { "--fixed-step", "--frames", "120", "--screenshot", shot, "--data-dir", dir }, display: m_Display.Require());
+        var args = new List<string> { "--fixed-step", "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir };
+        if (demo != null) args.AddRange(new[] { "--demo", demo });
+        var r = ExeRunner.Run(args, display: m_Display.Require());
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.True(File.Exists(shot));
-        Assert.True(DistinctColours(shot) > 20);
+        Assert.True(DistinctColours(shot) > 20, $"{shot} has too few colours to be a drawn scene");
     }
 }

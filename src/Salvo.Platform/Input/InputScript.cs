@@ -136,17 +136,20 @@ public sealed class ScriptedInput : IInputSource
     public void Sample(RawInput raw, float dt, Runtime rt)
     {
         if (m_ReleaseNextFrame) { m_Down = false; m_ReleaseNextFrame = false; }
+        bool moveEnded = false;
         if (m_MoveLeft > 0f)
         {
             m_MoveLeft = MathF.Max(0f, m_MoveLeft - dt);
             float t = m_MoveTotal <= 0f ? 1f : 1f - m_MoveLeft / m_MoveTotal;
             m_Pos = Vector2.Lerp(m_MoveFrom, m_MoveTo, t);
+            // The last step of a move gets a frame of its own, so a release right after it does not swallow it.
+            moveEnded = m_MoveLeft <= 0f;
         }
         else if (m_Wait > 0f)
         {
             m_Wait -= dt;
         }
-        while (m_Next < m_Commands.Count && m_Wait <= 1e-6f && m_MoveLeft <= 0f && !m_ReleaseNextFrame)
+        while (!moveEnded && m_Next < m_Commands.Count && m_Wait <= 1e-6f && m_MoveLeft <= 0f && !m_ReleaseNextFrame)
         {
             var c = m_Commands[m_Next++];
             Vector2 At() => new(c.X.Resolve(rt.ScreenWidth), c.Y.Resolve(rt.ScreenHeight));

@@ -226,6 +226,9 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
         var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
         if (SimulationSpace == ParticleSpace.Local) gravity = Transform.InverseTransformDirection(gravity);
         float drag = Drag > 0f ? 1f / (1f + Drag * dt) : 1f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float size = 0f;
         for (int i = 0; i < m_Count;)
         {
             ref var p = ref m_Pool[i];
@@ -233,8 +236,13 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
             if (p.Age >= p.Lifetime) { m_Pool[i] = m_Pool[--m_Count]; continue; }
             p.Velocity = (p.Velocity + gravity * dt) * drag;
             p.Position += p.Velocity * dt;
+            min = Vector3.Min(min, p.Position);
+            max = Vector3.Max(max, p.Position);
+            size = MathF.Max(size, p.Size);
             i++;
         }
+        m_Bounds = m_Count > 0 ? Bounds.FromMinMax(min, max) : default;
+        m_BoundsPad = size * SizeGrowth();
         if (!m_Emitting) return;
         float prev = m_FreshCycle ? -1f : m_Time;
         m_FreshCycle = false;
@@ -322,7 +330,35 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
 
     int IQuadDrawable.Layer => GameObject.Layer;
 
-    bool IQuadDrawable.WantsDraw(in QuadContext ctx) => m_Count > 0;
+    bool IQuadDrawable.WantsDraw(in QuadContext ctx) => m_Count > 0 && ctx.View.Intersects(WorldBounds);
+
+    Bounds m_Bounds;
+    float m_BoundsPad;
+
+    /// <summary>Largest factor the size curve reaches, so the bounds hold grown particles too.</summary>
+    float SizeGrowth()
+    {
+        var c = SizeOverLifetime;
+        if (c == null) return 1f;
+        float m = 0f;
+        for (int i = 0; i < c.Length; i++) m = MathF.Max(m, MathF.Abs(c.Keys[i].Value));
+        return MathF.Max(m, 1f);
+    }
+
+    /// <summary>World box around the live particles as of the last step (new ones emitted since are near the emitter).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (m_Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
+            var b = m_Bounds;
+            // Particles born after the last step sit at the emitter; include it.
+            var origin = SimulationSpace == ParticleSpace.World ? Transform.Position : Vector3.Zero;
+            b = Bounds.FromMinMax(Vector3.Min(b.Min, origin - new Vector3(ShapeRadius)), Vector3.Max(b.Max, origin + new Vector3(ShapeRadius)));
+            b = b.Expanded(m_BoundsPad * 0.5f + 0.01f);
+            return SimulationSpace == ParticleSpace.Local ? b.Transformed(Transform.LocalToWorldMatrix) : b;
+        }
+    }
 
     void IQuadDrawable.DrawQuads(in QuadContext ctx)
     {

@@ -16,7 +16,7 @@ public enum BillboardShape { Square, Circle, SoftCircle }
 public enum BlendStyle { Alpha, Additive }
 
 /// <summary>
-/// Draws the scene from <see cref="Camera.Main"/>: sky, opaque meshes sorted by material, blob shadows,
+/// Draws the scene from <see cref="Camera.Main"/>: opaque meshes sorted by material, the sky behind them, blob shadows,
 /// transparent meshes back to front, then sprites, lines and particles. Off-screen objects are culled
 /// against the view volume. Only here is the game's left-handed world turned into raylib's right-handed one.
 /// </summary>
@@ -41,6 +41,7 @@ public sealed class RenderSystem : EngineSystem
     readonly List<Mesh> m_Uploaded = new();
     Gpu? m_Gpu;
     int m_Frame;
+    Frustum m_Frustum;
     const int EvictEvery = 300, EvictAfterFrames = 600;
 
     public RenderStats Stats { get; private set; }
@@ -56,8 +57,8 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Sorts the renderers the camera can see into the opaque and transparent lists.</summary>
     internal void Cull(Camera cam)
     {
-        var clip = cam.WorldToClip();
-        var frustum = Frustum.FromViewProjection(clip);
+        var frustum = Frustum.FromViewProjection(cam.WorldToClip());
+        m_Frustum = frustum;
         var camPos = cam.Transform.Position;
         var all = MeshRenderer.s_All.Items;
         m_OpaqueCount = m_TransparentCount = 0;
@@ -116,7 +117,6 @@ public sealed class RenderSystem : EngineSystem
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         var camPos = cam.Transform.Position;
-        DrawSky(gpu, camPos, cam.FarClipPlane);
         gpu.SetFrameUniforms(camPos, Time.Now);
 
         int draws = 1;
@@ -130,6 +130,7 @@ public sealed class RenderSystem : EngineSystem
             draws++;
         }
 
+        DrawSky(gpu, camPos, cam.NearClipPlane);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -144,7 +145,7 @@ public sealed class RenderSystem : EngineSystem
             draws++;
         }
 
-        var ctx = new QuadContext(cam, gpu);
+        var ctx = new QuadContext(cam, gpu, m_Frustum);
         draws += SpriteRenderer.DrawAll(ctx);
         draws += LineRenderer.DrawAll(ctx);
         draws += ParticleSystem.DrawAll(ctx);
@@ -168,12 +169,13 @@ public sealed class RenderSystem : EngineSystem
         Raylib.DrawMesh(mesh.Gpu, gpu.LitMaterial, r.ModelRH);
     }
 
-    void DrawSky(Gpu gpu, Vector3 camPos, float far)
+    void DrawSky(Gpu gpu, Vector3 camPos, float near)
     {
         var sky = gpu.SkyBox;
         if (!sky.GpuUploaded) Upload(sky);
         gpu.SetSkyUniforms();
-        float size = far * 1.1f;
+        // Any size past the near plane will do: the shader puts the box at the far plane.
+        float size = near * 8f + 1f;
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(camPos) * Camera.Mirror;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -365,8 +367,9 @@ public sealed class RenderSystem : EngineSystem
 /// <summary>What quad-drawn renderers need from the frame: the camera's axes and the shape textures.</summary>
 internal readonly struct QuadContext
 {
-    public QuadContext(Camera cam, RenderSystem.Gpu gpu)
+    public QuadContext(Camera cam, RenderSystem.Gpu gpu, Frustum view)
     {
+        View = view;
         Camera = cam;
         Gpu = gpu;
         CameraPosition = cam.Transform.Position;
@@ -381,6 +384,8 @@ internal readonly struct QuadContext
     public Vector3 CameraRight { get; }
     public Vector3 CameraUp { get; }
     public Vector3 CameraForward { get; }
+    /// <summary>The camera's view volume, to skip what cannot be seen.</summary>
+    public Frustum View { get; }
 
     public static void SetBlend(BlendStyle style)
     {

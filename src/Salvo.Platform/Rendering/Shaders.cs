@@ -101,7 +101,9 @@ internal static class Shaders
         void main()
         {
             dir = vertexPosition;   // the sky box is not rotated, so its local axes are the world's
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Pinned just inside the far plane: drawn after the opaque scene, it only fills what is left.
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 
@@ -120,10 +122,13 @@ internal static class Shaders
             vec3 d = normalize(dir);
             float h = d.y;
             vec3 color;
-            if (h >= 0.0) color = mix(u_horizon, u_zenith, pow(smoothstep(0.0, 1.0, h), 0.55));
+            // Cheap curves only: on software GL every pixel of the sky runs this.
+            if (h >= 0.0) color = mix(u_horizon, u_zenith, sqrt(smoothstep(0.0, 1.0, h)));
             else color = mix(u_horizon, u_ground, smoothstep(0.0, 0.25, -h));
             float s = max(dot(d, u_toSun), 0.0);
-            color += u_sun.rgb * (pow(s, 900.0) * 1.2 + pow(s, 24.0) * 0.22 + pow(s, 4.0) * 0.06) * u_sun.a;
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s24 = s8 * s8 * s8;
+            float disc = smoothstep(0.9993, 0.9997, s);
+            color += u_sun.rgb * (disc * 1.2 + s24 * 0.22 + s4 * 0.06) * u_sun.a;
             finalColor = vec4(color, 1.0);
         }
         """;

@@ -48,8 +48,18 @@ public class SpriteRenderer : Behaviour, IQuadDrawable
 
     int IQuadDrawable.Layer => GameObject.Layer;
 
-    bool IQuadDrawable.WantsDraw(in QuadContext ctx) =>
-        Color.A > 0f && Vector3.Dot(Transform.Position - ctx.CameraPosition, ctx.CameraForward) >= -Size.Length();
+    bool IQuadDrawable.WantsDraw(in QuadContext ctx) => Color.A > 0f && ctx.View.Intersects(WorldBounds);
+
+    /// <summary>A box that holds the sprite whichever way it turns.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var s = Transform.LossyScale;
+            float r = 0.5f * new Vector2(Size.X * MathF.Abs(s.X), Size.Y * MathF.Abs(s.Y)).Length();
+            return new Bounds(Transform.Position, new Vector3(r));
+        }
+    }
 
     void IQuadDrawable.DrawQuads(in QuadContext ctx)
     {

@@ -20,7 +20,7 @@ internal static class TweenDemo
 
         var ground = MeshRenderer.CreatePrimitive(PrimitiveType.Plane, "Ground", Color.Hex("#6FA36A"), root.Transform);
         ground.Transform.LocalPosition = new Vector3(0, -0.6f, 14);
-        ground.Transform.LocalScale = new Vector3(60, 1, 60);
+        ground.Transform.LocalScale = new Vector3(600, 1, 600); // reaches into the fog, so no edge shows
 
         // A handful of shared materials: a warm gradient across the field.
         var materials = new Material[6];

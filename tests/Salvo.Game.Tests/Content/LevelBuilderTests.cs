@@ -122,7 +122,7 @@ public sealed class LevelBuilderTests : IDisposable
         var blast = go.Transform.Find(RocketTemplate.BlastName)!.GameObject;
         Assert.False(blast.ActiveSelf);
         Assert.Equal(RocketTemplate.BlastRadius, blast.GetComponent<ExplosionSphereTrigger>()!.Radius);
-        Assert.NotNull(go.Transform.Find(RocketTemplate.LockVolumeName));
+        Assert.False(go.Transform.Find(RocketTemplate.LockVolumeName)!.GameObject.GetComponent<BoxCollider>()!.Enabled);
     }
 
     [Theory]

@@ -80,6 +80,20 @@ public class InputScriptTests : IDisposable
     }
 
     [Fact]
+    public void TheLastStepOfAMoveIsSeenHeldBeforeAReleaseRightAfterIt()
+    {
+        m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse("press 0 400\nmove 100 400 0.1\nrelease"));
+        Vector2 lastHeld = default;
+        for (int i = 0; i < 20; i++)
+        {
+            m_T.Frames(1);
+            if (Input.GetMouseButton(0)) lastHeld = Input.MousePosition;
+        }
+        Assert.Equal(new Vector2(100, 400), lastHeld);
+        Assert.False(Input.GetMouseButton(0));
+    }
+
+    [Fact]
     public void TapPressesForExactlyOneFrame()
     {
         m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse("tap 10 10"));

@@ -185,6 +185,29 @@ public class ParticleTests : IDisposable
         Assert.Equal(10, child.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(ParticleSpace.World)]
+    [InlineData(ParticleSpace.Local)]
+    public void TheBoundsUsedForCullingHoldEveryParticle(ParticleSpace space)
+    {
+        var ps = Make();
+        ps.SimulationSpace = space;
+        ps.Transform.Position = new Vector3(10, 2, -4);
+        ps.Transform.EulerAngles = new Vector3(-60, 30, 0);
+        ps.ConeAngle = 40f;
+        ps.StartSpeed = new FloatRange(2f, 9f);
+        ps.GravityModifier = 0.5f;
+        ps.StartLifetime = 3f;
+        ps.RateOverTime = 40f;
+        ps.Play();
+        for (int i = 0; i < 60; i++) ps.Simulate(1f / 60f, false);
+        ps.Emit(5); // born since the last step
+        var b = ps.WorldBounds.Expanded(1e-3f);
+        Assert.True(ps.ParticleCount > 40);
+        for (int i = 0; i < ps.ParticleCount; i++)
+            Assert.True(b.Contains(ps.GetParticlePosition(i)), $"particle {i} at {ps.GetParticlePosition(i)} is outside {b}");
+    }
+
     [Fact]
     public void PlayOnAwakeStartsByItself()
     {

@@ -53,8 +53,10 @@ public static class RocketTemplate
         sphere.m_Torque = BlastTorque;
         blast.SetActive(false);
 
+        // Where target lock will look for targets ahead; switched off until something reads it, so it
+        // costs no contacts and cannot set off the level's rocket triggers.
         var lockVolume = LevelBuilder.Child(root.Transform, LockVolumeName);
-        Hitboxes.AddBox(lockVolume.GameObject, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true);
+        Hitboxes.AddBox(lockVolume.GameObject, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true).Enabled = false;
 
         var skin = root.AddComponent<RocketSkin>();
         skin.m_ParticlesData.Fly = exhaust;

@@ -7,16 +7,16 @@ namespace MV.Game.Content;
 public enum TemplateKind { Ground, Water, Scenery, Enemy, Friend }
 
 /// <summary>One parameter a template accepts in a level file, with its type, range and default.</summary>
-public abstract class ParamSpec
+public abstract class ParamRule
 {
-    protected ParamSpec(string name) { Name = name; }
+    protected ParamRule(string name) { Name = name; }
     public string Name { get; }
     /// <summary>The value used when the level file does not set it; none for a required parameter.</summary>
     public abstract object? Default { get; }
     public abstract object Read(JsonNode node, LevelReadContext context);
 }
 
-public sealed class NumberParam : ParamSpec
+public sealed class NumberParam : ParamRule
 {
     readonly float m_Min, m_Max, m_Default;
     public NumberParam(string name, float min, float max, float defaultValue) : base(name) { m_Min = min; m_Max = max; m_Default = defaultValue; }
@@ -24,7 +24,7 @@ public sealed class NumberParam : ParamSpec
     public override object Read(JsonNode node, LevelReadContext context) => node.Number(m_Min, m_Max);
 }
 
-public sealed class IntParam : ParamSpec
+public sealed class IntParam : ParamRule
 {
     readonly int m_Min, m_Max, m_Default;
     public IntParam(string name, int min, int max, int defaultValue) : base(name) { m_Min = min; m_Max = max; m_Default = defaultValue; }
@@ -32,7 +32,7 @@ public sealed class IntParam : ParamSpec
     public override object Read(JsonNode node, LevelReadContext context) => node.Integer(m_Min, m_Max);
 }
 
-public sealed class BoolParam : ParamSpec
+public sealed class BoolParam : ParamRule
 {
     readonly bool m_Default;
     public BoolParam(string name, bool defaultValue) : base(name) { m_Default = defaultValue; }
@@ -40,7 +40,7 @@ public sealed class BoolParam : ParamSpec
     public override object Read(JsonNode node, LevelReadContext context) => node.Boolean();
 }
 
-public sealed class ColourParam : ParamSpec
+public sealed class ColourParam : ParamRule
 {
     readonly Color m_Default;
     public ColourParam(string name, string defaultHex) : base(name) { m_Default = Color.Hex(defaultHex); }
@@ -48,7 +48,7 @@ public sealed class ColourParam : ParamSpec
     public override object Read(JsonNode node, LevelReadContext context) => node.Colour();
 }
 
-public sealed class Vec2Param : ParamSpec
+public sealed class Vec2Param : ParamRule
 {
     readonly float m_Min, m_Max;
     readonly Vector2 m_Default;
@@ -57,16 +57,8 @@ public sealed class Vec2Param : ParamSpec
     public override object Read(JsonNode node, LevelReadContext context) => node.Vec2(m_Min, m_Max);
 }
 
-public sealed class ChoiceParam : ParamSpec
-{
-    readonly string[] m_Options;
-    public ChoiceParam(string name, params string[] options) : base(name) { m_Options = options; }
-    public override object? Default => m_Options[0];
-    public override object Read(JsonNode node, LevelReadContext context) => node.OneOf(m_Options, Name);
-}
-
 /// <summary>The name of one of the level's tracks; required, and refused when no track has that name.</summary>
-public sealed class TrackParam : ParamSpec
+public sealed class TrackParam : ParamRule
 {
     public TrackParam(string name) : base(name) { }
     public override object? Default => null;
@@ -90,8 +82,6 @@ public sealed class TemplateParams
     public static TemplateParams Defaults(PlaceableTemplate template) =>
         new(template.Params.Where(p => p.Default != null).ToDictionary(p => p.Name, p => p.Default!));
 
-    public IEnumerable<string> Names => m_Values.Keys;
-
     T Get<T>(string name) =>
         m_Values.TryGetValue(name, out var v) && v is T t ? t : throw new KeyNotFoundException($"no parameter '{name}' of type {typeof(T).Name}");
 
@@ -100,16 +90,7 @@ public sealed class TemplateParams
     public bool Bool(string name) => Get<bool>(name);
     public Color Colour(string name) => Get<Color>(name);
     public Vector2 Vec2(string name) => Get<Vector2>(name);
-    public string Choice(string name) => Get<string>(name);
     public TrackDefinition Track(string name) => Get<TrackDefinition>(name);
-
-    /// <summary>The same parameters with some replaced; for builders that reuse another template.</summary>
-    public TemplateParams With(string name, object value)
-    {
-        var d = m_Values.ToDictionary(k => k.Key, k => k.Value);
-        d[name] = value;
-        return new TemplateParams(d);
-    }
 }
 
 /// <summary>A builder of a fresh object tree, addressed in level files by its name.</summary>
@@ -117,16 +98,16 @@ public sealed class PlaceableTemplate
 {
     readonly Func<TemplateParams, GameObject> m_Build;
 
-    public PlaceableTemplate(string name, TemplateKind kind, Func<TemplateParams, GameObject> build, params ParamSpec[] parameters)
+    public PlaceableTemplate(string name, TemplateKind kind, Func<TemplateParams, GameObject> build, params ParamRule[] parameters)
     {
         Name = name; Kind = kind; m_Build = build; Params = parameters;
     }
 
     public string Name { get; }
     public TemplateKind Kind { get; }
-    public IReadOnlyList<ParamSpec> Params { get; }
+    public IReadOnlyList<ParamRule> Params { get; }
 
-    public ParamSpec? FindParam(string name) => Params.FirstOrDefault(p => p.Name == name);
+    public ParamRule? FindParam(string name) => Params.FirstOrDefault(p => p.Name == name);
 
     /// <summary>Builds a fresh tree; creation calls wait until the tree is complete.</summary>
     public GameObject Build(TemplateParams parameters)

@@ -29,7 +29,7 @@ public static class UnitTemplates
 
     static PlaceableTemplate Unit(string name, TemplateKind kind, string objectName, string colour, Func<Color, PartedModel> model)
     {
-        var ps = new List<ParamSpec> { new ColourParam("color", colour) };
+        var ps = new List<ParamRule> { new ColourParam("color", colour) };
         if (kind == TemplateKind.Enemy) ps.Add(new BoolParam("fragile", false));
         return new PlaceableTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")).Scaled(UnitScale), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
     }

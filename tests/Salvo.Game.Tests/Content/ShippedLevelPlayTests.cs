@@ -1,0 +1,121 @@
+using System.Numerics;
+using MorvelSDKSlim;
+using MV.Game.Content;
+using MV.Game.Managers;
+using MV.Game.Objects;
+using Salvo.Game.Tests.Gameplay;
+using Salvo.Platform;
+
+namespace Salvo.Game.Tests.Content;
+
+/// <summary>The shipped configuration and levels in the real game scene, headless, played with the pointer.</summary>
+public sealed class ShippedLevelPlayTests : IDisposable
+{
+    const int Width = 540, Height = 960;
+    readonly Runtime m_Rt;
+    readonly PlayInput m_Input = new();
+
+    public ShippedLevelPlayTests()
+    {
+        SdkStatics.ResetAll();
+        Assets.Clear();
+        Assets.ClearLoaders();
+        Prefs.Store = new PreferenceStore();
+        m_Rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true }) { ScreenWidth = Width, ScreenHeight = Height };
+        m_Rt.Input.Source = m_Input;
+        PlatformSetup.InstallSystems(m_Rt, new HeadlessHost(Width, Height));
+        ConfigLoader.Install(ContentFolder.Root);
+        LevelContent.Install(ContentFolder.Root);
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in m_Rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
+        m_Rt.Dispose();
+        SdkStatics.ResetAll();
+        Assets.Clear();
+        Assets.ClearLoaders();
+    }
+
+    void Tap(Vector2 at) { m_Input.Position = at; m_Input.Down = true; m_Rt.RunFrames(1); m_Input.Down = false; m_Rt.RunFrames(1); }
+
+    void Until(Func<bool> done, float seconds) => Assert.True(m_Rt.RunUntil(done, (int)(seconds * 60f)), "never happened");
+
+    public enum Outcome { AllTargetsDestroyed, OneTargetDestroyedOfTwo, FriendDestroyed }
+
+    /// <summary>Each level played with one straight shot, the way its layout is meant to teach.</summary>
+    [Theory]
+    [InlineData(1, Outcome.AllTargetsDestroyed)]
+    [InlineData(2, Outcome.OneTargetDestroyedOfTwo)]
+    [InlineData(3, Outcome.FriendDestroyed)]
+    public void AStraightShotFromTheLauncher(int levelNumber, Outcome expected)
+    {
+        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, levelNumber);
+        GameScenes.Register();
+        m_Rt.LoadSceneNow(GameScenes.Game);
+        Until(() => !LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel != null, 3f);
+        var level = LevelSpawner.Instance().CurrentLevel!;
+        Assert.Equal(ExpectedTitle(levelNumber), level.Name);
+
+        bool armed = false, allDead = false, friendDead = false, exploded = false;
+        Level.OnWeaponCameraEnabled += _ => armed = true;
+        Level.OnAllEnemiesDied += _ => allDead = true;
+        Level.OnFriendDied += (_, _) => friendDead = true;
+        Rocket.OnExplosion += _ => exploded = true;
+
+        var centre = new Vector2(Width / 2f, Height / 2f);
+        // The splash fades first; the play area takes taps once it is gone.
+        m_Rt.RunSeconds(3f);
+        Tap(centre);
+        Until(() => armed, 8f);
+        Tap(centre);
+        Until(() => exploded, 6f);
+        m_Rt.RunFrames(2);
+
+        int dead = level.Targets.Count(t => t!.IsDie);
+        switch (expected)
+        {
+            case Outcome.AllTargetsDestroyed: Assert.True(allDead && !friendDead); break;
+            case Outcome.OneTargetDestroyedOfTwo: Assert.Equal((2, 1, false), (level.Targets.Count, dead, allDead)); break;
+            case Outcome.FriendDestroyed: Assert.True(friendDead && dead == 0); break;
+        }
+    }
+
+    void Drag(float dx)
+    {
+        var centre = new Vector2(Width / 2f, Height / 2f);
+        m_Input.Position = centre; m_Input.Down = true; m_Rt.RunFrames(1);
+        m_Input.Position = centre + new Vector2(dx, 0f); m_Rt.RunFrames(1);
+        m_Input.Down = false; m_Rt.RunFrames(1);
+    }
+
+    [Fact]
+    public void TheTankBehindTheAmbulanceFallsToARocketSteeredAroundIt()
+    {
+        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 3);
+        GameScenes.Register();
+        m_Rt.LoadSceneNow(GameScenes.Game);
+        m_Rt.RunSeconds(3f);
+        Rocket? fired = null;
+        bool armed = false, won = false, friendDead = false;
+        Level.OnWeaponCameraEnabled += _ => armed = true;
+        Weapon.OnShooted += (_, r) => fired = r;
+        Level.OnAllEnemiesDied += _ => won = true;
+        Level.OnFriendDied += (_, _) => friendDead = true;
+
+        var centre = new Vector2(Width / 2f, Height / 2f);
+        Tap(centre);
+        // The first attempt shows the tutorial close-up before the weapon camera.
+        Until(() => armed, 10f);
+        Tap(centre);
+        Assert.NotNull(fired);
+        // Right by 9 degrees to pass the ambulance, then back left by 14 once past it.
+        Drag(Width * 0.09f);
+        Until(() => fired!.Transform.Position.Z > 42f, 4f);
+        Drag(-Width * 0.14f);
+        Until(() => won || friendDead || fired!.State != Rocket.eState.Fly, 3f);
+        Assert.True(won && !friendDead, $"rocket ended at {fired!.Transform.Position}");
+    }
+
+    static string ExpectedTitle(int n) => "Level " + LevelFileLoader.Load(ContentFolder.Root, $"levels/level{n}.json").Title;
+}
