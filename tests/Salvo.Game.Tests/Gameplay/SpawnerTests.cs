@@ -25,7 +25,15 @@ public class SpawnerTests
         w.Config.Levels.m_Levels[1].TimeOfDay = "Night";
         var times = new GameObject("Times").AddComponent<RecordingTimes>();
         var spawned = new List<string>();
-        LevelSpawner.OnLevelSpawned += l => spawned.Add(l.Name);
+        LevelSpawner.OnLevelSpawned += l =>
+        {
+            // Announced last: the level is current, readied from its entry and lit.
+            Assert.Same(l, LevelSpawner.Instance().CurrentLevel);
+            Assert.Same(LevelSpawner.Instance().Transform, l.Transform.Parent);
+            Assert.Equal(2, l.AmmoNow);
+            Assert.Equal(spawned.Count == 0 ? "Morning" : "Night", times.CurrentTime);
+            spawned.Add(l.Name);
+        };
         w.Start();
         Assert.Equal(new[] { "TestLevel1" }, spawned);
         StorageManager().CurrentLevel = 2;
