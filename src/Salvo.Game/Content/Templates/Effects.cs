@@ -35,8 +35,10 @@ public static class Effects
     public static readonly Look WreckSmoke = new(0, 13, 3.8f, 1.3f, 0.25f, 0.6f, 1.5f, 0.9f, 4.5f, "#34302D", 0.85f, "#85807B", false, 64, Radius: 0.7f);
     public static readonly Look WreckFire = new(0, 16, 0.55f, 1.6f, 0.3f, 0.5f, 1.5f, 0.9f, 0.25f, "#FFB444", 1f, "#FF4A12", true, 12, Radius: 0.6f);
 
-    public static readonly Look Spray = new(36, 0, 1.2f, 11f, 0.35f, 0f, -16f, 0.7f, 1.3f, "#F4FBFF", 1f, "#BFE3FA", false, 32);
-    public static readonly Look Mist = new(14, 0, 1.6f, 2.5f, 1f, 2f, 0f, 1.2f, 3.5f, "#E8F5FF", 0.7f, "#E8F5FF", false, 16);
+    // The splash: a wide crown of spray, a tall thin jet in its middle and mist that hangs over the water.
+    public static readonly Look Spray = new(56, 0, 1.4f, 12f, 0.4f, 0f, -16f, 0.8f, 1.5f, "#F4FBFF", 1f, "#BFE3FA", false, 56, Radius: 0.5f);
+    public static readonly Look Jet = new(26, 0, 1.3f, 17f, 0.08f, 0f, -18f, 0.55f, 0.9f, "#FFFFFF", 1f, "#D6EEFF", false, 26);
+    public static readonly Look Mist = new(20, 0, 2.4f, 3f, 1f, 2f, 0.3f, 1.4f, 5f, "#E8F5FF", 0.75f, "#E8F5FF", false, 20, Radius: 0.6f);
     public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.85f, "#B7B2AA", false, 20);
 
     /// <summary>An effect object under <paramref name="parent"/>, emitting along its forward (turned by <paramref name="euler"/>).</summary>
@@ -102,10 +104,11 @@ public static class Effects
         return smoke;
     }
 
-    /// <summary>A white column of spray and a cloud of mist where the rocket hits water.</summary>
+    /// <summary>A crown of spray round a tall jet and a cloud of mist where the rocket hits water.</summary>
     public static ParticleEffect Splash(Transform parent)
     {
         var spray = Make(parent, SplashName, Spray, Vector3.Zero, Upward, true);
+        Make(spray.Transform, "Jet", Jet, Vector3.Zero, Vector3.Zero, true);
         Make(spray.Transform, "Mist", Mist, Vector3.Zero, Vector3.Zero, true);
         spray.GameObject.SetActive(false);
         return spray;
