@@ -20,6 +20,10 @@ internal static class GameStart
     /// <summary>Opens the preferences once the content has been checked.</summary>
     public static void OpenData()
     {
-        Prefs.Store = new PreferenceStore(Application.PersistentDataPath);
+        try { Prefs.Store = new PreferenceStore(Application.PersistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartupException($"data directory {Application.PersistentDataPath} cannot be used: {e.Message}");
+        }
     }
 }

@@ -45,4 +45,24 @@ public class GameStartTests
         }
         finally { Directory.Delete(data, true); }
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("sub")]
+    public void A_data_directory_that_cannot_be_made_stops_start_up_with_exit_code_2_and_names_it(string below)
+    {
+        string dir = ExeRunner.TempDir();
+        try
+        {
+            // A plain file where the data directory (or its parent) should be.
+            string blocker = Path.Combine(dir, "taken");
+            File.WriteAllText(blocker, "x");
+            string data = below.Length == 0 ? blocker : Path.Combine(blocker, below);
+            var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--frames", "5", "--data-dir", data });
+            Assert.Equal(2, r.ExitCode);
+            Assert.Contains(data, r.StdErr);
+            Assert.DoesNotContain("Unhandled exception", r.StdErr);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

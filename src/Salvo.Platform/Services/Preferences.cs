@@ -31,6 +31,8 @@ public sealed class PreferenceStore
     public string? FilePath => m_Path;
     /// <summary>Set when the file on disk was unreadable at start and has been set aside.</summary>
     public string? RecoveredFrom { get; private set; }
+    /// <summary>Why the last write did not reach the disk; null once a write succeeds.</summary>
+    public string? WriteError { get; private set; }
 
     public bool HasKey(string key) => m_Values.ContainsKey(key);
 
@@ -80,7 +82,7 @@ public sealed class PreferenceStore
                     throw new JsonException($"entry '{p.Name}' is not of the form {{\"t\":..,\"v\":..}}");
                 m_Values[p.Name] = t.GetString() switch
                 {
-                    "i" => new Entry(Kind.Int, val.GetInt64(), 0, null),
+                    "i" => new Entry(Kind.Int, val.GetInt32(), 0, null),
                     "f" => new Entry(Kind.Float, 0, val.ValueKind == JsonValueKind.String ? ParseSpecial(val.GetString()) : val.GetDouble(), null),
                     "s" => new Entry(Kind.String, 0, 0, val.GetString() ?? ""),
                     _ => throw new JsonException($"entry '{p.Name}' has an unknown type"),
@@ -91,7 +93,7 @@ public sealed class PreferenceStore
         {
             m_Values.Clear();
             var bad = m_Path + ".bad";
-            try { File.Copy(m_Path, bad, true); } catch (IOException) { }
+            try { File.Copy(m_Path, bad, true); } catch (Exception ce) when (ce is IOException or UnauthorizedAccessException) { }
             RecoveredFrom = bad;
             Console.Error.WriteLine($"preferences: {m_Path} could not be read ({e.Message}); kept it as {bad} and started from defaults.");
         }
@@ -130,13 +132,25 @@ public sealed class PreferenceStore
             w.WriteEndObject();
         }
         var tmp = m_Path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            buffer.Position = 0;
-            buffer.CopyTo(fs);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                buffer.Position = 0;
+                buffer.CopyTo(fs);
+                fs.Flush(true);
+            }
+            File.Move(tmp, m_Path, true);
+            WriteError = null;
         }
-        File.Move(tmp, m_Path, true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a folder gone read-only must not stop the game: the values stay in
+            // memory and the next write tries again with all of them.
+            if (WriteError == null)
+                Console.Error.WriteLine($"preferences: {m_Path} could not be written ({e.Message}); keeping the values in memory.");
+            WriteError = e.Message;
+        }
     }
 }
 

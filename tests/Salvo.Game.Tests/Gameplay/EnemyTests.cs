@@ -271,4 +271,63 @@ public class EnemyTests
         e.Explosion(null, null, null);
         Assert.False(arrowGo.ActiveSelf);
     }
+
+    [Fact]
+    public void An_enemy_gives_its_arrow_anchor_or_itself_and_its_track_place()
+    {
+        using var w = new PlayWorld().Start();
+        var e = w.Enemy(0);
+        Assert.Same(e.Transform, e.ArrowPosition);
+        Assert.Null(e.SplineSegment);
+        var anchor = new GameObject("ArrowAnchor");
+        anchor.Transform.SetParent(e.Transform, false);
+        e.m_ArrowPosition = anchor.Transform;
+        var track = new GameObject("Track");
+        track.AddComponent<Spline>();
+        var place = new GameObject("Place");
+        place.Transform.SetParent(track.Transform, false);
+        e.m_SplineSegment = place.AddComponent<SplineSegment>();
+        Assert.Same(anchor.Transform, e.ArrowPosition);
+        Assert.Same(place.GetComponent<SplineSegment>(), e.SplineSegment);
+        Assert.Same(track.GetComponent<Spline>(), e.SplineSegment!.Spline);
+        // A removed anchor falls back to the enemy itself.
+        SceneObject.DestroyImmediate(anchor);
+        Assert.Same(e.Transform, e.ArrowPosition);
+    }
+
+    [Fact]
+    public void Removing_an_indicator_that_was_never_added_tells_the_registry_nothing()
+    {
+        using var w = new PlayWorld().Start();
+        var registry = OffScreenIndicator.Instance();
+        var unit = MakeEnemy("Decoy", out _);
+        w.Frames(1);
+        int before = registry.Targets.Count;
+        unit.Target!.RemoveIndicator();
+        Assert.Equal(before, registry.Targets.Count);
+        Assert.False(unit.Target.IsIndicatorAdded);
+        unit.AddIndicator();
+        Assert.Equal(before + 1, registry.Targets.Count);
+        unit.Target.RemoveIndicator();
+        unit.Target.RemoveIndicator();
+        Assert.Equal(before, registry.Targets.Count);
+    }
+
+    [Fact]
+    public void An_enemy_taken_down_by_a_linked_one_is_credited_to_no_rocket()
+    {
+        using var w = new PlayWorld().Start();
+        var a = MakeEnemy("Leader", out var aAddOn);
+        var b = MakeEnemy("Follower", out _);
+        aAddOn.Partner = b;
+        w.Frames(1);
+        w.StartAndArm();
+        var rocket = w.Fire();
+        var credited = new Dictionary<string, Rocket?>();
+        Enemy.OnDie += (en, r) => credited[en.Name] = r;
+        a.Explosion(rocket, null, null);
+        Assert.Same(rocket, credited["Leader"]);
+        Assert.True(credited.ContainsKey("Follower"));
+        Assert.Null(credited["Follower"]);
+    }
 }

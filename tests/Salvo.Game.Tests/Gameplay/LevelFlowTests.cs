@@ -253,10 +253,7 @@ public class LevelFlowTests
         Assert.Equal(0, exploded);
         // An enemy already dead is ignored; the rocket flies on.
         rocket.TriggerCallback(w.Named("Enemy0"));
-        Assert.Equal(Rocket.eState.Fly, rocket.State);
-        var before = rocket.Transform.Position;
-        w.Frames(6);
-        Assert.True(rocket.Transform.Position.Z > before.Z);
+        AssertFliesOn(w, rocket, 6);
         rocket.TriggerCallback(w.Named("Ground"));
         Assert.Equal(Rocket.eState.Explosion, rocket.State);
         Assert.Equal(1, exploded);
@@ -265,6 +262,56 @@ public class LevelFlowTests
         // Contacts after the explosion are ignored.
         rocket.TriggerCallback(w.Named("Enemy1"));
         Assert.False(w.Enemy(1).IsDie);
+    }
+
+    [Theory]
+    [InlineData("Ground")]
+    [InlineData("Enemy2")]
+    public void A_rocket_through_two_fragile_enemies_destroys_both_and_explodes_only_on_what_is_solid(string i_End)
+    {
+        using var w = new PlayWorld(new LevelLayout { Enemies = 3, Fragile = 2 }).Start();
+        w.StartAndArm();
+        var rocket = w.Fire();
+        int exploded = 0;
+        Rocket.OnExplosion += _ => exploded++;
+        rocket.TriggerCallback(w.Named("Enemy0"));
+        rocket.TriggerCallback(w.Named("Enemy1"));
+        Assert.True(w.Enemy(0).IsDie);
+        Assert.True(w.Enemy(1).IsDie);
+        Assert.Equal(Rocket.eState.Fly, rocket.State);
+        Assert.Equal(0, exploded);
+        rocket.TriggerCallback(w.Named(i_End));
+        Assert.Equal(Rocket.eState.Explosion, rocket.State);
+        Assert.Equal(1, exploded);
+        Assert.Equal(i_End == "Enemy2", w.Enemy(2).IsDie);
+    }
+
+    [Fact]
+    public void A_rocket_meeting_a_solid_enemy_already_dead_flies_on()
+    {
+        using var w = new PlayWorld(new LevelLayout { Enemies = 2 }).Start();
+        w.StartAndArm();
+        w.Enemy(0).Explosion(null, null, null);
+        var rocket = w.Fire();
+        int exploded = 0, deaths = 0;
+        Rocket.OnExplosion += _ => exploded++;
+        Enemy.OnDie += (_, _) => deaths++;
+        rocket.TriggerCallback(w.Named("Enemy0"));
+        Assert.Equal(0, exploded);
+        Assert.Equal(0, deaths);
+        AssertFliesOn(w, rocket, 3);
+        // The living one still stops it.
+        rocket.TriggerCallback(w.Named("Enemy1"));
+        Assert.Equal(Rocket.eState.Explosion, rocket.State);
+        Assert.Equal(1, deaths);
+    }
+
+    static void AssertFliesOn(PlayWorld w, Rocket rocket, int i_Frames)
+    {
+        Assert.Equal(Rocket.eState.Fly, rocket.State);
+        var before = rocket.Transform.Position;
+        w.Frames(i_Frames);
+        Assert.True(rocket.Transform.Position.Z > before.Z);
     }
 
     [Fact]

@@ -35,6 +35,8 @@ internal sealed class LevelLayout
 {
     public int Enemies = 1;
     public bool FragileFirst;
+    /// <summary>How many of the first enemies are fragile.</summary>
+    public int Fragile;
     public bool Friend;
     public int Tutorials;
 }
@@ -195,7 +197,7 @@ internal static class TestLevel
 
         for (int i = 0; i < i_Layout.Enemies; i++)
         {
-            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 1, 40), friend: false, fragile: i == 0 && i_Layout.FragileFirst);
+            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 1, 40), friend: false, fragile: i < i_Layout.Fragile || (i == 0 && i_Layout.FragileFirst));
             level.m_Targets.Add(e);
         }
         if (i_Layout.Friend) Unit(root.Transform, "Friend", new Vector3(-5, 1, 30), friend: true, fragile: false);

@@ -66,6 +66,35 @@ public class RocketTests
     }
 
     [Fact]
+    public void A_weapon_with_no_rocket_and_no_template_fires_nothing_until_the_next_announcement()
+    {
+        using var w = new PlayWorld().Start();
+        w.StartAndArm();
+        var weapon = w.Weapon;
+        var loaded = weapon.Rocket!;
+        weapon.m_Templates.Rocket = null;
+        SceneObject.DestroyImmediate(loaded.GameObject);
+        int shots = 0;
+        Weapon.OnShooted += (_, _) => shots++;
+        Assert.True(weapon.CanFire);
+        w.Tap();
+        Assert.Equal(0, shots);
+        Assert.False(weapon.CanFire);
+        Assert.Null(weapon.Fire());
+        Assert.Equal(0, shots);
+        Assert.Equal(2, w.Level.AmmoNow);
+        // With a template back, it stays unable to fire until a revive readies and announces a rocket.
+        weapon.m_Templates.Rocket = TestLevel.BuildRocket;
+        w.Tap();
+        Assert.Equal(0, shots);
+        w.Game.LevelFailed();
+        w.Game.LevelContinue();
+        w.Until(() => weapon.CanFire);
+        w.Tap();
+        Assert.Equal(1, shots);
+    }
+
+    [Fact]
     public void A_drag_while_the_rocket_is_still_in_the_weapon_does_not_turn_it()
     {
         using var w = new PlayWorld().Start();

@@ -37,6 +37,26 @@ public class SpawnerTests
         Assert.Single(LevelSpawner.Instance().GetComponentsInChildren<Level>(true));
     }
 
+    [Fact]
+    public void The_old_level_stays_current_until_the_next_one_is_spawned()
+    {
+        using var w = new PlayWorld(new LevelLayout(), new LevelLayout()).Start();
+        var old = w.Level;
+        StorageManager().CurrentLevel = 2;
+        Level? seenOnReset = null;
+        // Subscribed after the spawner, so it hears the reset once the spawner has handled it.
+        MorvelSDKSlim.GameManagerBase.OnGameReset += () => seenOnReset = LevelSpawner.Instance().CurrentLevel;
+        w.Game.ResetGame();
+        Assert.Same(old, seenOnReset);
+        Assert.Same(old, LevelSpawner.Instance().CurrentLevel);
+        // Destroyed at the end of the frame: no level until the spawn.
+        w.Frames(1);
+        Assert.False(old.Alive());
+        Assert.Null(LevelSpawner.Instance().CurrentLevel);
+        w.Frames(1);
+        Assert.Equal("TestLevel2", w.Level.Name);
+    }
+
     static MV.Game.Managers.StorageManager StorageManager() => MV.Game.Managers.StorageManager.Instance();
 
     [Fact]

@@ -35,6 +35,8 @@ public class PreferencesTests : IDisposable
     [InlineData("{\"a\": 5}")]
     [InlineData("{\"a\": {\"t\": \"i\", \"v\": \"text\"}}")]
     [InlineData("")]
+    [InlineData("{\"a\": {\"t\": \"i\", \"v\": 99999999999}}")]
+    [InlineData("{\"a\": {\"t\": 5, \"v\": 1}}")]
     public void DamagedFileIsSetAsideAndReplacedByDefaults(string content)
     {
         Directory.CreateDirectory(m_Dir);
@@ -52,6 +54,35 @@ public class PreferencesTests : IDisposable
         Assert.Single(err.ToString().Trim().Split('\n'));
         s.SetInt("a", 3);
         Assert.Equal(3, new PreferenceStore(m_Dir).GetInt("a"));
+    }
+
+    [Fact]
+    public void AWriteThatCannotReachTheDiskKeepsTheValuesAndTheNextWriteSavesThemAll()
+    {
+        Directory.CreateDirectory(m_Dir);
+        // A folder where the temporary file goes makes every write fail, as a read-only disk does.
+        var blocker = Path.Combine(m_Dir, "prefs.json.tmp");
+        Directory.CreateDirectory(blocker);
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        var s = new PreferenceStore(m_Dir);
+        try
+        {
+            s.SetInt("level", 2);
+            s.SetString("name", "kept");
+        }
+        finally { Console.SetError(old); }
+        Assert.Equal((2, "kept"), (s.GetInt("level"), s.GetString("name")));
+        Assert.NotNull(s.WriteError);
+        Assert.Single(err.ToString().Trim().Split('\n'));
+        Assert.False(File.Exists(Path.Combine(m_Dir, "prefs.json")));
+
+        Directory.Delete(blocker);
+        s.SetInt("level", 3);
+        Assert.Null(s.WriteError);
+        var r = new PreferenceStore(m_Dir);
+        Assert.Equal((3, "kept"), (r.GetInt("level"), r.GetString("name")));
     }
 
     [Fact]
