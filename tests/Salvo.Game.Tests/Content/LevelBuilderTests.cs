@@ -179,6 +179,25 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("tank")]
+    [InlineData("ambulance")]
+    public void AWreckStartsSmokingOnlyWhenItsUnitDies(string template)
+    {
+        new GameObject("Spawner").AddComponent<LevelSpawner>();
+        var unit = PlaceableTemplates.Get(template).Build();
+        m_Rt.RunFrames(1);
+        var fumes = unit.Transform.Find(Effects.WreckSmokeName)!.GetComponent<MV.Game.Utilities.ParticleEffect>()!;
+        Assert.False(fumes.IsEmitting);
+
+        unit.GetComponent<Enemy>()!.Explosion(null, null, null);
+        m_Rt.RunSeconds(1f);
+
+        Assert.True(fumes.IsEmitting);
+        Assert.True(fumes.ParticleCount > 3, "smoke is rising a second after the unit died");
+        Assert.True(fumes.Transform.Position.Y > 0.5f, "the smoke rises from the wreck's middle, not the ground");
+    }
+
+    [Theory]
     [InlineData("ground", "Ground")]
     [InlineData("water", "Water")]
     [InlineData("house", "Ground")]

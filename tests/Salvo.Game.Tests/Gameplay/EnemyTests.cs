@@ -251,6 +251,46 @@ public class EnemyTests
         Assert.True(zone.GetComponent<RocketTrigger>()!.IsTriggered);
     }
 
+    /// <summary>A rocket trigger a test can touch by hand.</summary>
+    sealed class TouchedRocketTrigger : RocketTrigger
+    {
+        public void Touch(Collider i_Other) => OnTriggerEnter(i_Other);
+    }
+
+    static Collider Toucher(string i_Name, bool i_Body, string i_BodyTag)
+    {
+        var go = new GameObject(i_Name) { Tag = i_BodyTag };
+        if (i_Body) go.AddComponent<Rigidbody>().IsKinematic = true;
+        var part = new GameObject(i_Name + "Part");
+        part.Transform.SetParent(go.Transform, false);
+        return part.AddComponent<BoxCollider>();
+    }
+
+    [Theory]
+    // Any first contact counts as the trigger's one time; only the player's body announces it.
+    [InlineData(true, true, "Player", 0)]
+    [InlineData(true, true, "Untagged", 0)]
+    [InlineData(true, false, "Player", 0)]
+    [InlineData(false, true, "Untagged", 1)]
+    [InlineData(false, false, "Player", 1)]
+    [InlineData(false, true, "Player", 1)]
+    public void A_rocket_trigger_counts_any_contact_and_announces_only_the_player_s_body(bool i_OneTime, bool i_FirstHasBody, string i_FirstTag, int i_Fired)
+    {
+        using var w = new PlayWorld().Start();
+        int fired = 0;
+        RocketTrigger.OnTriggered += () => fired++;
+        var zone = new GameObject("Zone").AddComponent<TouchedRocketTrigger>();
+        zone.m_TriggerOneTime = i_OneTime;
+        var first = Toucher("First", i_FirstHasBody, i_FirstTag);
+        var player = Toucher("Rocket", true, nameof(eTags.Player));
+        zone.Touch(first);
+        Assert.True(zone.IsTriggered);
+        int afterFirst = fired;
+        zone.Touch(player);
+        Assert.Equal(i_FirstHasBody && i_FirstTag == "Player" ? 1 : 0, afterFirst);
+        Assert.Equal(i_Fired, fired - afterFirst);
+    }
+
     [Fact]
     public void The_arrow_stays_upright_and_shows_the_lock_colour()
     {
@@ -270,5 +310,64 @@ public class EnemyTests
         Assert.Equal(w.Config.GamePlay.Rocket.ArrowColorRed, arrow.ArrowRenderer!.OwnMaterial.Color);
         e.Explosion(null, null, null);
         Assert.False(arrowGo.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_enemy_gives_its_arrow_anchor_or_itself_and_its_track_place()
+    {
+        using var w = new PlayWorld().Start();
+        var e = w.Enemy(0);
+        Assert.Same(e.Transform, e.ArrowPosition);
+        Assert.Null(e.SplineSegment);
+        var anchor = new GameObject("ArrowAnchor");
+        anchor.Transform.SetParent(e.Transform, false);
+        e.m_ArrowPosition = anchor.Transform;
+        var track = new GameObject("Track");
+        track.AddComponent<Spline>();
+        var place = new GameObject("Place");
+        place.Transform.SetParent(track.Transform, false);
+        e.m_SplineSegment = place.AddComponent<SplineSegment>();
+        Assert.Same(anchor.Transform, e.ArrowPosition);
+        Assert.Same(place.GetComponent<SplineSegment>(), e.SplineSegment);
+        Assert.Same(track.GetComponent<Spline>(), e.SplineSegment!.Spline);
+        // A removed anchor falls back to the enemy itself.
+        SceneObject.DestroyImmediate(anchor);
+        Assert.Same(e.Transform, e.ArrowPosition);
+    }
+
+    [Fact]
+    public void Removing_an_indicator_that_was_never_added_tells_the_registry_nothing()
+    {
+        using var w = new PlayWorld().Start();
+        var registry = OffScreenIndicator.Instance();
+        var unit = MakeEnemy("Decoy", out _);
+        w.Frames(1);
+        int before = registry.Targets.Count;
+        unit.Target!.RemoveIndicator();
+        Assert.Equal(before, registry.Targets.Count);
+        Assert.False(unit.Target.IsIndicatorAdded);
+        unit.AddIndicator();
+        Assert.Equal(before + 1, registry.Targets.Count);
+        unit.Target.RemoveIndicator();
+        unit.Target.RemoveIndicator();
+        Assert.Equal(before, registry.Targets.Count);
+    }
+
+    [Fact]
+    public void An_enemy_taken_down_by_a_linked_one_is_credited_to_no_rocket()
+    {
+        using var w = new PlayWorld().Start();
+        var a = MakeEnemy("Leader", out var aAddOn);
+        var b = MakeEnemy("Follower", out _);
+        aAddOn.Partner = b;
+        w.Frames(1);
+        w.StartAndArm();
+        var rocket = w.Fire();
+        var credited = new Dictionary<string, Rocket?>();
+        Enemy.OnDie += (en, r) => credited[en.Name] = r;
+        a.Explosion(rocket, null, null);
+        Assert.Same(rocket, credited["Leader"]);
+        Assert.True(credited.ContainsKey("Follower"));
+        Assert.Null(credited["Follower"]);
     }
 }

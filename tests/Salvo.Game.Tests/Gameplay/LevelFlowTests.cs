@@ -253,10 +253,7 @@ public class LevelFlowTests
         Assert.Equal(0, exploded);
         // An enemy already dead is ignored; the rocket flies on.
         rocket.TriggerCallback(w.Named("Enemy0"));
-        Assert.Equal(Rocket.eState.Fly, rocket.State);
-        var before = rocket.Transform.Position;
-        w.Frames(6);
-        Assert.True(rocket.Transform.Position.Z > before.Z);
+        AssertFliesOn(w, rocket, 6);
         rocket.TriggerCallback(w.Named("Ground"));
         Assert.Equal(Rocket.eState.Explosion, rocket.State);
         Assert.Equal(1, exploded);
@@ -265,6 +262,56 @@ public class LevelFlowTests
         // Contacts after the explosion are ignored.
         rocket.TriggerCallback(w.Named("Enemy1"));
         Assert.False(w.Enemy(1).IsDie);
+    }
+
+    [Theory]
+    [InlineData("Ground")]
+    [InlineData("Enemy2")]
+    public void A_rocket_through_two_fragile_enemies_destroys_both_and_explodes_only_on_what_is_solid(string i_End)
+    {
+        using var w = new PlayWorld(new LevelLayout { Enemies = 3, Fragile = 2 }).Start();
+        w.StartAndArm();
+        var rocket = w.Fire();
+        int exploded = 0;
+        Rocket.OnExplosion += _ => exploded++;
+        rocket.TriggerCallback(w.Named("Enemy0"));
+        rocket.TriggerCallback(w.Named("Enemy1"));
+        Assert.True(w.Enemy(0).IsDie);
+        Assert.True(w.Enemy(1).IsDie);
+        Assert.Equal(Rocket.eState.Fly, rocket.State);
+        Assert.Equal(0, exploded);
+        rocket.TriggerCallback(w.Named(i_End));
+        Assert.Equal(Rocket.eState.Explosion, rocket.State);
+        Assert.Equal(1, exploded);
+        Assert.Equal(i_End == "Enemy2", w.Enemy(2).IsDie);
+    }
+
+    [Fact]
+    public void A_rocket_meeting_a_solid_enemy_already_dead_flies_on()
+    {
+        using var w = new PlayWorld(new LevelLayout { Enemies = 2 }).Start();
+        w.StartAndArm();
+        w.Enemy(0).Explosion(null, null, null);
+        var rocket = w.Fire();
+        int exploded = 0, deaths = 0;
+        Rocket.OnExplosion += _ => exploded++;
+        Enemy.OnDie += (_, _) => deaths++;
+        rocket.TriggerCallback(w.Named("Enemy0"));
+        Assert.Equal(0, exploded);
+        Assert.Equal(0, deaths);
+        AssertFliesOn(w, rocket, 3);
+        // The living one still stops it.
+        rocket.TriggerCallback(w.Named("Enemy1"));
+        Assert.Equal(Rocket.eState.Explosion, rocket.State);
+        Assert.Equal(1, deaths);
+    }
+
+    static void AssertFliesOn(PlayWorld w, Rocket rocket, int i_Frames)
+    {
+        Assert.Equal(Rocket.eState.Fly, rocket.State);
+        var before = rocket.Transform.Position;
+        w.Frames(i_Frames);
+        Assert.True(rocket.Transform.Position.Z > before.Z);
     }
 
     [Fact]
@@ -302,6 +349,96 @@ public class LevelFlowTests
         w.StartAndArm();
         Assert.Equal(new[] { "Tutorial0", "Tutorial1" }, shown);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Either_kind_of_failure_skips_the_tutorial_on_the_retry(bool i_Revivable)
+    {
+        using var w = new PlayWorld(new LevelLayout { Tutorials = 1 }).Start();
+        Assert.True(LevelSpawner.Instance().ShouldDisplayTutorialCamera);
+        w.Game.StartGame();
+        if (i_Revivable) w.Game.LevelFailed();
+        else w.Game.LevelFailedNoContinue();
+        Assert.False(LevelSpawner.Instance().ShouldDisplayTutorialCamera);
+        w.Game.ResetGame();
+        w.Frames(2);
+        var shown = RecordTutorials(w);
+        w.StartAndArm();
+        w.Seconds(2f);
+        Assert.Empty(shown);
+    }
+
+    [Fact]
+    public void Each_tutorial_camera_swaps_its_objects_shows_its_line_and_the_last_opens_the_tutorial_screen()
+    {
+        using var w = new PlayWorld(new LevelLayout { Tutorials = 2 }).Start();
+        w.Config.Camera.TutorialCameraDuration = 1.5f;
+        float blend = w.Brain.DefaultBlend.Duration;
+        var (gameplay, tutorialScreen) = w.AddScreens();
+        var entries = w.Level.Cameras.TutorialCameraDataList;
+        // Per entry: hidden on enable, shown on enable, hidden on disable, shown on disable.
+        var objects = new GameObject[2][];
+        for (int i = 0; i < 2; i++)
+        {
+            objects[i] = new[] { Obj("HideOn" + i, true), Obj("ShowOn" + i, false), Obj("HideOff" + i, true), Obj("ShowOff" + i, false) };
+            entries[i].ObjectsToDisableOnEnable = new[] { objects[i][0] };
+            entries[i].ObjectsToEnableOnEnable = new[] { objects[i][1] };
+            entries[i].ObjectsToDisableOnDisable = new[] { objects[i][2] };
+            entries[i].ObjectsToEnableOnDisable = new[] { objects[i][3] };
+        }
+        w.Frames(1);
+        float t0 = Time.Now;
+        w.Game.StartGame();
+        AssertObjects(objects[0], false, true, true, false);
+        AssertObjects(objects[1], true, false, true, false);
+        Assert.True(entries[0].Camera!.Enabled);
+        Assert.Equal("", gameplay.TutorialText);
+
+        // Each line shows one default blend after its camera; the cameras follow one another.
+        float Since() => Time.Now - t0;
+        w.Until(() => gameplay.TutorialText == "Look 0");
+        Timing.After(blend, Since());
+        w.Until(() => entries[1].Camera!.Enabled);
+        Timing.After(1.5f, Since());
+        Assert.False(entries[0].Camera!.Enabled);
+        AssertObjects(objects[0], false, true, false, true);
+        AssertObjects(objects[1], false, true, true, false);
+        w.Until(() => gameplay.TutorialText == "Look 1");
+        Timing.After(1.5f + blend, Since(), 2);
+        Assert.Equal(0, tutorialScreen.Opens);
+        w.Until(() => !entries[1].Camera!.Enabled);
+        Timing.After(3f, Since(), 2);
+        AssertObjects(objects[1], false, true, false, true);
+        Assert.True(w.Level.Cameras.Weapon!.Enabled);
+        Assert.True(w.Level.Cameras.Gameplay.Camera!.Enabled);
+        w.Until(() => tutorialScreen.Opens > 0);
+        Timing.After(3f + blend, Since(), 3);
+        w.Seconds(2f);
+        Assert.Equal(1, tutorialScreen.Opens);
+    }
+
+    [Fact]
+    public void Without_tutorial_cameras_the_tutorial_screen_opens_one_default_blend_after_the_start()
+    {
+        using var w = new PlayWorld().Start();
+        var (_, tutorialScreen) = w.AddScreens();
+        w.Frames(1);
+        w.Game.StartGame();
+        Timing.After(w.Brain.DefaultBlend.Duration, w.Until(() => tutorialScreen.Opens > 0));
+        w.Seconds(2f);
+        Assert.Equal(1, tutorialScreen.Opens);
+    }
+
+    static GameObject Obj(string i_Name, bool i_Active)
+    {
+        var go = new GameObject(i_Name);
+        go.SetActive(i_Active);
+        return go;
+    }
+
+    static void AssertObjects(GameObject[] i_Objects, params bool[] i_Active) =>
+        Assert.Equal(i_Active, i_Objects.Select(o => o.ActiveSelf).ToArray());
 
     static List<string> RecordTutorials(PlayWorld w)
     {

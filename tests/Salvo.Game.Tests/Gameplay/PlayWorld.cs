@@ -35,8 +35,22 @@ internal sealed class LevelLayout
 {
     public int Enemies = 1;
     public bool FragileFirst;
+    /// <summary>How many of the first enemies are fragile.</summary>
+    public int Fragile;
     public bool Friend;
     public int Tutorials;
+    /// <summary>Scripted behaviours the level starts, listed last-added first; each writes its name to <see cref="Log"/>.</summary>
+    public int Behaviours;
+    public List<string>? Log;
+}
+
+/// <summary>A scripted level behaviour that notes when the level starts it.</summary>
+internal sealed class LoggingLevelBehaviour : BaseLevelBehaviour
+{
+    public List<string>? Log;
+    public string Label = "";
+
+    public override void OnStart() => Log?.Add(Label);
 }
 
 /// <summary>
@@ -164,6 +178,19 @@ internal sealed class PlayWorld : IDisposable
         return fired!;
     }
 
+    /// <summary>The gameplay screen the level writes its tutorial lines on, and a tutorial screen that counts its openings.</summary>
+    public (global::Screen_Gameplay Gameplay, Screen_Tutorial Tutorial) AddScreens()
+    {
+        using var batch = Rt.Batch();
+        var root = new GameObject("Screens");
+        var refs = root.AddComponent<MenuScreensRefs>();
+        var gameplay = new GameObject("Screen_Gameplay").AddComponent<global::Screen_Gameplay>();
+        var tutorial = new GameObject("Screen_Tutorial").AddComponent<Screen_Tutorial>();
+        refs.AddScreen("Screen_Gameplay", gameplay);
+        refs.AddScreen("Screen_Tutorial", tutorial);
+        return (gameplay, tutorial);
+    }
+
     public void Dispose()
     {
         foreach (var r in Rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
@@ -195,10 +222,20 @@ internal static class TestLevel
 
         for (int i = 0; i < i_Layout.Enemies; i++)
         {
-            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 1, 40), friend: false, fragile: i == 0 && i_Layout.FragileFirst);
+            var e = Unit(root.Transform, "Enemy" + i, new Vector3(i * 5, 1, 40), friend: false, fragile: i < i_Layout.Fragile || (i == 0 && i_Layout.FragileFirst));
             level.m_Targets.Add(e);
         }
         if (i_Layout.Friend) Unit(root.Transform, "Friend", new Vector3(-5, 1, 30), friend: true, fragile: false);
+
+        var behaviours = new List<BaseLevelBehaviour>();
+        for (int i = 0; i < i_Layout.Behaviours; i++)
+        {
+            var b = root.AddComponent<LoggingLevelBehaviour>();
+            b.Log = i_Layout.Log;
+            b.Label = "Behaviour" + i;
+            behaviours.Insert(0, b);
+        }
+        level.m_LevelBehaviours = behaviours.ToArray();
 
         var cams = Child(root.Transform, "Cameras", Vector3.Zero).Transform;
         level.m_Cameras.MainMenu = Cam(cams, "MainMenu", 1, new Vector3(0, 10, -10));

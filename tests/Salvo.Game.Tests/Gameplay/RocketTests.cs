@@ -1,6 +1,7 @@
 using System.Numerics;
 using MorvelSDKSlim;
 using MV.Game.Objects;
+using MV.Game.Utilities;
 using Salvo.Platform;
 
 namespace Salvo.Game.Tests.Gameplay;
@@ -63,6 +64,35 @@ public class RocketTests
         for (int i = 1; i <= 4; i++) w.Move(new Vector2(PlayWorld.Width * i / 4f, 800f));
         float yaw = Mathf.SignedAngle(Vector3.UnitZ, rocket.Transform.Forward, Vector3.UnitY);
         Assert.Equal(100f, yaw, 2);
+    }
+
+    [Fact]
+    public void A_weapon_with_no_rocket_and_no_template_fires_nothing_until_the_next_announcement()
+    {
+        using var w = new PlayWorld().Start();
+        w.StartAndArm();
+        var weapon = w.Weapon;
+        var loaded = weapon.Rocket!;
+        weapon.m_Templates.Rocket = null;
+        SceneObject.DestroyImmediate(loaded.GameObject);
+        int shots = 0;
+        Weapon.OnShooted += (_, _) => shots++;
+        Assert.True(weapon.CanFire);
+        w.Tap();
+        Assert.Equal(0, shots);
+        Assert.False(weapon.CanFire);
+        Assert.Null(weapon.Fire());
+        Assert.Equal(0, shots);
+        Assert.Equal(2, w.Level.AmmoNow);
+        // With a template back, it stays unable to fire until a revive readies and announces a rocket.
+        weapon.m_Templates.Rocket = TestLevel.BuildRocket;
+        w.Tap();
+        Assert.Equal(0, shots);
+        w.Game.LevelFailed();
+        w.Game.LevelContinue();
+        w.Until(() => weapon.CanFire);
+        w.Tap();
+        Assert.Equal(1, shots);
     }
 
     [Fact]
@@ -162,5 +192,73 @@ public class RocketTests
         Assert.True(body.ActiveSelf);
         rocket.TriggerCallback(w.Named("Ground"));
         Assert.False(body.ActiveSelf);
+    }
+
+    static ParticleEffect Effect(Transform i_Parent, string i_Name, bool i_Loop, bool i_Active = true)
+    {
+        var go = new GameObject(i_Name);
+        go.Transform.SetParent(i_Parent, false);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.Loop = i_Loop;
+        fx.Burst = i_Loop ? 0 : 8;
+        fx.RatePerSecond = i_Loop ? 30f : 0f;
+        go.SetActive(i_Active);
+        return fx;
+    }
+
+    /// <summary>The loaded rocket with an exhaust and a hidden blast effect.</summary>
+    static Rocket DressedRocket(PlayWorld w)
+    {
+        var rocket = w.Weapon.Rocket!;
+        rocket.Skin!.m_ParticlesData.Fly = Effect(rocket.Transform, "Exhaust", true);
+        rocket.Skin.m_ParticlesData.Explosion = Effect(rocket.Transform, "Blast", false, false);
+        return rocket;
+    }
+
+    [Fact]
+    public void A_shot_leaves_the_rocket_in_the_level_flying_and_plays_the_shot_and_exhaust()
+    {
+        using var w = new PlayWorld().Start();
+        w.Weapon.Transform.SetPositionAndRotation(new Vector3(2f, 0.5f, -1f), Mathf.Euler(-5f, 30f, 0f));
+        w.Weapon.m_ShotParticle = Effect(w.Weapon.Transform, "Muzzle", false);
+        var rocket = DressedRocket(w);
+        w.StartAndArm();
+        var pose = (rocket.Transform.Position, rocket.Transform.Rotation);
+        bool checkedShot = false;
+        Weapon.OnShooted += (weapon, shot) =>
+        {
+            Assert.Same(w.Weapon, weapon);
+            Assert.Same(rocket, shot);
+            Assert.Equal(Rocket.eState.Fly, shot.State);
+            Assert.Null(weapon.Rocket);
+            Assert.Same(LevelSpawner.Instance().Transform, shot.Transform.Parent);
+            Assert.True(Vector3.Distance(pose.Position, shot.Transform.Position) < 1e-4f);
+            Assert.True(MathF.Abs(Quaternion.Dot(pose.Rotation, shot.Transform.Rotation)) > 0.9999f);
+            Assert.True(weapon.m_ShotParticle!.IsPlaying);
+            Assert.True(shot.Skin!.Particles.Fly!.IsEmitting);
+            // The level has already put its gameplay camera where the weapon camera is.
+            Assert.Equal(w.Level.Cameras.Weapon!.Transform.Position, w.Level.Cameras.Gameplay.Camera!.Transform.Position);
+            checkedShot = true;
+        };
+        w.Fire();
+        Assert.True(checkedShot);
+    }
+
+    [Theory]
+    [InlineData("Ground")]
+    [InlineData("Water")]
+    public void The_exhaust_stops_only_in_water_and_the_blast_plays_in_the_level_only_on_an_explosion(string i_Meets)
+    {
+        using var w = new PlayWorld().Start();
+        var rocket = DressedRocket(w);
+        w.StartAndArm();
+        w.Fire();
+        rocket.TriggerCallback(w.Named(i_Meets));
+        bool exploded = i_Meets == "Ground";
+        var blast = rocket.Skin!.Particles.Explosion!;
+        Assert.Equal(exploded, rocket.Skin.Particles.Fly!.IsEmitting);
+        Assert.Equal(exploded, blast.GameObject.ActiveSelf);
+        Assert.Equal(exploded, blast.IsPlaying);
+        Assert.Same(exploded ? LevelSpawner.Instance().Transform : rocket.Transform, blast.Transform.Parent);
     }
 }

@@ -25,7 +25,15 @@ public class SpawnerTests
         w.Config.Levels.m_Levels[1].TimeOfDay = "Night";
         var times = new GameObject("Times").AddComponent<RecordingTimes>();
         var spawned = new List<string>();
-        LevelSpawner.OnLevelSpawned += l => spawned.Add(l.Name);
+        LevelSpawner.OnLevelSpawned += l =>
+        {
+            // Announced last: the level is current, readied from its entry and lit.
+            Assert.Same(l, LevelSpawner.Instance().CurrentLevel);
+            Assert.Same(LevelSpawner.Instance().Transform, l.Transform.Parent);
+            Assert.Equal(2, l.AmmoNow);
+            Assert.Equal(spawned.Count == 0 ? "Morning" : "Night", times.CurrentTime);
+            spawned.Add(l.Name);
+        };
         w.Start();
         Assert.Equal(new[] { "TestLevel1" }, spawned);
         StorageManager().CurrentLevel = 2;
@@ -35,6 +43,70 @@ public class SpawnerTests
         Assert.Equal(new[] { "Morning", "Night" }, times.Set);
         // The level sits under the spawner and the previous one is gone.
         Assert.Single(LevelSpawner.Instance().GetComponentsInChildren<Level>(true));
+    }
+
+    [Fact]
+    public void The_old_level_stays_current_until_the_next_one_is_spawned()
+    {
+        using var w = new PlayWorld(new LevelLayout(), new LevelLayout()).Start();
+        var old = w.Level;
+        StorageManager().CurrentLevel = 2;
+        Level? seenOnReset = null;
+        // Subscribed after the spawner, so it hears the reset once the spawner has handled it.
+        MorvelSDKSlim.GameManagerBase.OnGameReset += () => seenOnReset = LevelSpawner.Instance().CurrentLevel;
+        w.Game.ResetGame();
+        Assert.Same(old, seenOnReset);
+        Assert.Same(old, LevelSpawner.Instance().CurrentLevel);
+        // Destroyed at the end of the frame: no level until the spawn.
+        w.Frames(1);
+        Assert.False(old.Alive());
+        Assert.Null(LevelSpawner.Instance().CurrentLevel);
+        w.Frames(1);
+        Assert.Equal("TestLevel2", w.Level.Name);
+    }
+
+    [Fact]
+    public void A_level_starts_its_behaviours_in_list_order_then_registers_its_targets_and_sets_its_cameras_before_announcing_itself()
+    {
+        var log = new List<string>();
+        using var w = new PlayWorld(new LevelLayout { Enemies = 2, Behaviours = 2, Log = log });
+        Level? announced = null;
+        Level.OnInitCompleted += l =>
+        {
+            announced = l;
+            log.Add("InitCompleted");
+            Assert.Equal(2, OffScreenIndicator.Instance().Targets.Count);
+            Assert.True(l.Cameras.MainMenu!.Enabled);
+            Assert.False(l.Cameras.Weapon!.Enabled);
+            Assert.False(l.Cameras.Gameplay.Camera!.Enabled);
+        };
+        w.Start();
+        Assert.Same(w.Level, announced);
+        Assert.Equal(new[] { "Behaviour1", "Behaviour0", "InitCompleted" }, log);
+        Assert.All(w.Level.m_LevelBehaviours, b => Assert.Same(w.Level, b!.Level));
+    }
+
+    [Fact]
+    public void A_game_reset_cancels_the_old_level_s_pending_weapon_announcement()
+    {
+        using var w = new PlayWorld().Start();
+        w.Game.StartGame();
+        // Ended while the weapon camera still blends in: its announcement is pending.
+        w.Frames(5);
+        w.Game.GameOver(true);
+        int announced = 0;
+        Level.OnWeaponCameraEnabled += _ => announced++;
+        w.Game.ResetGame();
+        w.Frames(2);
+        var level = w.Level;
+        w.Seconds(2f);
+        Assert.Equal(0, announced);
+        Assert.False(w.Weapon.CanFire);
+        Assert.Same(level, w.Level);
+        // Only the start of the new level arms its weapon.
+        w.StartAndArm();
+        Assert.Equal(1, announced);
+        Assert.True(w.Weapon.CanFire);
     }
 
     static MV.Game.Managers.StorageManager StorageManager() => MV.Game.Managers.StorageManager.Instance();
@@ -66,6 +138,29 @@ public class SpawnerTests
         Assert.Equal(5, w.Level.AmmoStart);
         Assert.Equal(new[] { (5, 5) }, updates);
         Assert.Equal(12f, MorvelSDKSlim.Timer.TimerManager.Instance().TimerDuration);
+    }
+
+    [Theory]
+    [InlineData(2, new[] { 1 })]
+    [InlineData(0, new[] { -1 })]
+    public void Each_shot_takes_a_rocket_with_no_floor_and_a_revive_refills_announcing_each_change(int i_Ammo, int[] i_AfterShot)
+    {
+        using var w = new PlayWorld();
+        w.Config.Levels.m_Levels[0].Ammo = i_Ammo;
+        w.Start();
+        var updates = new List<(int, int)>();
+        Level.OnAmmoUpdated += (now, start) => updates.Add((now, start));
+        int outs = 0;
+        Level.OnAmmoIsOut += _ => outs++;
+        w.StartAndArm();
+        w.Fire().TriggerCallback(w.Named("Ground"));
+        Assert.Equal(new[] { (i_AfterShot[0], i_Ammo) }, updates);
+        w.Seconds(0.5f);
+        Assert.Equal(i_Ammo <= 1 ? 1 : 0, outs);
+        w.Game.LevelFailed();
+        w.Game.LevelContinue();
+        Assert.Equal((i_Ammo, i_Ammo), updates[^1]);
+        Assert.Equal(2, updates.Count);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class PartedModel
     }
 
     /// <summary>Colour multiplier of loose pieces: burnt, but the part's colours still tell what it was.</summary>
-    public static readonly Color CharTint = new(0.5f, 0.47f, 0.45f);
+    public static readonly Color CharTint = new(0.4f, 0.36f, 0.33f);
 
     /// <summary>One part re-centred on its own middle and charred, for a loose piece placed at <see cref="ModelPart.Centre"/>.</summary>
     public static MeshBuilder Piece(ModelPart part)

@@ -11,18 +11,34 @@ namespace MV.Game.Content;
 /// </summary>
 public static class Effects
 {
-    /// <summary>The settings of one particle layer; <paramref name="Rate"/> 0 makes a one-off burst.</summary>
+    /// <summary>
+    /// The settings of one particle layer; <paramref name="Rate"/> 0 makes a one-off burst. Particles
+    /// start inside a disc of <paramref name="Radius"/> across the emitting direction.
+    /// </summary>
     public sealed record Look(int Burst, float Rate, float Lifetime, float Speed, float Spread, float Drag, float Rise,
-        float StartSize, float EndSize, string StartColour, float StartAlpha, string EndColour, bool Additive, int Max);
+        float StartSize, float EndSize, string StartColour, float StartAlpha, string EndColour, bool Additive, int Max,
+        BillboardShape Shape = BillboardShape.SoftCircle, float Radius = 0f);
 
     // Burst, rate, life, speed, spread, drag, rise (up is +), sizes, colours, additive, most alive.
-    public static readonly Look ExhaustSmoke = new(0, 55, 1.3f, 0.6f, 0.25f, 1.5f, 0.6f, 0.45f, 1.9f, "#F2EEE6", 0.9f, "#A5A5A5", false, 80);
+    public static readonly Look ExhaustSmoke = new(0, 50, 2.2f, 0.7f, 0.3f, 1.5f, 0.5f, 0.4f, 2.6f, "#F4F1EA", 0.85f, "#A9A9A9", false, 140);
     public static readonly Look ExhaustFlame = new(0, 70, 0.16f, 5f, 0.12f, 0f, 0f, 0.5f, 0.1f, "#FFE9A8", 1f, "#FF6A1E", true, 16);
-    public static readonly Look Fireball = new(28, 0, 0.55f, 7f, 1f, 4f, 0f, 1.6f, 3.2f, "#FFF1B0", 1f, "#FF5A14", true, 32);
-    public static readonly Look BlastSmoke = new(20, 0, 2.0f, 3.5f, 1f, 1.8f, 2.4f, 1.4f, 4.0f, "#55504B", 0.75f, "#8E8A86", false, 24);
-    public static readonly Look Sparks = new(24, 0, 0.9f, 14f, 0.7f, 0f, -18f, 0.25f, 0.1f, "#FFD15C", 1f, "#FF7A2A", true, 24);
-    public static readonly Look Spray = new(36, 0, 1.2f, 11f, 0.35f, 0f, -16f, 0.7f, 1.3f, "#F4FBFF", 1f, "#BFE3FA", false, 32);
-    public static readonly Look Mist = new(14, 0, 1.6f, 2.5f, 1f, 2f, 0f, 1.2f, 3.5f, "#E8F5FF", 0.7f, "#E8F5FF", false, 16);
+
+    // The blast: a white-hot flash, an opaque orange fireball that reads against a bright sky, dark
+    // smoke that rolls up and hangs over the spot, sparks and dark chunks thrown up and falling back.
+    public static readonly Look Flash = new(8, 0, 0.22f, 2.5f, 1f, 6f, 0f, 2.6f, 5.5f, "#FFF7D6", 1f, "#FF9A3A", true, 8);
+    public static readonly Look Fireball = new(30, 0, 0.95f, 7f, 1f, 5f, 3f, 1.9f, 4.2f, "#FFC53D", 1f, "#D0361A", false, 32, Radius: 0.6f);
+    public static readonly Look BlastSmoke = new(24, 0, 4.6f, 4.5f, 1f, 2f, 2.2f, 1.0f, 8f, "#35312E", 0.95f, "#8E8984", false, 30, Radius: 0.8f);
+    public static readonly Look Sparks = new(40, 0, 1.1f, 17f, 0.75f, 0.6f, -14f, 0.3f, 0.12f, "#FFE68A", 1f, "#FF5A1A", false, 40);
+    public static readonly Look Debris = new(14, 0, 1.7f, 12f, 0.55f, 0.3f, -20f, 0.2f, 0.16f, "#2B2724", 1f, "#2B2724", false, 14, BillboardShape.Square);
+
+    // A wreck keeps burning low and smoking until the level is cleared away.
+    public static readonly Look WreckSmoke = new(0, 13, 3.8f, 1.3f, 0.25f, 0.6f, 1.5f, 0.9f, 4.5f, "#34302D", 0.85f, "#85807B", false, 64, Radius: 0.7f);
+    public static readonly Look WreckFire = new(0, 16, 0.55f, 1.6f, 0.3f, 0.5f, 1.5f, 0.9f, 0.25f, "#FFB444", 1f, "#FF4A12", true, 12, Radius: 0.6f);
+
+    // The splash: a wide crown of spray, a tall thin jet in its middle and mist that hangs over the water.
+    public static readonly Look Spray = new(56, 0, 1.4f, 12f, 0.4f, 0f, -16f, 0.8f, 1.5f, "#F4FBFF", 1f, "#BFE3FA", false, 56, Radius: 0.5f);
+    public static readonly Look Jet = new(26, 0, 1.3f, 17f, 0.08f, 0f, -18f, 0.55f, 0.9f, "#FFFFFF", 1f, "#D6EEFF", false, 26);
+    public static readonly Look Mist = new(20, 0, 2.4f, 3f, 1f, 2f, 0.3f, 1.4f, 5f, "#E8F5FF", 0.75f, "#E8F5FF", false, 20, Radius: 0.6f);
     public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.85f, "#B7B2AA", false, 20);
 
     /// <summary>An effect object under <paramref name="parent"/>, emitting along its forward (turned by <paramref name="euler"/>).</summary>
@@ -48,6 +64,8 @@ public static class Effects
         fx.EndColor = Color.Hex(look.EndColour).WithAlpha(0f);
         fx.Blend = look.Additive ? BlendStyle.Additive : BlendStyle.Alpha;
         fx.MaxParticles = look.Max;
+        fx.Shape = look.Shape;
+        fx.System.ShapeRadius = look.Radius;
         fx.PlayOnEnable = playOnEnable;
         return fx;
     }
@@ -64,20 +82,33 @@ public static class Effects
         return smoke;
     }
 
-    /// <summary>A fireball, dark smoke rolling up from it and sparks thrown out; plays whole when its object is switched on.</summary>
+    /// <summary>A flash and fireball, dark smoke rolling up from it, sparks and chunks thrown out; plays whole when its object is switched on.</summary>
     public static ParticleEffect Explosion(Transform parent)
     {
         var fire = Make(parent, RocketTemplate.ExplosionName, Fireball, Vector3.Zero, Vector3.Zero, true);
-        Make(fire.Transform, "Smoke", BlastSmoke, new Vector3(0f, 0.5f, 0f), Vector3.Zero, true);
+        Make(fire.Transform, "Flash", Flash, Vector3.Zero, Vector3.Zero, true);
+        Make(fire.Transform, "Smoke", BlastSmoke, new Vector3(0f, 0.6f, 0f), Vector3.Zero, true);
         Make(fire.Transform, "Sparks", Sparks, Vector3.Zero, Upward, true);
+        Make(fire.Transform, "Debris", Debris, Vector3.Zero, Upward, true);
         fire.GameObject.SetActive(false);
         return fire;
     }
 
-    /// <summary>A white column of spray and a cloud of mist where the rocket hits water.</summary>
+    public const string WreckSmokeName = "WreckSmoke";
+
+    /// <summary>Smoke and low flames rising from a wreck; they start when the wreck's object is switched on.</summary>
+    public static ParticleEffect WreckFumes(Transform parent, Vector3 localPosition)
+    {
+        var smoke = Make(parent, WreckSmokeName, WreckSmoke, localPosition, Upward, true);
+        Make(smoke.Transform, "Fire", WreckFire, Vector3.Zero, Vector3.Zero, true);
+        return smoke;
+    }
+
+    /// <summary>A crown of spray round a tall jet and a cloud of mist where the rocket hits water.</summary>
     public static ParticleEffect Splash(Transform parent)
     {
         var spray = Make(parent, SplashName, Spray, Vector3.Zero, Upward, true);
+        Make(spray.Transform, "Jet", Jet, Vector3.Zero, Vector3.Zero, true);
         Make(spray.Transform, "Mist", Mist, Vector3.Zero, Vector3.Zero, true);
         spray.GameObject.SetActive(false);
         return spray;

@@ -70,9 +70,12 @@ public static class UnitTemplates
             body.Mass = PieceMass(part.Size);
         }
         shatters.SetActive(false);
+        // The wreck keeps smoking where the unit stood, whichever way its pieces were thrown.
+        var fumes = Effects.WreckFumes(root.Transform, new Vector3(0f, (min.Y + max.Y) * 0.5f, 0f)).GameObject;
+        fumes.SetActive(false);
         var breakable = root.AddComponent<ShattersBase>();
         breakable.initBodies(shatters);
-        breakable.m_EnableGOs = new[] { shatters };
+        breakable.m_EnableGOs = new[] { shatters, fumes };
         breakable.m_DisableGOs = new[] { intact, hitbox };
 
         var target = new GameObject(TargetName);

@@ -31,6 +31,8 @@ public class Enemy : Behaviour
     internal VirtualCamera? m_TutorialCamera;
     internal Arrow? m_Arrow;
     internal EnemyHealth? m_EnemyHealth;
+    // The enemy's place on a track, for the movers that drive it along one.
+    internal SplineSegment? m_SplineSegment;
     internal EnemyAttack? m_EnemyAttack;
     protected bool m_IsDie;
     bool m_RefsSet;
@@ -39,6 +41,7 @@ public class Enemy : Behaviour
     public bool IsDie => m_IsDie;
     public bool IsFragile => m_IsFragile;
     public EnemyAttack? EnemyAttack => m_EnemyAttack;
+    public SplineSegment? SplineSegment => m_SplineSegment;
     public Target? Target => m_Target;
     public Arrow? Arrow => m_Arrow;
     public ShattersBase? Shatters => m_Shatters;

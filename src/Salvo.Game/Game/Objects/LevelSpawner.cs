@@ -54,8 +54,8 @@ public class LevelSpawner : Singleton<LevelSpawner>
 
     void gameResetCallback()
     {
+        // The old level stays current until its destruction at the end of the frame.
         for (int i = Transform.ChildCount - 1; i >= 0; i--) Destroy(Transform.GetChild(i).GameObject);
-        m_CurrentLevel = null;
         if (m_Spawn != null) StopCoroutine(m_Spawn);
         m_Spawn = StartCoroutine(spawnRoutine());
     }

@@ -1,0 +1,113 @@
+using System.Diagnostics.Tracing;
+using MorvelSDKSlim;
+using MV.Game.Content;
+using MV.Game.Managers;
+using Salvo.Platform;
+
+namespace Salvo.Bench;
+
+/// <summary>
+/// Runs the real loading and game scenes headless at a fixed step and reports the managed bytes each
+/// frame allocates after a warm-up, with the types the runtime sampled while they were allocated.
+/// </summary>
+public sealed class GameFramesBench : IBench
+{
+    public string Name => "gameframes";
+    public string Description => "the game scenes headless: bytes allocated per frame and the types behind them";
+
+    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N] [--script FILE] [--trace] [--window]";
+
+    public int Run(string[] args)
+    {
+        int frames = 1200, warmup = 300;
+        int? level = null;
+        string? scriptPath = null;
+        bool trace = false, window = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--frames" when int.TryParse(Next(), out frames) && frames > 0: break;
+                case "--warmup" when int.TryParse(Next(), out warmup) && warmup >= 0: break;
+                case "--level" when int.TryParse(Next(), out int l) && l > 0: level = l; break;
+                case "--script" when (scriptPath = Next()) != null: break;
+                case "--trace": trace = true; break;
+                case "--window": window = true; break;
+                default: Console.Error.WriteLine(Usage); return 2;
+            }
+        }
+
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        Application.ContentPath = content;
+        Application.PersistentDataPath = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
+        ConfigLoader.Install(content);
+        LevelContent.Install(content);
+        GameManager.LaunchLevel = level;
+        string start = GameScenes.Register();
+
+        using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
+        using IHost host = window ? new WindowHost(540, 960, "Salvo game bench", fixedStep: true) : new HeadlessHost(540, 960);
+        host.PollEvents(rt);
+        PlatformSetup.InstallSystems(rt, host);
+        Prefs.Store = new PreferenceStore(Application.PersistentDataPath);
+        rt.LoadSceneNow(start);
+        Action? render = window ? () => host.Render(rt) : null;
+        ScriptedInput? script = scriptPath != null ? new ScriptedInput(InputScriptParser.ParseFile(scriptPath)) : null;
+        rt.Input.Source = (IInputSource?)script ?? host.DeviceInput;
+
+        var perFrame = new long[frames];
+        using var listener = new AllocationSampler();
+        for (int f = 0; f < frames; f++)
+        {
+            if (f == warmup) listener.Start();
+            // The whole loop turn counts: polling the window and its input as well as the frame.
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.PollEvents(rt);
+            rt.Frame(Clock.DeterministicFrame, render);
+            perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+        }
+        listener.Stop();
+
+        var steady = perFrame.AsSpan(Math.Min(warmup, frames));
+        long total = 0, max = 0;
+        int nonZero = 0;
+        foreach (var b in steady) { total += b; max = Math.Max(max, b); if (b != 0) nonZero++; }
+        Console.WriteLine($"gameframes: {frames} frames, warm-up {warmup}, scene {rt.ActiveScene.Name}");
+        Console.WriteLine($"  steady state: mean {(steady.Length == 0 ? 0 : total / (double)steady.Length):0.0} B/frame, max {max} B, {nonZero} of {steady.Length} frames allocate");
+        if (trace)
+            for (int f = 0; f < frames; f++)
+                if (perFrame[f] != 0) Console.WriteLine($"  frame {f,5}: {perFrame[f]} B");
+        foreach (var (type, n) in listener.Top(25)) Console.WriteLine($"  sampled {n,4} x {type}");
+        return 0;
+    }
+
+    /// <summary>Counts the runtime's allocation samples (one about every 100 KB) by type name.</summary>
+    sealed class AllocationSampler : EventListener
+    {
+        readonly Dictionary<string, int> m_Counts = new();
+        volatile bool m_On;
+
+        public void Start() => m_On = true;
+        public void Stop() => m_On = false;
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1 /* GC */);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (!m_On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+            int i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+            var name = i >= 0 ? e.Payload[i] as string ?? "?" : "?";
+            lock (m_Counts) m_Counts[name] = m_Counts.GetValueOrDefault(name) + 1;
+        }
+
+        public List<(string type, int count)> Top(int n)
+        {
+            lock (m_Counts) return m_Counts.OrderByDescending(p => p.Value).Take(n).Select(p => (p.Key, p.Value)).ToList();
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using MorvelSDKSlim;
+using Salvo.Platform;
+
+namespace Salvo.Tests;
+
+/// <summary>The real game scenes run headless in this process, frame by frame, counting managed allocations.</summary>
+public class SteadyStateAllocationTests
+{
+    /// <summary>Builds the scenes the way the executable does, runs <paramref name="frames"/> frames
+    /// and returns the bytes each frame allocated, with the frame the game scene appeared on.</summary>
+    static (long[] bytes, int gameSceneFrame) Run(int frames, string? script = null)
+    {
+        string data = ExeRunner.TempDir();
+        string oldData = Application.PersistentDataPath;
+        SdkStatics.ResetAll();
+        try
+        {
+            Application.PersistentDataPath = data;
+            string start = GameStart.Register(new CommandLineOptions { Level = 1 });
+            using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
+            var host = new HeadlessHost(540, 960);
+            host.PollEvents(rt);
+            PlatformSetup.InstallSystems(rt, host);
+            GameStart.OpenData();
+            rt.LoadSceneNow(start);
+            if (script != null) rt.Input.Source = new ScriptedInput(InputScriptParser.Parse(script));
+
+            var bytes = new long[frames];
+            int gameAt = -1;
+            for (int f = 0; f < frames; f++)
+            {
+                host.PollEvents(rt);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                rt.Frame(Clock.DeterministicFrame);
+                bytes[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (gameAt < 0 && rt.ActiveScene.Name == MV.Game.Managers.GameScenes.Game) gameAt = f;
+            }
+            foreach (var r in rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
+            foreach (var r in rt.PersistentScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
+            return (bytes, gameAt);
+        }
+        finally
+        {
+            SdkStatics.ResetAll();
+            Application.PersistentDataPath = oldData;
+            Directory.Delete(data, true);
+        }
+    }
+
+    static string Allocating(long[] bytes, int from, int to) =>
+        string.Join(", ", Enumerable.Range(from, to - from).Where(f => bytes[f] != 0).Select(f => $"frame {f}: {bytes[f]} B"));
+
+    [Fact]
+    public void The_idle_level_allocates_nothing_once_it_has_settled()
+    {
+        var (bytes, gameAt) = Run(720);
+        Assert.True(gameAt > 0, "the loading scene switched to the game scene");
+        // The level's opening fades finish within a second and a half; from then on nothing may allocate.
+        int from = gameAt + 90;
+        Assert.True(bytes.Length - from >= 400, "enough idle frames are measured");
+        Assert.True(bytes.AsSpan(from).ToArray().All(b => b == 0), Allocating(bytes, from, bytes.Length));
+    }
+
+    [Fact]
+    public void A_steered_rocket_allocates_only_when_it_is_fired_and_when_it_explodes()
+    {
+        // Start the level, fire, steer left and right for a second and a half, then let it fly into the level.
+        const string script = """
+            wait 3
+            tap 50% 55%
+            wait 3
+            press 50% 55%
+            move 60% 50% 0.5
+            move 40% 45% 0.5
+            move 50% 40% 0.5
+            release
+            wait 6
+            """;
+        var (bytes, gameAt) = Run(1140, script);
+        int from = gameAt + 90;
+        int allocating = 0;
+        for (int f = from; f < bytes.Length; f++) if (bytes[f] != 0) allocating++;
+        // Firing and the explosion each allocate on a handful of frames; anything that allocated every
+        // frame in flight would show up hundreds of times.
+        Assert.True(allocating <= 12, $"{allocating} frames allocated: {Allocating(bytes, from, bytes.Length)}");
+        Assert.True(bytes.AsSpan(from).ToArray().Any(b => b != 0), "the rocket was fired and exploded");
+    }
+}
