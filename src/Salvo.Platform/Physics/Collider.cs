@@ -34,14 +34,14 @@ public abstract class Collider : Behaviour
     /// <summary>Centre of the shape in world space.</summary>
     public Vector3 WorldCenter => Transform.TransformPoint(m_Center);
 
-    internal abstract ShapeSpec Spec(Vector3 scale);
+    internal abstract ShapeForm Form(Vector3 scale);
 
     protected void ShapeChanged() => Proxy?.System.OnShapeChanged(this);
 
     /// <summary>Sets a radius or length, refusing negative and non-finite values.</summary>
     protected void SetLength(ref float field, float value, string name)
     {
-        ShapeSpec.CheckLength(value, name);
+        ShapeForm.CheckLength(value, name);
         if (field != value) { field = value; ShapeChanged(); }
     }
 
@@ -65,7 +65,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override ShapeSpec Spec(Vector3 scale) => ShapeSpec.Box(m_Size * Vector3.Abs(scale));
+    internal override ShapeForm Form(Vector3 scale) => ShapeForm.Box(m_Size * Vector3.Abs(scale));
 }
 
 /// <summary>A sphere of <see cref="Radius"/>, scaled by the largest axis of the object's scale.</summary>
@@ -79,10 +79,10 @@ public sealed class SphereCollider : Collider
         set => SetLength(ref m_Radius, value, nameof(Radius));
     }
 
-    internal override ShapeSpec Spec(Vector3 scale)
+    internal override ShapeForm Form(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return ShapeSpec.Sphere(m_Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        return ShapeForm.Sphere(m_Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }
 
@@ -117,14 +117,14 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override ShapeSpec Spec(Vector3 scale)
+    internal override ShapeForm Form(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
         float along = m_Direction switch { 0 => s.X, 1 => s.Y, _ => s.Z };
         float across = m_Direction switch { 0 => MathF.Max(s.Y, s.Z), 1 => MathF.Max(s.X, s.Z), _ => MathF.Max(s.X, s.Y) };
         float r = m_Radius * across;
         float h = MathF.Max(m_Height * along, 2f * r);
-        return ShapeSpec.Capsule(r, h - 2f * r, m_Direction);
+        return ShapeForm.Capsule(r, h - 2f * r, m_Direction);
     }
 }
 

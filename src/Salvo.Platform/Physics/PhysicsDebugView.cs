@@ -68,13 +68,13 @@ public sealed partial class PhysicsSystem
         var body = p.Owner.Body;
         Vector3 bodyPos = body.Position;
         Quaternion bodyRot = body.Orientation;
-        var rot = Quaternion.Normalize(bodyRot * p.LocalRotation * p.Spec.AxisRotation);
+        var rot = Quaternion.Normalize(bodyRot * p.LocalRotation * p.Form.AxisRotation);
         var center = bodyPos + Vector3.Transform(p.Offset, bodyRot);
         var ax = Vector3.Transform(Vector3.UnitX, rot);
         var ay = Vector3.Transform(Vector3.UnitY, rot);
         var az = Vector3.Transform(Vector3.UnitZ, rot);
-        var size = p.Spec.Size;
-        switch (p.Spec.Kind)
+        var size = p.Form.Size;
+        switch (p.Form.Kind)
         {
             case ShapeKind.Box:
             {

@@ -135,7 +135,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             var owner = p.Attached;
             p.Owner = owner;
             ComputeCompoundPlacement(p);
-            p.Shape = p.Spec.Create(p.Offset, p.LocalRotation);
+            p.Shape = p.Form.Create(p.Offset, p.LocalRotation);
             owner.Colliders.Add(p);
             if (c.GameObject != owner.Transform.GameObject) owner.HasChildColliders = true;
             if (owner.ShapesInWorld) owner.Body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
@@ -147,10 +147,10 @@ public sealed partial class PhysicsSystem : EngineSystem
         body.MotionType = MotionType.Static;
         var holder = new BodyProxy(this, body, null, t);
         p.Owner = holder;
-        p.Spec = c.Spec(t.LossyScale);
+        p.Form = c.Form(t.LossyScale);
         p.Offset = c.Center * t.LossyScale;
         p.LocalRotation = Quaternion.Identity;
-        p.Shape = p.Spec.Create(p.Offset, Quaternion.Identity);
+        p.Shape = p.Form.Create(p.Offset, Quaternion.Identity);
         holder.Colliders.Add(p);
         body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
         body.Position = t.Position;
@@ -187,7 +187,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         var t = c.Transform;
         var bodyT = p.Owner.Transform;
         var scale = t.LossyScale;
-        p.Spec = c.Spec(scale);
+        p.Form = c.Form(scale);
         if (t == bodyT)
         {
             p.Offset = c.Center * scale;
@@ -489,9 +489,9 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         else p.Attached = NearestBody(p.Collider);
         var scale = t.LossyScale;
-        var spec = p.Collider.Spec(scale);
+        var form = p.Collider.Form(scale);
         var offset = p.Collider.Center * scale;
-        if (!spec.Equals(p.Spec) || offset != p.Offset)
+        if (!form.Equals(p.Form) || offset != p.Offset)
         {
             bool trigger = p.IsTrigger;
             Detach(p, endContacts: false);
@@ -510,7 +510,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         for (int i = 0; i < list.Count; i++)
         {
             var cp = list[i];
-            if (!cp.Collider.Spec(cp.Collider.Transform.LossyScale).Equals(cp.Spec)) { RebuildCompound(b); return; }
+            if (!cp.Collider.Form(cp.Collider.Transform.LossyScale).Equals(cp.Form)) { RebuildCompound(b); return; }
         }
     }
 
@@ -524,9 +524,9 @@ public sealed partial class PhysicsSystem : EngineSystem
             if (ct == b.Transform || ct.Version == cp.Version) continue;
             cp.Version = ct.Version;
             if (NearestBody(cp.Collider) != b) { RebuildCompound(b); return; }
-            var spec = cp.Spec; var off = cp.Offset; var rot = cp.LocalRotation;
+            var form = cp.Form; var off = cp.Offset; var rot = cp.LocalRotation;
             ComputeCompoundPlacement(cp);
-            if (!spec.Equals(cp.Spec) || Vector3.DistanceSquared(off, cp.Offset) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, cp.LocalRotation)) < 1f - 1e-7f)
+            if (!form.Equals(cp.Form) || Vector3.DistanceSquared(off, cp.Offset) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, cp.LocalRotation)) < 1f - 1e-7f)
             {
                 RebuildCompound(b);
                 return;

@@ -9,7 +9,7 @@ namespace Salvo.Platform;
 internal enum ShapeKind : byte { Box, Sphere, Capsule }
 
 /// <summary>World-sized dimensions of a collider, independent of the simulation library.</summary>
-internal readonly struct ShapeSpec : IEquatable<ShapeSpec>
+internal readonly struct ShapeForm : IEquatable<ShapeForm>
 {
     const float MinExtent = 1e-4f;
 
@@ -19,11 +19,11 @@ internal readonly struct ShapeSpec : IEquatable<ShapeSpec>
     /// <summary>Capsule axis: 0 = X, 1 = Y, 2 = Z.</summary>
     public readonly int Axis;
 
-    ShapeSpec(ShapeKind kind, Vector3 size, int axis) { Kind = kind; Size = size; Axis = axis; }
+    ShapeForm(ShapeKind kind, Vector3 size, int axis) { Kind = kind; Size = size; Axis = axis; }
 
-    public static ShapeSpec Box(Vector3 size) => new(ShapeKind.Box, Vector3.Max(size, new Vector3(MinExtent)), 1);
-    public static ShapeSpec Sphere(float radius) => new(ShapeKind.Sphere, new Vector3(MathF.Max(radius, MinExtent), 0f, 0f), 1);
-    public static ShapeSpec Capsule(float radius, float length, int axis) =>
+    public static ShapeForm Box(Vector3 size) => new(ShapeKind.Box, Vector3.Max(size, new Vector3(MinExtent)), 1);
+    public static ShapeForm Sphere(float radius) => new(ShapeKind.Sphere, new Vector3(MathF.Max(radius, MinExtent), 0f, 0f), 1);
+    public static ShapeForm Capsule(float radius, float length, int axis) =>
         new(ShapeKind.Capsule, new Vector3(MathF.Max(radius, MinExtent), MathF.Max(length, 0f), 0f), axis);
 
     public static void CheckLength(float v, string name)
@@ -54,8 +54,8 @@ internal readonly struct ShapeSpec : IEquatable<ShapeSpec>
         return new TransformedShape(core, t, m);
     }
 
-    public bool Equals(ShapeSpec o) => Kind == o.Kind && Axis == o.Axis && Vector3.DistanceSquared(Size, o.Size) < 1e-12f;
-    public override bool Equals(object? obj) => obj is ShapeSpec o && Equals(o);
+    public bool Equals(ShapeForm o) => Kind == o.Kind && Axis == o.Axis && Vector3.DistanceSquared(Size, o.Size) < 1e-12f;
+    public override bool Equals(object? obj) => obj is ShapeForm o && Equals(o);
     public override int GetHashCode() => HashCode.Combine(Kind, Size, Axis);
 }
 
@@ -163,7 +163,7 @@ internal sealed class ColliderProxy
     /// <summary>The rigidbody the collider belongs to (for triggers too), or none.</summary>
     public BodyProxy? Attached;
     public RigidBodyShape Shape = null!;
-    public ShapeSpec Spec;
+    public ShapeForm Form;
     public Vector3 Offset;
     public Quaternion LocalRotation = Quaternion.Identity;
     public int Version;
