@@ -20,6 +20,40 @@ public sealed class ShippedLevelPlayTests : ShippedGameTest
 
     void Until(Func<bool> done, float seconds) => Assert.True(m_Rt.RunUntil(done, (int)(seconds * 60f)), "never happened");
 
+    /// <summary>
+    /// The weapon view the start tap leads to shows the rocket loaded and quiet: the tap only starts the
+    /// level, so the rocket stays on its mount and no effect (shot puff, exhaust, blast) has anything out.
+    /// </summary>
+    [Fact]
+    public void TheStartTapLeavesTheRocketLoadedWithNoEffectShowing()
+    {
+        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 1);
+        GameScenes.Register();
+        m_Rt.LoadSceneNow(GameScenes.Game);
+        Until(() => !LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel != null, 3f);
+        var level = LevelSpawner.Instance().CurrentLevel!;
+        bool shot = false;
+        Weapon.OnShooted += (_, _) => shot = true;
+
+        m_Rt.RunSeconds(3f);
+        Tap(new Vector2(Width * 0.5f, Height * 0.45f));
+        m_Rt.RunSeconds(2.5f);
+
+        var weapon = level.Weapon!;
+        var rocket = weapon.Rocket;
+        Assert.False(shot);
+        Assert.NotNull(rocket);
+        Assert.Equal(Rocket.eState.Wait, rocket!.State);
+        Assert.Same(weapon.RocketPosition, rocket.Transform.Parent);
+        Assert.True(Vector3.Distance(weapon.RocketPosition.Position, rocket.Transform.Position) < 1e-4f);
+        var live = m_Rt.ActiveScene.RootObjects
+            .SelectMany(r => r.GetComponentsInChildren<ParticleSystem>(true))
+            .Where(ps => ps.IsAlive)
+            .Select(ps => $"{ps.GameObject.Name}: {ps.ParticleCount} out, emitting {ps.IsPlaying}")
+            .ToList();
+        Assert.Empty(live);
+    }
+
     public enum Outcome { AllTargetsDestroyed, OneTargetDestroyedOfTwo, FriendDestroyed }
 
     /// <summary>Each level played with one straight shot, the way its layout is meant to teach.</summary>
