@@ -39,7 +39,7 @@ public static class Effects
     public static readonly Look Spray = new(56, 0, 1.4f, 12f, 0.4f, 0f, -16f, 0.8f, 1.5f, "#F4FBFF", 1f, "#BFE3FA", false, 56, Radius: 0.5f);
     public static readonly Look Jet = new(26, 0, 1.3f, 17f, 0.08f, 0f, -18f, 0.55f, 0.9f, "#FFFFFF", 1f, "#D6EEFF", false, 26);
     public static readonly Look Mist = new(20, 0, 2.4f, 3f, 1f, 2f, 0.3f, 1.4f, 5f, "#E8F5FF", 0.75f, "#E8F5FF", false, 20, Radius: 0.6f);
-    public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.85f, "#B7B2AA", false, 20);
+    public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.6f, "#B7B2AA", false, 20, Radius: 0.35f);
 
     /// <summary>An effect object under <paramref name="parent"/>, emitting along its forward (turned by <paramref name="euler"/>).</summary>
     public static ParticleEffect Make(Transform parent, string name, Look look, Vector3 localPosition, Vector3 euler, bool playOnEnable)
