@@ -88,3 +88,62 @@ public class SoundTests
         Assert.Equal(plays ? before + 1 : before, mixer.ActiveVoices);
     }
 }
+
+public class GameSoundsTests
+{
+    static (SoundManager sound, GameSounds sounds) Build(GameWorld w)
+    {
+        w.Rt.AddSystem(AudioSystem.CreateSilent());
+        SoundManager sound = null!;
+        GameSounds sounds = null!;
+        w.Build(() =>
+        {
+            w.Add<StorageManager>();
+            var go = new GameObject("Sound");
+            sound = go.AddComponent<SoundManager>();
+            sound.SFXGameAudioSource = new GameObject("Game").AddComponent<AudioSource>();
+            sound.SFXUIAudioSource = new GameObject("UI").AddComponent<AudioSource>();
+            sounds = go.AddComponent<GameSounds>();
+            sounds.EngineSource = new GameObject("Engine").AddComponent<AudioSource>();
+        });
+        return (sound, sounds);
+    }
+
+    [Theory]
+    [InlineData("explode")]
+    [InlineData("die")]
+    public void A_shot_whooshes_and_hums_until_the_rocket_ends_with_its_own_sound(string ending)
+    {
+        using var w = new GameWorld();
+        var (_, sounds) = Build(w);
+        var mixer = AudioSystem.Current!.Mixer;
+        var weapon = new GameObject("Weapon").AddComponent<TestWeapon>();
+        var rocket = new GameObject("Rocket").AddComponent<TestRocket>();
+        int before = mixer.ActiveVoices;
+
+        weapon.Shoot(rocket);
+        Assert.True(sounds.EngineSource!.IsPlaying);
+        Assert.Same(AudioClips.EngineHum, sounds.EngineSource.Clip);
+        Assert.Equal(before + 2, mixer.ActiveVoices); // the whoosh and the hum
+
+        if (ending == "explode") rocket.Explode(); else rocket.Die();
+        Assert.False(sounds.EngineSource.IsPlaying);
+        Assert.Equal(before + 2, mixer.ActiveVoices); // the hum gave way to the blast or the splash
+    }
+
+    [Fact]
+    public void Muted_effects_keep_the_hum_silent_and_switching_the_sounds_off_stops_it()
+    {
+        using var w = new GameWorld();
+        var (sound, sounds) = Build(w);
+        sound.SetSFXMute(true);
+        var weapon = new GameObject("Weapon").AddComponent<TestWeapon>();
+        weapon.Shoot(new GameObject("Rocket").AddComponent<TestRocket>());
+        Assert.True(sounds.EngineSource!.Mute);
+        sound.SetSFXMute(false);
+        weapon.Shoot(new GameObject("Rocket2").AddComponent<TestRocket>());
+        Assert.False(sounds.EngineSource.Mute);
+        sounds.Enabled = false;
+        Assert.False(sounds.EngineSource.IsPlaying);
+    }
+}

@@ -122,6 +122,9 @@ public static class GameScenes
         i_Sound.SFXGameAudioSource = Source(i_Sound.GameObject, "SFXGame");
         i_Sound.SFXUIAudioSource = Source(i_Sound.GameObject, "SFXUI");
         i_Sound.UIClickSFX = AudioClips.Click;
+        var sounds = i_Sound.GameObject.AddComponent<GameSounds>();
+        sounds.EngineSource = Source(i_Sound.GameObject, "Engine");
+        sounds.EngineSource.Volume = 0.45f;
     }
 
     static AudioSource Source(GameObject i_Parent, string i_Name)
