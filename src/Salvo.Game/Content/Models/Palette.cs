@@ -12,7 +12,6 @@ public static class Palette
     public static readonly Color DarkSteel = Color.Hex("#2D3035");
     public static readonly Color Tyre = Color.Hex("#24262A");
     public static readonly Color Glass = Color.Hex("#9FD3EE");
-    public static readonly Color EnemySand = Color.Hex("#B59A5E");
     public static readonly Color Danger = Color.Hex("#E0402E");
     public static readonly Color White = Color.Hex("#F4F4F0");
     public static readonly Color Medic = Color.Hex("#E23B3B");

@@ -23,7 +23,7 @@ public static class UnitTemplates
     {
         Unit("tank", TemplateKind.Enemy, "Tank", "#6E7B3A", VehicleModels.Tank),
         Unit("truck", TemplateKind.Enemy, "Truck", "#6E7B3A", VehicleModels.Truck),
-        Unit("radar", TemplateKind.Enemy, "Radar", "#B59A5E", VehicleModels.Radar),
+        Unit("radar", TemplateKind.Enemy, "Radar", "#7C8466", VehicleModels.Radar),
         Unit("ambulance", TemplateKind.Friend, "Ambulance", "#F4F4F0", VehicleModels.Ambulance),
     };
 
