@@ -104,7 +104,7 @@ public static class VehicleModels
             .Part("Dish", b =>
             {
                 // A shallow bowl: a light olive front (white is the ambulance's), steel back, and the feed arm sticking out of its middle.
-                b.Paint(Palette.Shade(body, 1.3f)).Cylinder(dishCentre + dishAxis * 0.7f, dishCentre, 0.01f, 2.3f, 12, caps: false);
+                b.Paint(Palette.Shade(body, 1.18f)).Cylinder(dishCentre + dishAxis * 0.7f, dishCentre, 0.01f, 2.3f, 12, caps: false);
                 b.Paint(Palette.Steel).Cylinder(dishCentre - dishAxis * 0.35f, dishCentre, 0.5f, 2.3f, 12, caps: false);
                 b.Paint(Palette.DarkSteel).Cylinder(dishCentre + dishAxis * 0.5f, dishCentre + dishAxis * 2.0f, 0.08f, 0.06f, 6);
                 b.Paint(Palette.Danger).Box(dishCentre + dishAxis * 2.05f, V(0.3f, 0.3f, 0.3f));
