@@ -98,8 +98,8 @@ public class PreferencesTests : IDisposable
             using var p = Process.Start(psi)!;
             int acknowledged = 0;
             var sw = Stopwatch.StartNew();
-            // Let it write for a while, then kill it wherever it is.
-            while (sw.ElapsedMilliseconds < 400 + round * 150)
+            // Let it write for a while (however slowly the machine starts it), then kill it wherever it is.
+            while ((acknowledged < 20 || sw.ElapsedMilliseconds < 300 + round * 150) && sw.ElapsedMilliseconds < 30_000)
             {
                 var line = p.StandardOutput.ReadLine();
                 if (line == null) break;
