@@ -13,7 +13,6 @@ public static class Application
     public static bool IsEditor => false;
     public static string Platform => OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
     public static string Version { get; set; } = "1.0.0";
-    public static string Identifier { get; set; } = "com.salvo.game";
 
     /// <summary>Raised when the application is about to quit.</summary>
     public static event Action? Quitting;

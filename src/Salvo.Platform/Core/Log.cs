@@ -19,6 +19,4 @@ public static class Log
         LastException = e;
         if (Enabled) Output.WriteLine($"exception in {context}: {e}");
     }
-
-    internal static void ResetCounters() { ExceptionCount = 0; LastException = null; }
 }

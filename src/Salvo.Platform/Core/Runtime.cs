@@ -465,7 +465,6 @@ public sealed class Runtime : IDisposable
         Coroutines.ResumeEndOfFrame();
         ProcessDestroyQueue();
         AdvanceSceneLoad();
-        Input.EndFrame();
         LastTimings = new FrameTimings { Update = update, Physics = physics, Render = renderTime, Frame = Stopwatch.GetElapsedTime(start).TotalSeconds };
     }
 

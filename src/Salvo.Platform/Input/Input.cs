@@ -160,8 +160,6 @@ public sealed class InputState
             m_TouchCount = 1;
         }
     }
-
-    internal void EndFrame() { }
 }
 
 /// <summary>The running runtime's input, for game code.</summary>

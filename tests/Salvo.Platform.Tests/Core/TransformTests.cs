@@ -110,3 +110,21 @@ public class TransformTests : IDisposable
         Assert.Equal(-90f, Mathf.SignedAngle(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY), 3);
     }
 }
+
+public class ColorTests
+{
+    [Theory]
+    [InlineData("#FF8000", true, 255, 128, 0, 255)]
+    [InlineData("#FF800080", true, 255, 128, 0, 128)]
+    [InlineData("#F80", true, 255, 136, 0, 255)]
+    [InlineData("#FFFFF ", false, 0, 0, 0, 0)]
+    [InlineData(" #FFFFFF", false, 0, 0, 0, 0)]
+    [InlineData("#GGGGGG", false, 0, 0, 0, 0)]
+    [InlineData("FFFFFF", false, 0, 0, 0, 0)]
+    [InlineData("#FFFFF", false, 0, 0, 0, 0)]
+    public void HexColoursParseOnlyTheirExactForms(string text, bool ok, byte r, byte g, byte b, byte a)
+    {
+        Assert.Equal(ok, Color.TryParseHex(text, out var c));
+        if (ok) Assert.Equal((r, g, b, a), c.ToBytes());
+    }
+}

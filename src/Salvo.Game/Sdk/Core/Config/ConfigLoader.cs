@@ -403,14 +403,11 @@ public static class ConfigLoader
             throw Fail(path, $"expected a colour (\"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b, a] in 0..1), got {Describe(e)}");
         }
 
+        // Only the two long forms are part of the file format.
         static bool TryHex(string s, out Color c)
         {
             c = default;
-            if (s.Length is not (7 or 9) || s[0] != '#') return false;
-            if (!uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
-            if (s.Length == 7) v = (v << 8) | 0xFF;
-            c = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
-            return true;
+            return s.Length is 7 or 9 && Color.TryParseHex(s, out c);
         }
 
         AnimationCurve Curve(JsonElement e, string path)
