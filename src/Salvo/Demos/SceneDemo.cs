@@ -16,7 +16,6 @@ internal static class SceneDemo
     public static void Build()
     {
         RenderSettings.Reset();
-        RenderSettings.Apply(SkyPreset.Day);
         var root = new GameObject("SceneDemo");
 
         var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };

@@ -295,13 +295,20 @@ public class LineAndSpriteTests : IDisposable
     [Fact]
     public void SkyPresetsSetTheSunAmbientAndFogTogether()
     {
+        var dusk = new SkyPreset("Dusk",
+            Color.Hex("#3C4E8C"), Color.Hex("#F2A56B"), Color.Hex("#B07E66"),
+            Color.Hex("#FFB27A"), 0.8f, new Vector3(1.6f, -0.5f, 1.1f),
+            Color.Hex("#6E5C7A"), Color.Hex("#4A362F"), 40f, 220f);
         try
         {
-            RenderSettings.Apply(SkyPreset.Sunset);
-            Assert.Equal(SkyPreset.Sunset.Horizon, RenderSettings.FogColor);
-            Assert.Equal(SkyPreset.Sunset.SunColor, RenderSettings.LightColor);
+            RenderSettings.Apply(dusk);
+            Assert.Same(dusk, RenderSettings.Current);
+            Assert.Equal(dusk.Horizon, RenderSettings.FogColor);
+            Assert.Equal(dusk.SunColor, RenderSettings.LightColor);
             Assert.Equal(1f, RenderSettings.LightDirection.Length(), 4);
-            Assert.Same(SkyPreset.Night, SkyPreset.Find("night"));
+            RenderSettings.Reset();
+            Assert.Same(SkyPreset.Default, RenderSettings.Current);
+            Assert.Equal(SkyPreset.Default.Horizon, RenderSettings.FogColor);
         }
         finally { RenderSettings.Reset(); }
     }
