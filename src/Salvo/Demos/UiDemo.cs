@@ -1,4 +1,5 @@
 using System.Numerics;
+using MV.Game.Content;
 using Salvo.Platform;
 using Color = Salvo.Platform.Color;
 using Image = Salvo.Platform.Image;
@@ -201,6 +202,6 @@ internal static class DemoAudio
     public static void Click()
     {
         if (s_Source == null || s_Source.IsDestroyed) s_Source = new GameObject("DemoSpeaker").AddComponent<AudioSource>();
-        s_Source.PlayOneShot(AudioClips.Click);
+        s_Source.PlayOneShot(GameClips.Click);
     }
 }

@@ -1,4 +1,5 @@
 using MV.Game.Managers;
+using MV.Game.Content;
 using Salvo.Platform;
 
 namespace Salvo.Game.Tests;
@@ -15,10 +16,10 @@ public class SoundTests
             var go = new GameObject("Sound");
             sound = go.AddComponent<SoundManager>();
             sound.MusicSource = go.AddComponent<AudioSource>();
-            sound.MusicSource.Clip = AudioClips.Music;
+            sound.MusicSource.Clip = GameClips.Music;
             sound.SFXGameAudioSource = new GameObject("Game").AddComponent<AudioSource>();
             sound.SFXUIAudioSource = new GameObject("UI").AddComponent<AudioSource>();
-            sound.UIClickSFX = AudioClips.Click;
+            sound.UIClickSFX = GameClips.Click;
         });
         return sound;
     }
@@ -69,8 +70,8 @@ public class SoundTests
     {
         using var w = new GameWorld();
         var s = Build(w);
-        s.PlayMusic(AudioClips.Success);
-        Assert.Same(AudioClips.Success, s.MusicSource!.Clip);
+        s.PlayMusic(GameClips.Success);
+        Assert.Same(GameClips.Success, s.MusicSource!.Clip);
         Assert.True(s.MusicSource.IsPlaying);
     }
 
@@ -84,7 +85,7 @@ public class SoundTests
         var s = Build(w);
         var mixer = AudioSystem.Current!.Mixer;
         int before = mixer.ActiveVoices;
-        s.PlaySFX(AudioClips.Explosion, volume);
+        s.PlaySFX(GameClips.Explosion, volume);
         Assert.Equal(plays ? before + 1 : before, mixer.ActiveVoices);
     }
 }
@@ -123,7 +124,7 @@ public class GameSoundsTests
 
         weapon.Shoot(rocket);
         Assert.True(sounds.EngineSource!.IsPlaying);
-        Assert.Same(AudioClips.EngineHum, sounds.EngineSource.Clip);
+        Assert.Same(GameClips.EngineHum, sounds.EngineSource.Clip);
         Assert.Equal(before + 2, mixer.ActiveVoices); // the whoosh and the hum
 
         if (ending == "explode") rocket.Explode(); else rocket.Die();

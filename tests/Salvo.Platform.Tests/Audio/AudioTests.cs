@@ -38,10 +38,10 @@ public class AudioTests
     {
         var (rt, src) = World();
         using var _ = rt;
-        src.Clip = AudioClips.EngineHum;
+        src.Clip = Tone(0.4f);
         src.Loop = true;
         src.Play();
-        rt.RunSeconds(AudioClips.EngineHum.Length * 2.5f);
+        rt.RunSeconds(src.Clip.Length * 2.5f);
         Assert.True(src.IsPlaying);
         src.Stop();
         Assert.False(src.IsPlaying);
@@ -53,8 +53,8 @@ public class AudioTests
     {
         var (rt, src) = World();
         using var _ = rt;
-        src.PlayOneShot(AudioClips.Click);
-        src.PlayOneShot(AudioClips.CoinTick, 0.5f);
+        src.PlayOneShot(Tone(0.05f));
+        src.PlayOneShot(Tone(0.22f), 0.5f);
         src.PlayOneShot(null);
         Assert.Equal(2, AudioSystem.Current!.Mixer.ActiveVoices);
         Assert.False(src.IsPlaying);
@@ -107,32 +107,49 @@ public class AudioTests
     }
 
     [Fact]
-    public void EverySynthesisedClipIsAudibleFiniteAndFindableByName()
+    public void ALibraryMakesEachClipOnceOnFirstUseAndFindsItWhateverTheCase()
     {
-        Assert.Equal(9, AudioClips.Names.Count);
-        foreach (var name in AudioClips.Names)
-        {
-            var clip = AudioClips.Find(name)!;
-            Assert.Equal(name, clip.Name);
-            Assert.InRange(clip.Length, 0.03f, 10f);
-            float peak = 0f;
-            foreach (var s in clip.Samples) { Assert.True(float.IsFinite(s)); peak = MathF.Max(peak, MathF.Abs(s)); }
-            Assert.InRange(peak, 0.2f, 1f);
-        }
-        Assert.Same(AudioClips.Click, AudioClips.Find("click"));
-        Assert.Null(AudioClips.Find("Nope"));
+        var lib = new AudioClipLibrary();
+        int made = 0;
+        var lazy = lib.Add("Blip", () => { made++; return Tone(0.1f); });
+        Assert.Equal(0, made);
+        var clip = lib.Find("blip");
+        Assert.NotNull(clip);
+        Assert.Same(clip, lib.Find("BLIP"));
+        Assert.Same(clip, lazy.Value);
+        Assert.Equal(1, made);
+        Assert.Null(lib.Find("Nope"));
+        Assert.Equal(new[] { "Blip" }, lib.Names);
+        Assert.Throws<ArgumentException>(() => lib.Add("BLIP", () => Tone(0.1f)));
     }
 
     [Theory]
-    [InlineData("EngineHum")]
-    [InlineData("Music")]
-    public void LoopClipsJoinWithoutAJump(string name)
+    [InlineData(0.8f)]
+    [InlineData(0.3f)]
+    public void NormalisingScalesTheLoudestSampleToThePeakAndLeavesSilenceAlone(float peak)
     {
-        var s = AudioClips.Find(name)!.Samples;
-        // The step across the seam is no bigger than the largest step inside the clip.
-        float maxStep = 0f;
-        for (int i = 1; i < s.Length; i++) maxStep = MathF.Max(maxStep, MathF.Abs(s[i] - s[i - 1]));
-        Assert.True(MathF.Abs(s[0] - s[^1]) <= maxStep, $"seam {MathF.Abs(s[0] - s[^1])} > {maxStep}");
+        var data = new[] { 0.1f, -0.5f, 0.25f };
+        var clip = SoundSynth.Normalized("n", data, peak);
+        Assert.Equal(new[] { 0.2f * peak, -peak, 0.5f * peak }, clip.Samples.ToArray());
+        var silent = SoundSynth.Normalized("s", new float[8], peak);
+        Assert.All(silent.Samples.ToArray(), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void ANoteRisesFromSilenceEndsInSilenceAndStopsAtTheBufferEnd()
+    {
+        var d = SoundSynth.Buffer(0.5);
+        Assert.Equal(22050, d.Length);
+        SoundSynth.Note(d, 0.1, 0.2, 440, 0.5, p => Math.Sin(2 * Math.PI * p));
+        int s0 = (int)(0.1 * SoundSynth.Rate), s1 = (int)(0.3 * SoundSynth.Rate);
+        Assert.All(d[..s0], s => Assert.Equal(0f, s));
+        Assert.All(d[s1..], s => Assert.Equal(0f, s));
+        Assert.True(MathF.Abs(d[s0 + 1]) < 0.01f);
+        Assert.True(MathF.Abs(d[s1 - 1]) < 0.01f);
+        Assert.InRange(d.Max(MathF.Abs), 0.3f, 0.5f);
+        // A note past the end is cut, not written beyond the buffer.
+        SoundSynth.Note(d, 0.45, 0.2, 440, 0.5, p => Math.Sin(2 * Math.PI * p));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundSynth.Buffer(0));
     }
 
     [Fact]

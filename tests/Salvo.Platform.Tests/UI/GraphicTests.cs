@@ -380,7 +380,7 @@ public class SetupTests
         Assert.True(UiSystem.Current.Order > RenderSystem.DrawOrder);
         Assert.NotNull(rt.GetSystem<RenderSystem>());
         var src = new GameObject("S").AddComponent<AudioSource>();
-        src.PlayOneShot(AudioClips.Explosion);
+        src.PlayOneShot(AudioClip.Synthesize("blast", 1f, t => 0.5f * MathF.Sin(2f * MathF.PI * 80f * (float)t)));
         rt.RunFrames(5);
         Assert.Equal(1, AudioSystem.Current.Mixer.ActiveVoices);
     }

@@ -4,6 +4,7 @@ using MorvelSDKSlim.MenuManagerV1;
 using MorvelSDKSlim.Timer;
 using MV.Game.UI;
 using _Project_Specific_Folder.Scripts.Managers.CustomTime;
+using MV.Game.Content;
 using Salvo.Platform;
 using ManagersRegistry = MorvelSDKSlim.Managers;
 
@@ -117,11 +118,11 @@ public static class GameScenes
     {
         i_Sound.MusicSource = Source(i_Sound.GameObject, "Music");
         i_Sound.MusicSource.Loop = true;
-        i_Sound.MusicSource.Clip = AudioClips.Music;
+        i_Sound.MusicSource.Clip = GameClips.Music;
         i_Sound.MusicSource.PlayOnAwake = true;
         i_Sound.SFXGameAudioSource = Source(i_Sound.GameObject, "SFXGame");
         i_Sound.SFXUIAudioSource = Source(i_Sound.GameObject, "SFXUI");
-        i_Sound.UIClickSFX = AudioClips.Click;
+        i_Sound.UIClickSFX = GameClips.Click;
         var sounds = i_Sound.GameObject.AddComponent<GameSounds>();
         sounds.EngineSource = Source(i_Sound.GameObject, "Engine");
         sounds.EngineSource.Volume = 0.45f;

@@ -1,5 +1,6 @@
 using MorvelSDKSlim;
 using MV.Game.Objects;
+using MV.Game.Content;
 using Salvo.Platform;
 
 namespace MV.Game.Managers;
@@ -52,19 +53,19 @@ public class GameSounds : Behaviour
 
     void shootedCallback(Weapon i_Weapon, Rocket i_Rocket)
     {
-        play(AudioClips.RocketLaunch, LaunchVolume);
+        play(GameClips.RocketLaunch, LaunchVolume);
         if (EngineSource == null) return;
-        EngineSource.Clip = AudioClips.EngineHum;
+        EngineSource.Clip = GameClips.EngineHum;
         EngineSource.Loop = true;
         EngineSource.Mute = !SoundManager.IsInstanceNull() && SoundManager.Instance().IsSFXMuted;
         EngineSource.Play();
     }
 
     void rocketEndedCallback(Rocket i_Rocket) => stopEngine();
-    void explosionCallback(Rocket i_Rocket) => play(AudioClips.Explosion, ExplosionVolume);
-    void dieCallback(Rocket i_Rocket) => play(AudioClips.Splash, SplashVolume);
-    void levelCompletedCallback() => play(AudioClips.Success, ResultVolume);
-    void levelFailedCallback() => play(AudioClips.Failure, ResultVolume);
+    void explosionCallback(Rocket i_Rocket) => play(GameClips.Explosion, ExplosionVolume);
+    void dieCallback(Rocket i_Rocket) => play(GameClips.Splash, SplashVolume);
+    void levelCompletedCallback() => play(GameClips.Success, ResultVolume);
+    void levelFailedCallback() => play(GameClips.Failure, ResultVolume);
 
     void stopEngine()
     {

@@ -1,13 +1,15 @@
-namespace Salvo.Platform;
+using Salvo.Platform;
+using static Salvo.Platform.SoundSynth;
+
+namespace MV.Game.Content;
 
 /// <summary>
 /// The game's sounds, synthesised in code on first use so that no audio files ship. Each is shared;
 /// look one up by property or by name.
 /// </summary>
-public static class AudioClips
+public static class GameClips
 {
-    const int Rate = AudioMixer.DefaultSampleRate;
-    static readonly Dictionary<string, Lazy<AudioClip>> s_ByName = new(StringComparer.OrdinalIgnoreCase);
+    static readonly AudioClipLibrary s_Library = new();
 
     static readonly Lazy<AudioClip> s_Click = Add("Click", MakeClick);
     static readonly Lazy<AudioClip> s_Launch = Add("RocketLaunch", MakeLaunch);
@@ -37,55 +39,12 @@ public static class AudioClips
     /// <summary>A short background music loop.</summary>
     public static AudioClip Music => s_Music.Value;
 
-    public static IReadOnlyCollection<string> Names => s_ByName.Keys;
+    public static IReadOnlyCollection<string> Names => s_Library.Names;
 
     /// <summary>The clip of a name (case does not matter), or none.</summary>
-    public static AudioClip? Find(string name) => s_ByName.TryGetValue(name, out var c) ? c.Value : null;
+    public static AudioClip? Find(string name) => s_Library.Find(name);
 
-    static Lazy<AudioClip> Add(string name, Func<AudioClip> make)
-    {
-        var lazy = new Lazy<AudioClip>(make, LazyThreadSafetyMode.ExecutionAndPublication);
-        s_ByName[name] = lazy;
-        return lazy;
-    }
-
-    // ---------------- building blocks ----------------
-
-    static float[] Buffer(double seconds) => new float[(int)Math.Ceiling(seconds * Rate)];
-
-    static AudioClip Finish(string name, float[] data, float peak = 0.8f)
-    {
-        float max = 0f;
-        foreach (var s in data) max = MathF.Max(max, MathF.Abs(s));
-        if (max > 0f)
-        {
-            float k = peak / max;
-            for (int i = 0; i < data.Length; i++) data[i] *= k;
-        }
-        return new AudioClip(name, data, Rate);
-    }
-
-    /// <summary>One step of a one-pole low-pass filter with a cut-off in hertz.</summary>
-    static double LowPass(ref double state, double input, double cutoff)
-    {
-        state += (1 - Math.Exp(-2 * Math.PI * cutoff / Rate)) * (input - state);
-        return state;
-    }
-
-    static double Tri(double phase) { double p = phase - Math.Floor(phase); return 4.0 * Math.Abs(p - 0.5) - 1.0; }
-    static double Saw(double phase) { double p = phase - Math.Floor(phase); return 2.0 * p - 1.0; }
-
-    /// <summary>Adds a note with a short attack and an exponential decay, ending at zero.</summary>
-    static void Note(float[] d, double start, double length, double freq, double gain, Func<double, double> wave, double decay = 6.0)
-    {
-        int s0 = (int)(start * Rate), n = (int)(length * Rate);
-        for (int i = 0; i < n && s0 + i < d.Length; i++)
-        {
-            double t = (double)i / Rate;
-            double env = Math.Min(1.0, t / 0.006) * Math.Exp(-decay * t) * Math.Min(1.0, (length - t) / 0.02);
-            d[s0 + i] += (float)(wave(freq * t) * gain * env);
-        }
-    }
+    static Lazy<AudioClip> Add(string name, Func<AudioClip> make) => s_Library.Add(name, make);
 
     // ---------------- the clips ----------------
 
@@ -99,7 +58,7 @@ public static class AudioClips
             double f = 1900 - 9000 * t;
             d[i] = (float)((Math.Sin(2 * Math.PI * f * t) * 0.8 + (rnd.NextDouble() * 2 - 1) * 0.3 * Math.Exp(-900 * t)) * Math.Exp(-80 * t));
         }
-        return Finish("Click", d, 0.6f);
+        return Normalized("Click", d, 0.6f);
     }
 
     static AudioClip MakeLaunch()
@@ -117,7 +76,7 @@ public static class AudioClips
             double rumble = Math.Sin(2 * Math.PI * (70 + 40 * t) * t) * 0.25;
             d[i] = (float)((band * 2.2 + rumble) * env);
         }
-        return Finish("RocketLaunch", d, 0.75f);
+        return Normalized("RocketLaunch", d, 0.75f);
     }
 
     static AudioClip MakeHum()
@@ -132,7 +91,7 @@ public static class AudioClips
             double v = Saw(55 * t) * 0.35 + Math.Sin(2 * Math.PI * 110 * t) * 0.3 + Tri(165 * t) * 0.15 + Math.Sin(2 * Math.PI * 440 * t) * 0.04;
             d[i] = (float)(v * wobble);
         }
-        return Finish("EngineHum", d, 0.5f);
+        return Normalized("EngineHum", d, 0.5f);
     }
 
     static AudioClip MakeExplosion()
@@ -149,7 +108,7 @@ public static class AudioClips
             double env = Math.Min(1.0, t / 0.004) * Math.Exp(-2.4 * t);
             d[i] = (float)(low2 * 3.0 * env + thump * 0.9);
         }
-        return Finish("Explosion", d, 0.9f);
+        return Normalized("Explosion", d, 0.9f);
     }
 
     static AudioClip MakeSplash()
@@ -179,7 +138,7 @@ public static class AudioClips
                 d[s0 + i] += (float)(Math.Sin(2 * Math.PI * (f0 + 4000 * t) * t) * 0.25 * Math.Sin(Math.PI * t / 0.06) * Math.Exp(-2 * k * 0.1));
             }
         }
-        return Finish("Splash", d, 0.7f);
+        return Normalized("Splash", d, 0.7f);
     }
 
     static AudioClip MakeCoin()
@@ -187,7 +146,7 @@ public static class AudioClips
         var d = Buffer(0.22);
         Note(d, 0.0, 0.07, 988, 0.6, p => Math.Sign(Math.Sin(2 * Math.PI * p)) * 0.5 + Math.Sin(2 * Math.PI * p) * 0.5, 20);
         Note(d, 0.06, 0.16, 1319, 0.6, p => Math.Sign(Math.Sin(2 * Math.PI * p)) * 0.5 + Math.Sin(2 * Math.PI * p) * 0.5, 14);
-        return Finish("CoinTick", d, 0.45f);
+        return Normalized("CoinTick", d, 0.45f);
     }
 
     static AudioClip MakeSuccess()
@@ -201,7 +160,7 @@ public static class AudioClips
             Note(d, i * 0.12, len, notes[i], 0.5, p => Tri(p) * 0.7 + Math.Sin(4 * Math.PI * p) * 0.3, last ? 3.0 : 8.0);
             Note(d, i * 0.12, len, notes[i] * 2, 0.12, p => Math.Sin(2 * Math.PI * p), last ? 4.0 : 10.0);
         }
-        return Finish("Success", d, 0.7f);
+        return Normalized("Success", d, 0.7f);
     }
 
     static AudioClip MakeFailure()
@@ -215,7 +174,7 @@ public static class AudioClips
             double len = last ? 0.9 : 0.22;
             Note(d, i * 0.2, len, f, 0.5, p => Saw(p) * 0.5 + Tri(p) * 0.5, last ? 2.5 : 6.0);
         }
-        return Finish("Failure", d, 0.65f);
+        return Normalized("Failure", d, 0.65f);
     }
 
     static AudioClip MakeMusic()
@@ -260,6 +219,6 @@ public static class AudioClips
                 Note(d, t0 + s * Beat / 2, Beat / 2 * 0.95, f, 0.18, p => Tri(p) * 0.6 + Math.Sin(2 * Math.PI * p) * 0.4, 5.0);
             }
         }
-        return Finish("Music", d, 0.55f);
+        return Normalized("Music", d, 0.55f);
     }
 }
