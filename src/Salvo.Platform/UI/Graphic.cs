@@ -107,10 +107,10 @@ public abstract class Graphic : Behaviour
 
 public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Ring, Icon }
 
-/// <summary>A vector picture drawn in code: a shape or one of the built-in icons.</summary>
+/// <summary>A vector picture drawn in code: a shape or an icon.</summary>
 public sealed class Sprite
 {
-    Sprite(string name, SpriteShape shape, float radius, float thickness, UiIcon icon)
+    Sprite(string name, SpriteShape shape, float radius, float thickness, IconPainter? icon)
     {
         Name = name; Shape = shape; CornerRadius = radius; RingThickness = thickness; Icon = icon;
     }
@@ -121,28 +121,23 @@ public sealed class Sprite
     public float CornerRadius { get; }
     /// <summary>Ring width as a fraction of its radius (0..1).</summary>
     public float RingThickness { get; }
-    public UiIcon Icon { get; }
+    /// <summary>What draws an icon sprite; none for the plain shapes.</summary>
+    public IconPainter? Icon { get; }
 
-    public static readonly Sprite Square = new("Square", SpriteShape.Rectangle, 0f, 0f, UiIcon.None);
-    public static readonly Sprite Circle = new("Circle", SpriteShape.Circle, 0f, 0f, UiIcon.None);
+    public static readonly Sprite Square = new("Square", SpriteShape.Rectangle, 0f, 0f, null);
+    public static readonly Sprite Circle = new("Circle", SpriteShape.Circle, 0f, 0f, null);
 
     public static Sprite Rounded(float cornerRadius, string? name = null) =>
-        new(name ?? "Rounded", SpriteShape.RoundedRectangle, MathF.Max(0f, cornerRadius), 0f, UiIcon.None);
+        new(name ?? "Rounded", SpriteShape.RoundedRectangle, MathF.Max(0f, cornerRadius), 0f, null);
 
     public static Sprite Ring(float thickness = 0.2f, string? name = null) =>
-        new(name ?? "Ring", SpriteShape.Ring, 0f, Mathf.Clamp(thickness, 0.01f, 1f), UiIcon.None);
+        new(name ?? "Ring", SpriteShape.Ring, 0f, Mathf.Clamp(thickness, 0.01f, 1f), null);
 
-    static readonly Dictionary<UiIcon, Sprite> s_Icons = new();
-
-    /// <summary>The shared sprite of a built-in icon.</summary>
-    public static Sprite FromIcon(UiIcon icon)
+    /// <summary>An icon sprite; an <see cref="IconRegistry"/> keeps one per name.</summary>
+    public static Sprite FromIcon(string name, IconPainter paint)
     {
-        if (icon == UiIcon.None) throw new ArgumentException("no icon given", nameof(icon));
-        lock (s_Icons)
-        {
-            if (!s_Icons.TryGetValue(icon, out var s)) s_Icons[icon] = s = new Sprite(icon.ToString(), SpriteShape.Icon, 0f, 0f, icon);
-            return s;
-        }
+        ArgumentNullException.ThrowIfNull(paint);
+        return new(name, SpriteShape.Icon, 0f, 0f, paint);
     }
 
     public override string ToString() => Name;

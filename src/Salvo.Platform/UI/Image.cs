@@ -72,7 +72,7 @@ public class Image : Graphic
                 break;
             }
             case SpriteShape.Icon:
-                UiIcons.Draw(p, sprite!.Icon, area.Center, area.Width * 0.5f, color);
+                sprite!.Icon!(p, area.Center, area.Width * 0.5f, color);
                 break;
         }
         if (Type == ImageType.Filled && m_FillAmount < 1f) ClipToFill(p, mark, area);

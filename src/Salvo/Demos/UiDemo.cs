@@ -49,20 +49,16 @@ internal static class UiDemo
 
     static void BuildIcons(RectTransform root)
     {
-        var icons = new[]
-        {
-            UiIcon.Rocket, UiIcon.Coin, UiIcon.Heart, UiIcon.Gear, UiIcon.Star, UiIcon.Arrow, UiIcon.LockCorners,
-            UiIcon.Play, UiIcon.Close, UiIcon.SoundOn, UiIcon.SoundOff, UiIcon.Vibration, UiIcon.Check, UiIcon.Pause,
-        };
+        var icons = GameIcons.Registry.All;
         var colors = new[] { Accent, Color.Hex("#FFD54A"), Red, Color.Hex("#C0C8D8"), Color.Hex("#FFD54A"), Sky, Green };
         var area = Rect("Icons", root).Place(AnchorPreset.Top, new Vector2(980, 330), new Vector2(0, -250));
         Img(area, Card, Sprite.Rounded(28));
-        for (int i = 0; i < icons.Length; i++)
+        for (int i = 0; i < icons.Count; i++)
         {
             int col = i % 7, row = i / 7;
-            var cell = Rect(icons[i].ToString(), area).Place(AnchorPreset.TopLeft, new Vector2(120, 120), new Vector2(35 + col * 132, -25 - row * 155));
-            Img(cell, colors[i % colors.Length], Sprite.FromIcon(icons[i]));
-            Label(Rect("Name", cell).Place(AnchorPreset.Bottom, new Vector2(150, 30), new Vector2(0, -30)), icons[i].ToString(), 22, Color.Hex("#B8C4DD"));
+            var cell = Rect(icons[i].Name, area).Place(AnchorPreset.TopLeft, new Vector2(120, 120), new Vector2(35 + col * 132, -25 - row * 155));
+            Img(cell, colors[i % colors.Length], icons[i]);
+            Label(Rect("Name", cell).Place(AnchorPreset.Bottom, new Vector2(150, 30), new Vector2(0, -30)), icons[i].Name, 22, Color.Hex("#B8C4DD"));
         }
     }
 
@@ -162,7 +158,7 @@ internal static class UiDemo
         var card = Rect("FadingGroup", root).Place(AnchorPreset.Top, new Vector2(980, 170), new Vector2(0, -1460));
         var group = card.GameObject.AddComponent<CanvasGroup>();
         Img(card, Color.Hex("#3B2C63"), Sprite.Rounded(28));
-        Img(Rect("Heart", card).Place(AnchorPreset.Left, new Vector2(110, 110), new Vector2(30, 0)), Red, Sprite.FromIcon(UiIcon.Heart));
+        Img(Rect("Heart", card).Place(AnchorPreset.Left, new Vector2(110, 110), new Vector2(30, 0)), Red, GameIcons.Heart);
         var t = Label(Rect("Text", card).Stretch(170, 0, 20, 0), "This whole group fades in and out together", 40, Color.White);
         t.Alignment = TextAnchor.MiddleLeft;
         Tweens.Float(1f, 0.15f, 1.6f, v => group.Alpha = v).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

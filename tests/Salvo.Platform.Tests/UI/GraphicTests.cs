@@ -114,25 +114,37 @@ public class FillTests
         Assert.Equal(1f, w.Ui.Mesh.Vertices[0].Color.R, 4);
     }
 
-    [Theory]
-    [InlineData(UiIcon.Rocket)] [InlineData(UiIcon.Coin)] [InlineData(UiIcon.Heart)] [InlineData(UiIcon.Gear)]
-    [InlineData(UiIcon.Star)] [InlineData(UiIcon.Arrow)] [InlineData(UiIcon.LockCorners)] [InlineData(UiIcon.Play)]
-    [InlineData(UiIcon.Close)] [InlineData(UiIcon.SoundOn)] [InlineData(UiIcon.SoundOff)] [InlineData(UiIcon.Vibration)]
-    [InlineData(UiIcon.Check)] [InlineData(UiIcon.Pause)]
-    public void IconsDrawInsideTheirSquareAndCoverPartOfIt(UiIcon icon)
+    [Fact]
+    public void RegisteredIconsDrawInsideTheirSquareThroughTheirSharedSprite()
     {
+        var icons = new IconRegistry();
+        // A diamond touching the middle of each side of its square.
+        var diamond = icons.Register("Diamond", (p, c, h, color) =>
+            p.ConvexPolygon(stackalloc Vector2[] { c + new Vector2(0, -h), c + new Vector2(h, 0), c + new Vector2(0, h), c + new Vector2(-h, 0) }, color));
+        Assert.Same(diamond, icons.Find("Diamond"));
+        Assert.Same(diamond, icons["Diamond"]);
+        Assert.Equal(new[] { diamond }, icons.All);
+        Assert.Equal(SpriteShape.Icon, diamond.Shape);
+        Assert.Null(icons.Find("diamond"));
+        Assert.Throws<KeyNotFoundException>(() => icons["Square"]);
+        Assert.Throws<ArgumentException>(() => icons.Register("Diamond", (p, c, h, color) => { }));
+
         using var w = new UiWorld();
         var canvas = w.Canvas();
-        UiWorld.Add<Image>("Icon", canvas.Transform, new Vector2(300, 200)).Sprite = Sprite.FromIcon(icon);
+        var img = UiWorld.Add<Image>("Icon", canvas.Transform, new Vector2(300, 200));
+        img.Sprite = diamond;
+        img.Color = Color.Hex("#FF8000");
         w.Frame();
         w.Ui.BuildMesh();
         var verts = w.Ui.Mesh.Vertices.ToArray();
         Assert.NotEmpty(verts);
-        // Square-fitted: 200x200 around the centre, never beyond it.
-        Assert.All(verts, v => Assert.InRange(v.Position.X, 440f - 0.5f, 640f + 0.5f));
-        Assert.All(verts, v => Assert.InRange(v.Position.Y, 860f - 0.5f, 1060f + 0.5f));
-        // Covered area (overlaps counted twice) is a real share of the square.
-        Assert.InRange(w.Ui.Mesh.Area(), 200f * 200f * 0.08f, 200f * 200f * 2.5f);
+        // Square-fitted: 200x200 around the centre, in the image's colour.
+        Assert.Equal(440f, verts.Min(v => v.Position.X), 2);
+        Assert.Equal(640f, verts.Max(v => v.Position.X), 2);
+        Assert.Equal(860f, verts.Min(v => v.Position.Y), 2);
+        Assert.Equal(1060f, verts.Max(v => v.Position.Y), 2);
+        Assert.All(verts, v => Assert.Equal(img.Color, v.Color));
+        Assert.Equal(200f * 200f * 0.5f, w.Ui.Mesh.Area(), 0);
     }
 }
 

@@ -38,7 +38,7 @@ public static class GameScenes
         Gradient(canvas, k_Night, k_Dusk);
         var rocket = Ui<Image>("Rocket", canvas);
         rocket.RectTransform.Center(new Vector2(260f, 260f), new Vector2(0f, 560f));
-        rocket.Sprite = Sprite.FromIcon(UiIcon.Rocket);
+        rocket.Sprite = GameIcons.Rocket;
         rocket.Color = k_Flame;
         Label("Title", canvas, "SALVO", 150f, k_Pale, new Vector2(900f, 220f), new Vector2(0f, 260f));
         Label("Caption", canvas, "Loading", 48f, k_Pale.WithAlpha(0.7f), new Vector2(600f, 80f), new Vector2(0f, -520f));

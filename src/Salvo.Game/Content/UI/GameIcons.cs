@@ -1,58 +1,59 @@
 using System.Numerics;
+using Salvo.Platform;
 
-namespace Salvo.Platform;
+namespace MV.Game.Content;
 
-/// <summary>The built-in vector icons, drawn in code in the image's colour.</summary>
-public enum UiIcon
-{
-    None,
-    Rocket, Coin, Heart, Gear, Star, Arrow, LockCorners, Play, Close, SoundOn, SoundOff, Vibration, Check, Pause,
-}
-
-/// <summary>Draws icons in a square of half-size <c>h</c> around a centre; shapes are laid out on a -1..1 grid.</summary>
-internal static class UiIcons
+/// <summary>
+/// The game's icons, drawn in code in the image's colour. Shapes are laid out on a -1..1 grid in a
+/// square of half-size <c>h</c> around a centre.
+/// </summary>
+public static class GameIcons
 {
     const float Deg = MathF.PI / 180f;
 
-    public static void Draw(UiPainter p, UiIcon icon, Vector2 c, float h, Color color)
+    /// <summary>Every icon of the game by name, in the order below.</summary>
+    public static IconRegistry Registry { get; } = new();
+
+    public static readonly Sprite Rocket = Registry.Register("Rocket", (p, c, h, color) => DrawRocket(p, c, h, color, Dark(color), Light(color)));
+    public static readonly Sprite Coin = Registry.Register("Coin", (p, c, h, color) => DrawCoin(p, c, h, color, Dark(color), Light(color)));
+    public static readonly Sprite Heart = Registry.Register("Heart", (p, c, h, color) => DrawHeart(p, c, h, color, Light(color)));
+    public static readonly Sprite Gear = Registry.Register("Gear", DrawGear);
+    public static readonly Sprite Star = Registry.Register("Star", DrawStar);
+    public static readonly Sprite Arrow = Registry.Register("Arrow", DrawArrow);
+    public static readonly Sprite LockCorners = Registry.Register("LockCorners", DrawLockCorners);
+    public static readonly Sprite Play = Registry.Register("Play", (p, c, h, color) =>
+        Poly(p, c, h, color, stackalloc Vector2[] { new(-0.5f, -0.8f), new(-0.5f, 0.8f), new(0.85f, 0f) }));
+    public static readonly Sprite Close = Registry.Register("Close", (p, c, h, color) =>
     {
-        var dark = Shade(color, 0.62f);
-        var light = Color.LerpUnclamped(color, Color.White with { A = color.A }, 0.55f);
-        switch (icon)
-        {
-            case UiIcon.Rocket: Rocket(p, c, h, color, dark, light); break;
-            case UiIcon.Coin: Coin(p, c, h, color, dark, light); break;
-            case UiIcon.Heart: Heart(p, c, h, color, light); break;
-            case UiIcon.Gear: Gear(p, c, h, color); break;
-            case UiIcon.Star: Star(p, c, h, color); break;
-            case UiIcon.Arrow: Arrow(p, c, h, color); break;
-            case UiIcon.LockCorners: LockCorners(p, c, h, color); break;
-            case UiIcon.Play: Poly(p, c, h, color, stackalloc Vector2[] { new(-0.5f, -0.8f), new(-0.5f, 0.8f), new(0.85f, 0f) }); break;
-            case UiIcon.Close:
-                p.Line(At(c, h, -0.72f, -0.72f), At(c, h, 0.72f, 0.72f), 0.28f * h, color);
-                p.Line(At(c, h, -0.72f, 0.72f), At(c, h, 0.72f, -0.72f), 0.28f * h, color);
-                break;
-            case UiIcon.SoundOn:
-                Speaker(p, c, h, color);
-                p.Arc(At(c, h, -0.05f, 0f), 0.45f * h, 0.14f * h, color, -50f * Deg, 100f * Deg);
-                p.Arc(At(c, h, -0.05f, 0f), 0.78f * h, 0.14f * h, color, -50f * Deg, 100f * Deg);
-                break;
-            case UiIcon.SoundOff:
-                Speaker(p, c, h, color);
-                p.Line(At(c, h, 0.3f, -0.32f), At(c, h, 0.94f, 0.32f), 0.16f * h, color);
-                p.Line(At(c, h, 0.3f, 0.32f), At(c, h, 0.94f, -0.32f), 0.16f * h, color);
-                break;
-            case UiIcon.Vibration: Vibration(p, c, h, color, dark); break;
-            case UiIcon.Check:
-                p.Line(At(c, h, -0.78f, 0.02f), At(c, h, -0.22f, -0.55f), 0.26f * h, color);
-                p.Line(At(c, h, -0.31f, -0.55f), At(c, h, 0.8f, 0.62f), 0.26f * h, color);
-                break;
-            case UiIcon.Pause:
-                p.Rectangle(Box(c, h, -0.62f, -0.8f, -0.18f, 0.8f), color);
-                p.Rectangle(Box(c, h, 0.18f, -0.8f, 0.62f, 0.8f), color);
-                break;
-        }
-    }
+        p.Line(At(c, h, -0.72f, -0.72f), At(c, h, 0.72f, 0.72f), 0.28f * h, color);
+        p.Line(At(c, h, -0.72f, 0.72f), At(c, h, 0.72f, -0.72f), 0.28f * h, color);
+    });
+    public static readonly Sprite SoundOn = Registry.Register("SoundOn", (p, c, h, color) =>
+    {
+        Speaker(p, c, h, color);
+        p.Arc(At(c, h, -0.05f, 0f), 0.45f * h, 0.14f * h, color, -50f * Deg, 100f * Deg);
+        p.Arc(At(c, h, -0.05f, 0f), 0.78f * h, 0.14f * h, color, -50f * Deg, 100f * Deg);
+    });
+    public static readonly Sprite SoundOff = Registry.Register("SoundOff", (p, c, h, color) =>
+    {
+        Speaker(p, c, h, color);
+        p.Line(At(c, h, 0.3f, -0.32f), At(c, h, 0.94f, 0.32f), 0.16f * h, color);
+        p.Line(At(c, h, 0.3f, 0.32f), At(c, h, 0.94f, -0.32f), 0.16f * h, color);
+    });
+    public static readonly Sprite Vibration = Registry.Register("Vibration", (p, c, h, color) => DrawVibration(p, c, h, color, Dark(color)));
+    public static readonly Sprite Check = Registry.Register("Check", (p, c, h, color) =>
+    {
+        p.Line(At(c, h, -0.78f, 0.02f), At(c, h, -0.22f, -0.55f), 0.26f * h, color);
+        p.Line(At(c, h, -0.31f, -0.55f), At(c, h, 0.8f, 0.62f), 0.26f * h, color);
+    });
+    public static readonly Sprite Pause = Registry.Register("Pause", (p, c, h, color) =>
+    {
+        p.Rectangle(Box(c, h, -0.62f, -0.8f, -0.18f, 0.8f), color);
+        p.Rectangle(Box(c, h, 0.18f, -0.8f, 0.62f, 0.8f), color);
+    });
+
+    static Color Dark(Color c) => Shade(c, 0.62f);
+    static Color Light(Color c) => Color.LerpUnclamped(c, Color.White with { A = c.A }, 0.55f);
 
     static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
     static Vector2 At(Vector2 c, float h, float x, float y) => c + new Vector2(x * h, y * h);
@@ -64,7 +65,7 @@ internal static class UiIcons
         p.ConvexPolygon(pts, color);
     }
 
-    static void Rocket(UiPainter p, Vector2 c, float h, Color body, Color dark, Color light)
+    static void DrawRocket(UiPainter p, Vector2 c, float h, Color body, Color dark, Color light)
     {
         // Flame, fins, body, nose cone, window.
         Poly(p, c, h, light, stackalloc Vector2[] { new(-0.17f, -0.55f), new(0f, -1f), new(0.17f, -0.55f) });
@@ -76,7 +77,7 @@ internal static class UiIcons
         p.Circle(At(c, h, 0f, 0.1f), 0.1f * h, light);
     }
 
-    static void Coin(UiPainter p, Vector2 c, float h, Color color, Color dark, Color light)
+    static void DrawCoin(UiPainter p, Vector2 c, float h, Color color, Color dark, Color light)
     {
         p.Circle(c, h, dark);
         p.Circle(c, 0.9f * h, color);
@@ -85,7 +86,7 @@ internal static class UiIcons
         p.Arc(c, 0.8f * h, 0.06f * h, light, 100f * Deg, 70f * Deg);
     }
 
-    static void Heart(UiPainter p, Vector2 c, float h, Color color, Color light)
+    static void DrawHeart(UiPainter p, Vector2 c, float h, Color color, Color light)
     {
         // The classic heart curve is star-shaped around its middle, so one fan covers it without
         // overlapping itself (overlaps would show when the heart is faded).
@@ -105,7 +106,7 @@ internal static class UiIcons
         p.Circle(At(c, h, -0.5f, 0.42f), 0.13f * h, light);
     }
 
-    static void Gear(UiPainter p, Vector2 c, float h, Color color)
+    static void DrawGear(UiPainter p, Vector2 c, float h, Color color)
     {
         p.Ring(c, 0.66f * h, 0.66f * h, 0.3f * h, 0.3f * h, color);
         for (int i = 0; i < 8; i++)
@@ -116,7 +117,7 @@ internal static class UiIcons
         }
     }
 
-    static void Star(UiPainter p, Vector2 c, float h, Color color)
+    static void DrawStar(UiPainter p, Vector2 c, float h, Color color)
     {
         Span<Vector2> pts = stackalloc Vector2[10];
         for (int i = 0; i < 10; i++)
@@ -129,13 +130,13 @@ internal static class UiIcons
         for (int i = 0; i < 10; i++) p.Triangle(c, pts[i], pts[(i + 1) % 10], color);
     }
 
-    static void Arrow(UiPainter p, Vector2 c, float h, Color color)
+    static void DrawArrow(UiPainter p, Vector2 c, float h, Color color)
     {
         p.Rectangle(Box(c, h, -0.85f, -0.2f, 0.15f, 0.2f), color);
         Poly(p, c, h, color, stackalloc Vector2[] { new(0.05f, -0.65f), new(0.05f, 0.65f), new(0.9f, 0f) });
     }
 
-    static void LockCorners(UiPainter p, Vector2 c, float h, Color color)
+    static void DrawLockCorners(UiPainter p, Vector2 c, float h, Color color)
     {
         const float W = 0.14f, L = 0.5f;
         for (int sx = -1; sx <= 1; sx += 2)
@@ -153,7 +154,7 @@ internal static class UiIcons
         Poly(p, c, h, color, stackalloc Vector2[] { new(-0.56f, -0.28f), new(-0.56f, 0.28f), new(0f, 0.72f), new(0f, -0.72f) });
     }
 
-    static void Vibration(UiPainter p, Vector2 c, float h, Color color, Color dark)
+    static void DrawVibration(UiPainter p, Vector2 c, float h, Color color, Color dark)
     {
         p.RoundedRectangle(Box(c, h, -0.34f, -0.78f, 0.34f, 0.78f), 0.14f * h, color);
         p.Rectangle(Box(c, h, -0.24f, -0.56f, 0.24f, 0.6f), dark);
