@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Salvo.Platform;
 
 /// <summary>A node of the scene: a name, a tag, an active flag, a transform and components.</summary>
@@ -37,6 +39,23 @@ public sealed class GameObject : SceneObject
 
     /// <summary>Creates an object whose transform is of a derived kind (for example a UI rectangle).</summary>
     public static GameObject Create<TTransform>(string name) where TTransform : Transform, new() => new(name, new TTransform());
+
+    /// <summary>Creates an active child of this object at <paramref name="localPosition"/> in its space, unrotated and unscaled.</summary>
+    public GameObject CreateChild(string name, Vector3 localPosition = default)
+    {
+        var child = CreateChild<Transform>(name);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
+    /// <summary>Creates an active child whose transform is of a derived kind (for example a UI rectangle), at this object's origin.</summary>
+    public GameObject CreateChild<TTransform>(string name) where TTransform : Transform, new()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot create child '{name}' of destroyed object '{Name}'.");
+        var child = Create<TTransform>(name);
+        child.Transform.SetParent(Transform, false);
+        return child;
+    }
 
     public bool ActiveSelf => m_ActiveSelf;
 

@@ -104,6 +104,46 @@ public class TransformTests : IDisposable
     }
 
     [Fact]
+    public void ACreatedChildSitsAtItsLocalPointUnderTheParentAndIsNoRoot()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+
+        var child = parent.CreateChild("c", new Vector3(0, 0, 2));
+        Assert.Same(parent.Transform, child.Transform.Parent);
+        Assert.Equal("c", child.Name);
+        Near(new Vector3(0, 0, 2), child.Transform.LocalPosition);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(Vector3.UnitX, child.Transform.Forward);
+        Assert.DoesNotContain(child, m_T.Rt.ActiveScene.RootObjects);
+        Assert.Same(parent.Scene, child.Scene);
+
+        var origin = parent.CreateChild("o");
+        Near(parent.Transform.Position, origin.Transform.Position);
+    }
+
+    [Fact]
+    public void AChildCanHaveADerivedTransform()
+    {
+        var canvas = GameObject.Create<RectTransform>("canvas");
+        var rect = canvas.CreateChild<RectTransform>("r");
+        Assert.IsType<RectTransform>(rect.Transform);
+        Assert.Same(canvas.Transform, rect.Transform.Parent);
+    }
+
+    [Fact]
+    public void ADestroyedObjectRefusesNewChildrenAndLeavesNoStrayObject()
+    {
+        var parent = new GameObject("p");
+        SceneObject.DestroyImmediate(parent);
+        int before = m_T.Rt.ObjectCount;
+        Assert.Throws<InvalidOperationException>(() => parent.CreateChild("c"));
+        Assert.Throws<InvalidOperationException>(() => parent.CreateChild<RectTransform>("r"));
+        Assert.Equal(before, m_T.Rt.ObjectCount);
+    }
+
+    [Fact]
     public void SignedAngleIsPositiveForARightTurnAboutUp()
     {
         Assert.Equal(90f, Mathf.SignedAngle(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), 3);
