@@ -14,7 +14,7 @@ internal static class GameStart
         catch (ConfigException e) { throw new StartupException(e.Message); }
         catch (MV.Game.Content.LevelFileException e) { throw new StartupException(e.Message); }
         GameManager.LaunchLevel = o.Level;
-        return GameScenes.Register();
+        return MV.Game.Content.GameScenes.Register();
     }
 
     /// <summary>Opens the preferences once the content has been checked.</summary>

@@ -33,7 +33,7 @@ public class SteadyStateAllocationTests
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 rt.Frame(Clock.DeterministicFrame);
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (gameAt < 0 && rt.ActiveScene.Name == MV.Game.Managers.GameScenes.Game) gameAt = f;
+                if (gameAt < 0 && rt.ActiveScene.Name == MV.Game.Content.GameScenes.Game) gameAt = f;
             }
             foreach (var r in rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
             foreach (var r in rt.PersistentScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);

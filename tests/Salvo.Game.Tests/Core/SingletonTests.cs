@@ -1,4 +1,5 @@
 using MorvelSDKSlim;
+using MV.Game.Content;
 using MV.Game.Managers;
 using Salvo.Platform;
 

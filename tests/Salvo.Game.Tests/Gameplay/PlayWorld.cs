@@ -3,10 +3,10 @@ using MorvelSDKSlim;
 using MorvelSDKSlim.MenuManagerV1;
 using MorvelSDKSlim.Timer;
 using MV.Game.Cameras;
+using MV.Game.Content;
 using MV.Game.Managers;
 using MV.Game.Objects;
 using MV.Game.UI;
-using MV.Game.Utilities;
 using Salvo.Platform;
 using ConfigBlendRule = MorvelSDKSlim.CameraBlendRule;
 

@@ -9,7 +9,7 @@ namespace MV.Game.UI;
 /// TEMPORARY: plays the levels without menus. While the game is idle, a tap on the play area or Enter
 /// calls <see cref="GameManagerBase.StartGame"/>; once a level has ended (won or lost) and its result
 /// has shown for a moment, a tap or Enter resets the game to the next (or the same) level. Remove this
-/// component (and its line in <see cref="MV.Game.Utilities.GameplayRig"/>) when the welcome and result
+/// component (and its line in <see cref="MV.Game.Content.GameplayRig"/>) when the welcome and result
 /// screens land.
 /// </summary>
 public class TemporaryStartControl : Behaviour

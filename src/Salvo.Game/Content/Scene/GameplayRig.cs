@@ -1,10 +1,9 @@
-using System.Numerics;
 using MV.Game.Cameras;
 using MV.Game.Objects;
 using MV.Game.UI;
 using Salvo.Platform;
 
-namespace MV.Game.Utilities;
+namespace MV.Game.Content;
 
 /// <summary>
 /// The game scene's play rig: the real camera with its brain, the camera singletons, the level spawner,
@@ -24,16 +23,16 @@ public static class GameplayRig
         {
             var rig = new GameObject(CameraRigName);
             rig.AddComponent<CameraRoot>();
-            var gimbal = Child(rig.Transform, "Gimbal");
-            var dolly = Child(gimbal, "Dolly");
-            var camGo = new GameObject(MainCameraName) { Tag = Camera.MainCameraTag };
-            camGo.Transform.SetParent(dolly, false);
+            var gimbal = rig.CreateChild("Gimbal");
+            var dolly = gimbal.CreateChild("Dolly");
+            var camGo = dolly.CreateChild(MainCameraName);
+            camGo.Tag = Camera.MainCameraTag;
             var camera = camGo.AddComponent<Camera>();
             var brain = camGo.AddComponent<CameraBrain>();
             brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, DefaultBlendSeconds);
             camGo.AddComponent<CameraBehaviour>();
             var manager = camGo.AddComponent<CameraManager>();
-            manager.SetRefs(rig.Transform, gimbal, dolly, camera, null);
+            manager.SetRefs(rig.Transform, gimbal.Transform, dolly.Transform, camera, null);
             rig.GetComponent<CameraRoot>()!.CameraBrain = brain;
 
             new GameObject(SpawnerName).AddComponent<LevelSpawner>();
@@ -46,13 +45,5 @@ public static class GameplayRig
             ButtonJoystickSimple.CreateFullScreen(canvasGo.Transform);
             canvasGo.AddComponent<TemporaryStartControl>();
         }
-    }
-
-    static Transform Child(Transform i_Parent, string i_Name)
-    {
-        var go = new GameObject(i_Name);
-        go.Transform.SetParent(i_Parent, false);
-        go.Transform.LocalPosition = Vector3.Zero;
-        return go.Transform;
     }
 }

@@ -1,0 +1,34 @@
+using MV.Game.UI;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>The game's two scenes: the small loading scene and the game scene it loads.</summary>
+public static class GameScenes
+{
+    public const string Loading = "Loading";
+    public const string Game = "Game";
+
+    /// <summary>Registers both scenes; returns the one to start in.</summary>
+    public static string Register()
+    {
+        SceneManager.Register(Loading, BuildLoading);
+        SceneManager.Register(Game, BuildGame);
+        return Loading;
+    }
+
+    /// <summary>A title over a progress bar; the loader fills the bar and switches to the game scene.</summary>
+    public static void BuildLoading() => LoadingScreen.Build(Game);
+
+    /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day and the curtain.</summary>
+    public static void BuildGame()
+    {
+        ManagerTree.Build();
+        GameplayRig.Build();
+        SceneContent.Build();
+
+        var curtain = SceneUi.Add<Image>("CanvasFade", SceneUi.Canvas("CurtainCanvas", 100));
+        curtain.RectTransform.Stretch();
+        curtain.GameObject.AddComponent<CanvasFade>();
+    }
+}
