@@ -28,10 +28,10 @@ public static class LevelBuilder
             {
                 root = new GameObject("Level " + level.Title);
                 if (parent != null) root.Transform.SetParent(parent, false);
-                BuildTerrain(level.Terrain, root.Transform);
-                var weapon = LauncherTemplate.Build(level.Weapon, root.Transform);
+                BuildTerrain(level.Terrain, root);
+                var weapon = LauncherTemplate.Build(level.Weapon, root);
 
-                var objects = Child(root.Transform, ObjectsName);
+                var objects = root.CreateChild(ObjectsName).Transform;
                 var targets = new List<Enemy?>();
                 foreach (var o in level.Objects)
                 {
@@ -47,7 +47,7 @@ public static class LevelBuilder
                 var controller = root.AddComponent<Level>();
                 controller.m_Weapon = weapon;
                 controller.m_Targets.AddRange(targets);
-                BuildCameras(level, root.Transform, weapon, controller.m_Cameras);
+                BuildCameras(level, root, weapon, controller.m_Cameras);
             }
             return root;
         }
@@ -58,15 +58,15 @@ public static class LevelBuilder
         }
     }
 
-    static void BuildCameras(LevelFile level, Transform root, Weapon weapon, Level.CamerasData data)
+    static void BuildCameras(LevelFile level, GameObject root, Weapon weapon, Level.CamerasData data)
     {
-        var cams = Child(root, CamerasName);
-        var menu = Child(cams, MenuCameraName);
-        Place(menu, level.MenuCamera);
-        data.MainMenu = LevelCameras.Fixed(menu.GameObject, LevelCameras.MenuPriority, level.MenuCamera.Fov);
+        var cams = root.CreateChild(CamerasName);
+        var menu = cams.CreateChild(MenuCameraName);
+        Place(menu.Transform, level.MenuCamera);
+        data.MainMenu = LevelCameras.Fixed(menu, LevelCameras.MenuPriority, level.MenuCamera.Fov);
         data.Weapon = weapon.Transform.Find(LauncherTemplate.WeaponCameraName)!.GetComponent<VirtualCamera>();
 
-        var (chase, target) = LevelCameras.Chase(Child(cams, GameplayCameraName).GameObject, Child(cams, GameplayTargetName).GameObject);
+        var (chase, target) = LevelCameras.Chase(cams.CreateChild(GameplayCameraName), cams.CreateChild(GameplayTargetName));
         data.Gameplay.Camera = chase;
         data.Gameplay.Target = target;
 
@@ -74,28 +74,21 @@ public static class LevelBuilder
         for (int i = 0; i < tutorials.Length; i++)
         {
             var shot = level.Tutorials[i];
-            var t = Child(cams, TutorialCameraPrefix + i);
-            Place(t, shot.Shot);
+            var closeUp = cams.CreateChild(TutorialCameraPrefix + i);
+            Place(closeUp.Transform, shot.Shot);
             tutorials[i] = new Level.TutorialCameraData
             {
-                Camera = LevelCameras.Fixed(t.GameObject, LevelCameras.TutorialPriority, shot.Shot.Fov),
+                Camera = LevelCameras.Fixed(closeUp, LevelCameras.TutorialPriority, shot.Shot.Fov),
                 Text = shot.Text,
             };
         }
         data.TutorialCameraDataList = tutorials;
     }
 
-    internal static Transform Child(Transform parent, string name)
+    static void Place(Transform camera, CameraShot shot)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        return go.Transform;
-    }
-
-    static void Place(Transform t, CameraShot shot)
-    {
-        t.Position = shot.Position;
-        t.Rotation = Mathf.LookRotation(shot.LookAt - shot.Position);
+        camera.Position = shot.Position;
+        camera.Rotation = Mathf.LookRotation(shot.LookAt - shot.Position);
     }
 
     /// <summary>How far the field reaches behind the launcher.</summary>
@@ -121,13 +114,13 @@ public static class LevelBuilder
     }
 
     /// <summary>The land: a flat field the size of the level, and a ring of low hills beyond it so the horizon never shows an edge.</summary>
-    static void BuildTerrain(TerrainDefinition terrain, Transform parent)
+    static void BuildTerrain(TerrainDefinition terrain, GameObject parent)
     {
-        var t = Child(parent, TerrainName);
+        var land = parent.CreateChild(TerrainName);
         var size = terrain.Size;
         var centre = new Vector3(0, 0, size.Y * 0.5f - FieldBehindLauncher);
-        var ground = new GameObject("Field") { Tag = SceneryTemplates.GroundTag };
-        ground.Transform.SetParent(t, false);
+        var ground = land.CreateChild("Field");
+        ground.Tag = SceneryTemplates.GroundTag;
         ModelView.Show(ground, Field(size, terrain.Colour, centre));
         // The solid ground reaches under the hills, so a rocket that leaves the field still lands on something.
         var outer = new Vector2(size.X, size.Y) + new Vector2(2f * HillsBeyondField + 40f);
@@ -147,10 +140,8 @@ public static class LevelBuilder
         }
         // A meadow under the hills, a shade darker than the field.
         hills.Paint(Palette.Shade(terrain.Colour, 0.88f)).Box(centre - new Vector3(0, 0.56f, 0), new Vector3(outer.X, 1f, outer.Y));
-        var backdrop = new GameObject("Hills");
-        backdrop.Transform.SetParent(t, false);
-        ModelView.Show(backdrop, hills);
-        BuildBounds(t, centre, new Vector2(rx, rz));
+        ModelView.Show(land.CreateChild("Hills"), hills);
+        BuildBounds(land, centre, new Vector2(rx, rz));
     }
 
     /// <summary>How far beyond the field's edge the ring of hills stands.</summary>
@@ -163,9 +154,9 @@ public static class LevelBuilder
     /// Invisible walls at the hills and a ceiling, tagged as ground: a rocket steered out of the level
     /// explodes there instead of flying on for ever with the next rocket never readied.
     /// </summary>
-    static void BuildBounds(Transform terrain, Vector3 centre, Vector2 radius)
+    static void BuildBounds(GameObject terrain, Vector3 centre, Vector2 radius)
     {
-        var bounds = Child(terrain, BoundsName);
+        var bounds = terrain.CreateChild(BoundsName);
         const float thick = 4f;
         float h = CeilingHeight;
         (string Name, Vector3 Centre, Vector3 Size)[] walls =
@@ -178,9 +169,9 @@ public static class LevelBuilder
         };
         foreach (var w in walls)
         {
-            var go = new GameObject(w.Name) { Tag = SceneryTemplates.GroundTag };
-            go.Transform.SetParent(bounds, false);
-            Hitboxes.AddBox(go, w.Centre, w.Size, trigger: false);
+            var wall = bounds.CreateChild(w.Name);
+            wall.Tag = SceneryTemplates.GroundTag;
+            Hitboxes.AddBox(wall, w.Centre, w.Size, trigger: false);
         }
     }
 }

@@ -49,8 +49,7 @@ public static class LevelCameras
     {
         var follow = targetObject.AddComponent<FollowPosition>();
         follow.RotationWorks = true;
-        var ahead = LevelBuilder.Child(targetObject.Transform, LookAheadName);
-        ahead.LocalPosition = new Vector3(0f, 0f, ChaseLookAhead);
+        var ahead = targetObject.CreateChild(LookAheadName, new Vector3(0f, 0f, ChaseLookAhead)).Transform;
 
         var cam = Fixed(cameraObject, GameplayPriority, ChaseFov);
         var framing = cameraObject.AddComponent<FramingBody>();

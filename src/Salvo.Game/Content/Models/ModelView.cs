@@ -17,10 +17,9 @@ public static class ModelView
     }
 
     /// <summary>A child object showing <paramref name="mesh"/>.</summary>
-    public static GameObject Child(Transform parent, string name, MeshBuilder mesh, Material? material = null)
+    public static GameObject Child(GameObject parent, string name, MeshBuilder mesh, Material? material = null)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
+        var go = parent.CreateChild(name);
         Show(go, mesh, material);
         return go;
     }

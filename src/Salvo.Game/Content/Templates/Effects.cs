@@ -42,11 +42,9 @@ public static class Effects
     public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.6f, "#B7B2AA", false, 20, Radius: 0.35f);
 
     /// <summary>An effect object under <paramref name="parent"/>, emitting along its forward (turned by <paramref name="euler"/>).</summary>
-    public static ParticleEffect Make(Transform parent, string name, Look look, Vector3 localPosition, Vector3 euler, bool playOnEnable)
+    public static ParticleEffect Make(GameObject parent, string name, Look look, Vector3 localPosition, Vector3 euler, bool playOnEnable)
     {
-        var go = new GameObject(name);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = localPosition;
+        var go = parent.CreateChild(name, localPosition);
         go.Transform.LocalRotation = Mathf.Euler(euler);
         var fx = go.AddComponent<ParticleEffect>();
         fx.Burst = look.Burst;
@@ -74,22 +72,22 @@ public static class Effects
     static readonly Vector3 Upward = new(-90f, 0f, 0f);
 
     /// <summary>The rocket's trail: a hot flame at the nozzle and a long puff of smoke behind it.</summary>
-    public static ParticleEffect Exhaust(Transform parent, Vector3 nozzle)
+    public static ParticleEffect Exhaust(GameObject parent, Vector3 nozzle)
     {
         var smoke = Make(parent, RocketTemplate.ExhaustName, ExhaustSmoke, nozzle, Backward, false);
-        var flame = Make(smoke.Transform, "Flame", ExhaustFlame, Vector3.Zero, Vector3.Zero, false);
+        var flame = Make(smoke.GameObject, "Flame", ExhaustFlame, Vector3.Zero, Vector3.Zero, false);
         EmissionLink.Link(smoke, flame);
         return smoke;
     }
 
     /// <summary>A flash and fireball, dark smoke rolling up from it, sparks and chunks thrown out; plays whole when its object is switched on.</summary>
-    public static ParticleEffect Explosion(Transform parent)
+    public static ParticleEffect Explosion(GameObject parent)
     {
         var fire = Make(parent, RocketTemplate.ExplosionName, Fireball, Vector3.Zero, Vector3.Zero, true);
-        Make(fire.Transform, "Flash", Flash, Vector3.Zero, Vector3.Zero, true);
-        Make(fire.Transform, "Smoke", BlastSmoke, new Vector3(0f, 0.6f, 0f), Vector3.Zero, true);
-        Make(fire.Transform, "Sparks", Sparks, Vector3.Zero, Upward, true);
-        Make(fire.Transform, "Debris", Debris, Vector3.Zero, Upward, true);
+        Make(fire.GameObject, "Flash", Flash, Vector3.Zero, Vector3.Zero, true);
+        Make(fire.GameObject, "Smoke", BlastSmoke, new Vector3(0f, 0.6f, 0f), Vector3.Zero, true);
+        Make(fire.GameObject, "Sparks", Sparks, Vector3.Zero, Upward, true);
+        Make(fire.GameObject, "Debris", Debris, Vector3.Zero, Upward, true);
         fire.GameObject.SetActive(false);
         return fire;
     }
@@ -97,19 +95,19 @@ public static class Effects
     public const string WreckSmokeName = "WreckSmoke";
 
     /// <summary>Smoke and low flames rising from a wreck; they start when the wreck's object is switched on.</summary>
-    public static ParticleEffect WreckFumes(Transform parent, Vector3 localPosition)
+    public static ParticleEffect WreckFumes(GameObject parent, Vector3 localPosition)
     {
         var smoke = Make(parent, WreckSmokeName, WreckSmoke, localPosition, Upward, true);
-        Make(smoke.Transform, "Fire", WreckFire, Vector3.Zero, Vector3.Zero, true);
+        Make(smoke.GameObject, "Fire", WreckFire, Vector3.Zero, Vector3.Zero, true);
         return smoke;
     }
 
     /// <summary>A crown of spray round a tall jet and a cloud of mist where the rocket hits water.</summary>
-    public static ParticleEffect Splash(Transform parent)
+    public static ParticleEffect Splash(GameObject parent)
     {
         var spray = Make(parent, SplashName, Spray, Vector3.Zero, Upward, true);
-        Make(spray.Transform, "Jet", Jet, Vector3.Zero, Vector3.Zero, true);
-        Make(spray.Transform, "Mist", Mist, Vector3.Zero, Vector3.Zero, true);
+        Make(spray.GameObject, "Jet", Jet, Vector3.Zero, Vector3.Zero, true);
+        Make(spray.GameObject, "Mist", Mist, Vector3.Zero, Vector3.Zero, true);
         spray.GameObject.SetActive(false);
         return spray;
     }
@@ -117,7 +115,7 @@ public static class Effects
     public const string SplashName = "Splash";
 
     /// <summary>The puff of smoke blown back off the rail when the rocket leaves.</summary>
-    public static ParticleEffect ShotSmoke(Transform parent, Vector3 localPosition) =>
+    public static ParticleEffect ShotSmoke(GameObject parent, Vector3 localPosition) =>
         Make(parent, LauncherTemplate.ShotParticleName, ShotPuff, localPosition, Backward, false);
 }
 

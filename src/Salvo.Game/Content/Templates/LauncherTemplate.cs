@@ -12,24 +12,20 @@ public static class LauncherTemplate
     public const string ShotParticleName = "ShotParticle";
     public const string WeaponCameraName = "WeaponCamera";
 
-    public static Weapon Build(WeaponPlacement placement, Transform parent)
+    public static Weapon Build(WeaponPlacement placement, GameObject parent)
     {
-        var go = new GameObject(WeaponName);
-        go.Transform.SetParent(parent, false);
-        go.Transform.LocalPosition = placement.Position;
+        var go = parent.CreateChild(WeaponName, placement.Position);
         go.Transform.LocalRotation = Mathf.Euler(0f, placement.Yaw, 0f);
 
-        ModelView.Child(go.Transform, "Model", SceneryModels.Launcher().Whole());
+        ModelView.Child(go, "Model", SceneryModels.Launcher().Whole());
 
-        var mount = LevelBuilder.Child(go.Transform, RocketPositionName);
-        mount.LocalPosition = SceneryModels.RocketMount;
+        var mount = go.CreateChild(RocketPositionName, SceneryModels.RocketMount).Transform;
 
-        var shot = Effects.ShotSmoke(go.Transform, SceneryModels.RocketMount + new Vector3(0, 0, -1.1f));
+        var shot = Effects.ShotSmoke(go, SceneryModels.RocketMount + new Vector3(0, 0, -1.1f));
 
-        var cam = LevelBuilder.Child(go.Transform, WeaponCameraName);
-        cam.LocalPosition = placement.CameraOffset;
-        cam.LocalRotation = Mathf.Euler(placement.CameraPitch, 0f, 0f);
-        LevelCameras.Fixed(cam.GameObject, LevelCameras.WeaponPriority, placement.CameraFov);
+        var cam = go.CreateChild(WeaponCameraName, placement.CameraOffset);
+        cam.Transform.LocalRotation = Mathf.Euler(placement.CameraPitch, 0f, 0f);
+        LevelCameras.Fixed(cam, LevelCameras.WeaponPriority, placement.CameraFov);
 
         // The first rocket is already on the rail when the level appears.
         var rocket = RocketTemplate.Build();

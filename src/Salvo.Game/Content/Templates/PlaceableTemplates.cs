@@ -45,10 +45,7 @@ public static class SceneryTemplates
                 // A darker bed below the see-through surface shows as depth.
                 var bed = new MeshBuilder().Paint(Palette.Shade(colour, 0.5f)).Box(new Vector3(0, -0.9f, 0), new Vector3(size.X, 0.2f, size.Y));
                 var go = Solid("Water", WaterTag, bed, new Vector3(0, -0.45f, 0), new Vector3(size.X, 1f, size.Y));
-                var surface = new GameObject("Surface");
-                surface.Transform.SetParent(go.Transform, false);
-                surface.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
-                var water = surface.AddComponent<WaterSurface>();
+                var water = go.CreateChild("Surface", new Vector3(0, 0.15f, 0)).AddComponent<WaterSurface>();
                 water.Material.Color = colour.WithAlpha(0.85f);
                 water.Size = size;
                 water.Cells = Math.Clamp((int)(MathF.Max(size.X, size.Y) / 1.5f), 8, 100);

@@ -29,23 +29,23 @@ public static class RocketTemplate
     {
         var root = new GameObject("Rocket");
 
-        var body = new GameObject(BodyName) { Tag = PlayerTag };
-        body.Transform.SetParent(root.Transform, false);
+        var body = root.CreateChild(BodyName);
+        body.Tag = PlayerTag;
         ModelView.Show(body, SceneryModels.Rocket());
         Shadows.Add(body, 1.2f, fadeHeight: 10f);
         var rb = body.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
 
-        var trigger = new GameObject(TriggerName) { Tag = PlayerTag };
-        trigger.Transform.SetParent(body.Transform, false);
+        var trigger = body.CreateChild(TriggerName);
+        trigger.Tag = PlayerTag;
         Hitboxes.AddBox(trigger, new Vector3(0, 0, 0.1f), new Vector3(0.5f, 0.5f, 2.0f), trigger: true);
 
-        var exhaust = Effects.Exhaust(body.Transform, new Vector3(0, 0, -1.0f));
-        var explosion = Effects.Explosion(root.Transform);
-        var splash = Effects.Splash(root.Transform);
+        var exhaust = Effects.Exhaust(body, new Vector3(0, 0, -1.0f));
+        var explosion = Effects.Explosion(root);
+        var splash = Effects.Splash(root);
 
-        var blast = LevelBuilder.Child(root.Transform, BlastName).GameObject;
+        var blast = root.CreateChild(BlastName);
         var sphere = blast.AddComponent<ExplosionSphereTrigger>();
         sphere.m_Radius = BlastRadius;
         sphere.m_Force = BlastForce;
@@ -55,8 +55,8 @@ public static class RocketTemplate
 
         // Where target lock will look for targets ahead; switched off until something reads it, so it
         // costs no contacts and cannot set off the level's rocket triggers.
-        var lockVolume = LevelBuilder.Child(root.Transform, LockVolumeName);
-        Hitboxes.AddBox(lockVolume.GameObject, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true).Enabled = false;
+        var lockVolume = root.CreateChild(LockVolumeName);
+        Hitboxes.AddBox(lockVolume, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true).Enabled = false;
 
         var skin = root.AddComponent<RocketSkin>();
         skin.m_ParticlesData.Fly = exhaust;

@@ -52,18 +52,17 @@ public static class UnitTemplates
         var rootBody = root.AddComponent<Rigidbody>();
         rootBody.IsKinematic = true;
         rootBody.UseGravity = false;
-        var hitbox = new GameObject(HitboxName) { Tag = EnemyTag };
-        hitbox.Transform.SetParent(root.Transform, false);
+        var hitbox = root.CreateChild(HitboxName);
+        hitbox.Tag = EnemyTag;
         Hitboxes.AddBox(hitbox, (min + max) * 0.5f, max - min, trigger: false);
 
-        var intact = ModelView.Child(root.Transform, ModelName, model.Whole());
+        var intact = ModelView.Child(root, ModelName, model.Whole());
 
-        var shatters = new GameObject(ShattersName);
-        shatters.Transform.SetParent(root.Transform, false);
+        var shatters = root.CreateChild(ShattersName);
         // Loose pieces are ordinary bodies; they wait inactive until the unit dies.
         foreach (var part in model.Parts)
         {
-            var piece = ModelView.Child(shatters.Transform, part.Name, PartedModel.Piece(part));
+            var piece = ModelView.Child(shatters, part.Name, PartedModel.Piece(part));
             piece.Transform.LocalPosition = part.Centre;
             Hitboxes.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
             var body = piece.AddComponent<Rigidbody>();
@@ -71,21 +70,16 @@ public static class UnitTemplates
         }
         shatters.SetActive(false);
         // The wreck keeps smoking where the unit stood, whichever way its pieces were thrown.
-        var fumes = Effects.WreckFumes(root.Transform, new Vector3(0f, (min.Y + max.Y) * 0.5f, 0f)).GameObject;
+        var fumes = Effects.WreckFumes(root, new Vector3(0f, (min.Y + max.Y) * 0.5f, 0f)).GameObject;
         fumes.SetActive(false);
         var breakable = root.AddComponent<ShattersBase>();
         breakable.initBodies(shatters);
         breakable.m_EnableGOs = new[] { shatters, fumes };
         breakable.m_DisableGOs = new[] { intact, hitbox };
 
-        var target = new GameObject(TargetName);
-        target.Transform.SetParent(root.Transform, false);
-        target.Transform.LocalPosition = new Vector3(0, (min.Y + max.Y) * 0.5f, 0);
-        target.AddComponent<Target>();
+        root.CreateChild(TargetName, new Vector3(0, (min.Y + max.Y) * 0.5f, 0)).AddComponent<Target>();
 
-        var arrow = new GameObject(ArrowPositionName);
-        arrow.Transform.SetParent(root.Transform, false);
-        arrow.Transform.LocalPosition = new Vector3(0, max.Y + 1.2f, 0);
+        var arrow = root.CreateChild(ArrowPositionName, new Vector3(0, max.Y + 1.2f, 0));
 
         Shadows.Add(root, MathF.Max(max.X - min.X, max.Z - min.Z) * 1.05f);
 

@@ -59,9 +59,8 @@ public class ButtonJoystickSimple : ButtonJoystickBase, IPointerDownHandler, IPo
     /// <summary>A full-screen, invisible joystick rectangle under <paramref name="i_Canvas"/>, drawn beneath the canvas's other children.</summary>
     public static ButtonJoystickSimple CreateFullScreen(Transform i_Canvas, string i_Name = "Joystick")
     {
-        var go = GameObject.Create<RectTransform>(i_Name);
+        var go = i_Canvas.GameObject.CreateChild<RectTransform>(i_Name);
         var rect = (RectTransform)go.Transform;
-        rect.SetParent(i_Canvas, false);
         rect.Stretch();
         rect.SetAsFirstSibling();
         // Transparent, but still a raycast target so every touch on the play area reaches the joystick.
