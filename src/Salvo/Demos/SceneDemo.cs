@@ -24,8 +24,7 @@ internal static class SceneDemo
         var brain = camGo.AddComponent<CameraBrain>();
         brain.DefaultBlend = new CameraBlend(CameraBlendStyle.EaseInOut, 1.5f);
 
-        var water = new GameObject("Water").AddComponent<WaterSurface>();
-        water.Transform.SetParent(root.Transform, false);
+        var water = root.CreateChild("Water").AddComponent<WaterSurface>();
         water.Size = new Vector2(420f, 420f);
         water.Cells = 90;
         water.Transform.Position = new Vector3(0, 0, 60);
@@ -34,8 +33,7 @@ internal static class SceneDemo
         floor.Transform.Position = new Vector3(0, -1.7f, 60);
         floor.Transform.LocalScale = new Vector3(420f, 1f, 420f);
 
-        var terrain = new GameObject("Terrain").AddComponent<MeshRenderer>();
-        terrain.Transform.SetParent(root.Transform, false);
+        var terrain = root.CreateChild("Terrain").AddComponent<MeshRenderer>();
         terrain.Transform.Position = Island;
         terrain.Mesh = BuildTerrain(110f, 44, 7);
         terrain.Material = new Material(Color.White) { Name = "Terrain" };
@@ -59,8 +57,7 @@ internal static class SceneDemo
         }
         var tower = Tower(root.Transform, shared, Island + new Vector3(16, TerrainHeight(16, -12, 110f, 7), -12));
 
-        var track = new GameObject("Track").AddComponent<Spline>();
-        track.Transform.SetParent(root.Transform, false);
+        var track = root.CreateChild("Track").AddComponent<Spline>();
         var pts = new Vector3[8];
         for (int i = 0; i < pts.Length; i++)
         {
@@ -92,8 +89,7 @@ internal static class SceneDemo
 
         var overview = new GameObject("Overview").AddComponent<VirtualCamera>();
         overview.Transform.Position = Island + new Vector3(-8, 21, -58);
-        var focus = new GameObject("Focus");
-        focus.Transform.SetParent(root.Transform, false);
+        var focus = root.CreateChild("Focus");
         focus.Transform.Position = Island + new Vector3(0, 0, 6);
         overview.LookAt = focus.Transform;
         overview.Lens.FieldOfView = 55f;
@@ -141,8 +137,7 @@ internal static class SceneDemo
 
     static void Tree(Transform parent, Shared s, Vector3 at, float size)
     {
-        var go = new GameObject("Tree");
-        go.Transform.SetParent(parent, false);
+        var go = parent.GameObject.CreateChild("Tree");
         go.Transform.Position = at;
         go.Transform.LocalScale = new Vector3(size);
         Part(go.Transform, PrimitiveType.Cylinder, s.Trunk, new Vector3(0, 0.8f, 0), new Vector3(0.45f, 1.6f, 0.45f));
@@ -152,8 +147,7 @@ internal static class SceneDemo
 
     static void Hut(Transform parent, Shared s, Vector3 at)
     {
-        var go = new GameObject("Hut");
-        go.Transform.SetParent(parent, false);
+        var go = parent.GameObject.CreateChild("Hut");
         go.Transform.Position = at;
         go.Transform.EulerAngles = new Vector3(0, 20, 0);
         Part(go.Transform, PrimitiveType.Cube, s.Wall, new Vector3(0, 1.4f, 0), new Vector3(4.5f, 2.8f, 3.5f));
@@ -164,17 +158,13 @@ internal static class SceneDemo
         roof.Quad(d, c, r1, r0, Vector3.UnitZ + Vector3.UnitY);
         roof.Triangle(a, d, r0, -Vector3.UnitX);
         roof.Triangle(b, r1, c, Vector3.UnitX);
-        var rr = new GameObject("Roof").AddComponent<MeshRenderer>();
-        rr.Transform.SetParent(go.Transform, false);
-        rr.Transform.LocalPosition = new Vector3(0, 2.8f, 0);
+        var rr = go.CreateChild("Roof", new Vector3(0, 2.8f, 0)).AddComponent<MeshRenderer>();
         rr.Mesh = roof.ToMesh("Roof");
         rr.Material = s.Roof;
         Part(go.Transform, PrimitiveType.Cube, s.Lamp, new Vector3(0.8f, 1.2f, -1.76f), new Vector3(0.8f, 0.8f, 0.05f));
         Part(go.Transform, PrimitiveType.Cube, s.Trunk, new Vector3(-0.9f, 0.9f, -1.76f), new Vector3(0.9f, 1.8f, 0.05f));
 
-        var fire = new GameObject("Fire");
-        fire.Transform.SetParent(go.Transform, false);
-        fire.Transform.LocalPosition = new Vector3(1.6f, 4.6f, 0.8f);
+        var fire = go.CreateChild("Fire", new Vector3(1.6f, 4.6f, 0.8f));
         fire.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // forward points up
         Part(go.Transform, PrimitiveType.Cylinder, s.Metal, new Vector3(1.6f, 3.8f, 0.8f), new Vector3(0.6f, 1.8f, 0.6f));
         var flame = fire.AddComponent<ParticleSystem>();
@@ -189,9 +179,7 @@ internal static class SceneDemo
         flame.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0.3f);
         flame.Blend = BlendStyle.Additive;
 
-        var smokeGo = new GameObject("Smoke");
-        smokeGo.Transform.SetParent(fire.Transform, false);
-        smokeGo.Transform.LocalPosition = new Vector3(0, 0, 1.0f);
+        var smokeGo = fire.CreateChild("Smoke", new Vector3(0, 0, 1.0f));
         var smoke = smokeGo.AddComponent<ParticleSystem>();
         smoke.RateOverTime = 9f;
         smoke.StartLifetime = new FloatRange(2.4f, 3.4f);
@@ -211,15 +199,12 @@ internal static class SceneDemo
 
     static void Target(Transform parent, Shared s, Vector3 at)
     {
-        var go = new GameObject("Target");
-        go.Transform.SetParent(parent, false);
+        var go = parent.GameObject.CreateChild("Target");
         go.Transform.Position = at;
         Part(go.Transform, PrimitiveType.Cube, s.Target, new Vector3(0, 1.1f, 0), new Vector3(3f, 1.4f, 4.5f));
         Part(go.Transform, PrimitiveType.Cylinder, s.Metal, new Vector3(0, 2.1f, 0.4f), new Vector3(1.6f, 0.7f, 1.6f));
         Part(go.Transform, PrimitiveType.Cylinder, s.Metal, new Vector3(0, 2.3f, -1.6f), new Vector3(0.25f, 2.6f, 0.25f), new Vector3(90, 0, 0));
-        var marker = new GameObject("Marker").AddComponent<Billboard>();
-        marker.Transform.SetParent(go.Transform, false);
-        marker.Transform.LocalPosition = new Vector3(0, 5.2f, 0);
+        var marker = go.CreateChild("Marker", new Vector3(0, 5.2f, 0)).AddComponent<Billboard>();
         marker.Size = new Vector2(1.1f, 1.1f);
         marker.Color = Color.Hex("#FF4D3D").WithAlpha(0.9f);
         marker.Transform.TweenLocalPosition(new Vector3(0, 6f, 0), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -227,31 +212,25 @@ internal static class SceneDemo
 
     static GameObject Tower(Transform parent, Shared s, Vector3 at)
     {
-        var go = new GameObject("Tower");
-        go.Transform.SetParent(parent, false);
+        var go = parent.GameObject.CreateChild("Tower");
         go.Transform.Position = at;
         Part(go.Transform, PrimitiveType.Cylinder, s.Wall, new Vector3(0, 3.5f, 0), new Vector3(2.2f, 7f, 2.2f));
         Part(go.Transform, PrimitiveType.Cone, s.Roof, new Vector3(0, 8.2f, 0), new Vector3(3f, 2.4f, 3f));
         Part(go.Transform, PrimitiveType.Sphere, s.Lamp, new Vector3(0, 9.6f, 0), new Vector3(0.6f));
-        var top = new GameObject("Top");
-        top.Transform.SetParent(go.Transform, false);
-        top.Transform.LocalPosition = new Vector3(0, 9.6f, 0);
+        var top = go.CreateChild("Top", new Vector3(0, 9.6f, 0));
         return top;
     }
 
     static GameObject Drone(Transform parent, Shared s)
     {
-        var go = new GameObject("Drone");
-        go.Transform.SetParent(parent, false);
+        var go = parent.GameObject.CreateChild("Drone");
         Part(go.Transform, PrimitiveType.Capsule, s.Drone, Vector3.Zero, new Vector3(1.6f, 4.2f, 1.6f), new Vector3(90, 0, 0));
         Part(go.Transform, PrimitiveType.Cube, s.Metal, new Vector3(0, 0, -0.2f), new Vector3(6f, 0.15f, 1.2f));
         Part(go.Transform, PrimitiveType.Cube, s.Metal, new Vector3(0, 0.6f, -1.8f), new Vector3(0.15f, 1.2f, 0.8f));
         var shadow = go.AddComponent<BlobShadow>();
         shadow.Size = 5f;
         shadow.FadeHeight = 26f;
-        var trail = new GameObject("Exhaust");
-        trail.Transform.SetParent(go.Transform, false);
-        trail.Transform.LocalPosition = new Vector3(0, 0, -2.2f);
+        var trail = go.CreateChild("Exhaust", new Vector3(0, 0, -2.2f));
         trail.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
         var ps = trail.AddComponent<ParticleSystem>();
         ps.RateOverTime = 30f;
@@ -268,8 +247,7 @@ internal static class SceneDemo
 
     static void Splash(Transform parent, Vector3 at)
     {
-        var go = new GameObject("Splash");
-        go.Transform.SetParent(parent, false);
+        var go = parent.GameObject.CreateChild("Splash");
         go.Transform.Position = at;
         go.Transform.EulerAngles = new Vector3(-90, 0, 0);
         var ps = go.AddComponent<ParticleSystem>();

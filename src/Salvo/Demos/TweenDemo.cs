@@ -30,8 +30,7 @@ internal static class TweenDemo
         var cube = Primitives.Get(PrimitiveType.Cube);
         for (int i = 0; i < Count; i++)
         {
-            var go = new GameObject("Block" + i);
-            go.Transform.SetParent(root.Transform, false);
+            var go = root.CreateChild("Block" + i);
             int x = i % 25, z = i / 25;
             go.Transform.LocalPosition = new Vector3((x - 12) * 1.2f, 0f, z * 1.2f);
             go.Transform.LocalScale = new Vector3(0.9f);

@@ -164,12 +164,8 @@ internal static class UiDemo
         Tweens.Float(1f, 0.15f, 1.6f, v => group.Alpha = v).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
-    static RectTransform Rect(string name, Transform parent)
-    {
-        var go = GameObject.Create<RectTransform>(name);
-        go.Transform.SetParent(parent, false);
-        return (RectTransform)go.Transform;
-    }
+    static RectTransform Rect(string name, Transform parent) =>
+        (RectTransform)parent.GameObject.CreateChild<RectTransform>(name).Transform;
 
     static Image Img(RectTransform r, Color color, Sprite? sprite)
     {
