@@ -124,7 +124,7 @@ public static class LevelBuilder
         ModelView.Show(ground, Field(size, terrain.Colour, centre));
         // The solid ground reaches under the hills, so a rocket that leaves the field still lands on something.
         var outer = new Vector2(size.X, size.Y) + new Vector2(2f * HillsBeyondField + 40f);
-        Hitboxes.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(outer.X, 1f, outer.Y), trigger: false);
+        TemplateParts.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(outer.X, 1f, outer.Y), trigger: false);
 
         var hills = new MeshBuilder();
         var far = Palette.Shade(terrain.Colour, 0.82f);
@@ -171,7 +171,7 @@ public static class LevelBuilder
         {
             var wall = bounds.CreateChild(w.Name);
             wall.Tag = SceneryTemplates.GroundTag;
-            Hitboxes.AddBox(wall, w.Centre, w.Size, trigger: false);
+            TemplateParts.AddBox(wall, w.Centre, w.Size, trigger: false);
         }
     }
 }

@@ -24,15 +24,3 @@ public static class ModelView
         return go;
     }
 }
-
-/// <summary>Soft round shadows that sit things on the ground.</summary>
-public static class Shadows
-{
-    public static BlobShadow Add(GameObject go, float diameter, float fadeHeight = 12f)
-    {
-        var s = go.AddComponent<BlobShadow>();
-        s.Size = diameter;
-        s.FadeHeight = fadeHeight;
-        return s;
-    }
-}

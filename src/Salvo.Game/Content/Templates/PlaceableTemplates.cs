@@ -68,7 +68,7 @@ public static class SceneryTemplates
                 float h = p.Number("height");
                 var b = SceneryModels.Tree(h, p.Colour("color"), p.Int("seed"));
                 var go = Solid("Tree", GroundTag, b, new Vector3(0, h * 0.55f, 0), new Vector3(h * 0.55f, h * 1.1f, h * 0.55f));
-                Shadows.Add(go, h * 0.75f);
+                TemplateParts.AddShadow(go, h * 0.75f);
                 return go;
             },
             new NumberParam("height", 2, 14, 5), new ColourParam("color", "#3E9B46"), new IntParam("seed", 0, 9999, 1)),
@@ -78,7 +78,7 @@ public static class SceneryTemplates
                 float h = p.Number("height");
                 var b = SceneryModels.Pine(h, p.Colour("color"));
                 var go = Solid("Pine", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(h * 0.45f, h, h * 0.45f));
-                Shadows.Add(go, h * 0.6f);
+                TemplateParts.AddShadow(go, h * 0.6f);
                 return go;
             },
             new NumberParam("height", 2, 16, 6), new ColourParam("color", "#2E7A4A")),
@@ -88,7 +88,7 @@ public static class SceneryTemplates
                 float s = p.Number("size");
                 var b = SceneryModels.Rock(s, p.Colour("color"), p.Int("seed"));
                 var go = Solid("Rock", GroundTag, b, new Vector3(0, s * 0.3f, 0), new Vector3(s * 1.2f, s * 0.75f, s));
-                Shadows.Add(go, s * 1.4f);
+                TemplateParts.AddShadow(go, s * 1.4f);
                 return go;
             },
             new NumberParam("size", 0.5f, 12, 2), new ColourParam("color", "#8D8A86"), new IntParam("seed", 0, 9999, 1)),
@@ -116,7 +116,7 @@ public static class SceneryTemplates
     {
         var go = new GameObject(name) { Tag = tag };
         ModelView.Show(go, mesh);
-        Hitboxes.AddBox(go, boxCentre, boxSize, trigger: false);
+        TemplateParts.AddBox(go, boxCentre, boxSize, trigger: false);
         return go;
     }
 }

@@ -32,14 +32,14 @@ public static class RocketTemplate
         var body = root.CreateChild(BodyName);
         body.Tag = PlayerTag;
         ModelView.Show(body, SceneryModels.Rocket());
-        Shadows.Add(body, 1.2f, fadeHeight: 10f);
+        TemplateParts.AddShadow(body, 1.2f, fadeHeight: 10f);
         var rb = body.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
         rb.UseGravity = false;
 
         var trigger = body.CreateChild(TriggerName);
         trigger.Tag = PlayerTag;
-        Hitboxes.AddBox(trigger, new Vector3(0, 0, 0.1f), new Vector3(0.5f, 0.5f, 2.0f), trigger: true);
+        TemplateParts.AddBox(trigger, new Vector3(0, 0, 0.1f), new Vector3(0.5f, 0.5f, 2.0f), trigger: true);
 
         var exhaust = Effects.Exhaust(body, new Vector3(0, 0, -1.0f));
         var explosion = Effects.Explosion(root);
@@ -56,7 +56,7 @@ public static class RocketTemplate
         // Where target lock will look for targets ahead; switched off until something reads it, so it
         // costs no contacts and cannot set off the level's rocket triggers.
         var lockVolume = root.CreateChild(LockVolumeName);
-        Hitboxes.AddBox(lockVolume, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true).Enabled = false;
+        TemplateParts.AddBox(lockVolume, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true).Enabled = false;
 
         var skin = root.AddComponent<RocketSkin>();
         skin.m_ParticlesData.Fly = exhaust;

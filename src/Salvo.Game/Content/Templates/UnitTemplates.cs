@@ -54,7 +54,7 @@ public static class UnitTemplates
         rootBody.UseGravity = false;
         var hitbox = root.CreateChild(HitboxName);
         hitbox.Tag = EnemyTag;
-        Hitboxes.AddBox(hitbox, (min + max) * 0.5f, max - min, trigger: false);
+        TemplateParts.AddBox(hitbox, (min + max) * 0.5f, max - min, trigger: false);
 
         var intact = ModelView.Child(root, ModelName, model.Whole());
 
@@ -64,7 +64,7 @@ public static class UnitTemplates
         {
             var piece = ModelView.Child(shatters, part.Name, PartedModel.Piece(part));
             piece.Transform.LocalPosition = part.Centre;
-            Hitboxes.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
+            TemplateParts.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
             var body = piece.AddComponent<Rigidbody>();
             body.Mass = PieceMass(part.Size);
         }
@@ -81,7 +81,7 @@ public static class UnitTemplates
 
         var arrow = root.CreateChild(ArrowPositionName, new Vector3(0, max.Y + 1.2f, 0));
 
-        Shadows.Add(root, MathF.Max(max.X - min.X, max.Z - min.Z) * 1.05f);
+        TemplateParts.AddShadow(root, MathF.Max(max.X - min.X, max.Z - min.Z) * 1.05f);
 
         var enemy = root.AddComponent<Enemy>();
         enemy.IsFriend = kind == TemplateKind.Friend;
