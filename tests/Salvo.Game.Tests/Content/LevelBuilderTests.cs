@@ -7,15 +7,9 @@ namespace Salvo.Game.Tests.Content;
 
 public sealed class LevelBuilderTests : IDisposable
 {
-    readonly Runtime m_Rt = new(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
+    readonly TestWorld m_World = TestWorld.ManagersOnly();
 
-    public LevelBuilderTests() => MorvelSDKSlim.SdkStatics.ResetAll();
-
-    public void Dispose()
-    {
-        m_Rt.Dispose();
-        MorvelSDKSlim.SdkStatics.ResetAll();
-    }
+    public void Dispose() => m_World.Dispose();
 
     static LevelFile Load(string file) => LevelFileLoader.Load(ContentFolder.Root, file);
 
@@ -24,7 +18,7 @@ public sealed class LevelBuilderTests : IDisposable
     {
         var level = Load("levels/level3.json");
         var root = LevelBuilder.Build(level);
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
 
         var t = root.Transform;
         Assert.NotNull(t.Find($"{LevelBuilder.TerrainName}/Field"));
@@ -55,7 +49,7 @@ public sealed class LevelBuilderTests : IDisposable
     {
         var level = Load(file);
         var root = LevelBuilder.Build(level);
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
 
         var controller = root.GetComponent<Level>()!;
         var weapon = root.Transform.Find(LauncherTemplate.WeaponName)!.GetComponent<Weapon>()!;
@@ -109,7 +103,7 @@ public sealed class LevelBuilderTests : IDisposable
     public void TheRocketIsARigWithTaggedBodyTriggerEffectsAndAnInactiveBlast()
     {
         var go = RocketTemplate.Build();
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
         var rocket = go.GetComponent<Rocket>()!;
         var body = go.Transform.Find(RocketTemplate.BodyName)!.GameObject;
         Assert.Equal("Player", body.Tag);
@@ -133,7 +127,7 @@ public sealed class LevelBuilderTests : IDisposable
     public void UnitsCarryTheirTagModelTargetAndInactiveShatters(string template, string tag, bool friend)
     {
         var unit = PlaceableTemplates.Get(template).Build();
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
         Assert.Equal(tag, unit.Tag);
         Assert.Equal(friend, unit.GetComponent<MV.Game.Objects.Enemy>()!.IsFriend);
         Assert.True(unit.Transform.Find(UnitTemplates.ModelName)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 100);
@@ -160,12 +154,12 @@ public sealed class LevelBuilderTests : IDisposable
         var spawner = new GameObject("Spawner").AddComponent<LevelSpawner>();
         var unit = PlaceableTemplates.Get(template).Build();
         unit.Transform.Position = new Vector3(3, 0, 40);
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
         var pieces = unit.Transform.Find(UnitTemplates.ShattersName)!.Children.ToList();
         var before = pieces.Select(p => p.Position).ToList();
 
         unit.GetComponent<Enemy>()!.Explosion(null, null, null);
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
 
         Assert.False(unit.Transform.Find(UnitTemplates.ModelName)!.GameObject.ActiveSelf);
         Assert.False(unit.Transform.Find(UnitTemplates.HitboxName)!.GameObject.ActiveSelf);
@@ -185,12 +179,12 @@ public sealed class LevelBuilderTests : IDisposable
     {
         new GameObject("Spawner").AddComponent<LevelSpawner>();
         var unit = PlaceableTemplates.Get(template).Build();
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
         var fumes = unit.Transform.Find(Effects.WreckSmokeName)!.GetComponent<MV.Game.Utilities.ParticleEffect>()!;
         Assert.False(fumes.IsEmitting);
 
         unit.GetComponent<Enemy>()!.Explosion(null, null, null);
-        m_Rt.RunSeconds(1f);
+        m_World.Seconds(1f);
 
         Assert.True(fumes.IsEmitting);
         Assert.True(fumes.ParticleCount > 3, "smoke is rising a second after the unit died");
@@ -221,10 +215,10 @@ public sealed class LevelBuilderTests : IDisposable
         // The last object fails after everything before it was built.
         var broken = new PlaceableTemplate("broken", TemplateKind.Scenery, _ => throw new InvalidOperationException("boom"));
         var objects = good.Objects.Append(new PlacedObject("x", broken, Vector3.Zero, Vector3.Zero, 1f, false, TemplateParams.Empty)).ToList();
-        int before = m_Rt.ObjectCount;
+        int before = m_World.Rt.ObjectCount;
         Assert.Throws<InvalidOperationException>(() => LevelBuilder.Build(good with { Objects = objects }));
-        m_Rt.RunFrames(1);
-        Assert.Equal(before, m_Rt.ObjectCount);
+        m_World.Frames(1);
+        Assert.Equal(before, m_World.Rt.ObjectCount);
         Assert.Null(GameObject.Find("Level " + good.Title));
     }
 }

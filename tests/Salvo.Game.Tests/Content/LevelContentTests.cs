@@ -6,40 +6,29 @@ namespace Salvo.Game.Tests.Content;
 
 public sealed class LevelContentTests : IDisposable
 {
-    readonly Runtime m_Rt = new(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
-    readonly GameConfig m_Config = new();
+    readonly TestWorld m_World = TestWorld.ManagersOnly();
 
-    public LevelContentTests()
-    {
-        SdkStatics.ResetAll();
-        Assets.Clear();
-        Assets.Register(m_Config);
-    }
+    GameConfig Config => m_World.Config;
 
-    public void Dispose()
-    {
-        Assets.Clear();
-        SdkStatics.ResetAll();
-        m_Rt.Dispose();
-    }
+    public void Dispose() => m_World.Dispose();
 
     static LevelData Entry(string template) => new() { Template = template };
 
     [Fact]
     public void EntriesTakeTheirValuesFromTheFilesAndBecomeTemplates()
     {
-        m_Config.Levels.m_Levels = new[] { Entry("levels/level1.json"), Entry("levels/level2.json") };
+        Config.Levels.m_Levels = new[] { Entry("levels/level1.json"), Entry("levels/level2.json") };
         var files = LevelContent.Install(ContentFolder.Root);
 
         for (int i = 0; i < files.Count; i++)
         {
-            var (e, f) = (m_Config.Levels.m_Levels[i], files[i]);
+            var (e, f) = (Config.Levels.m_Levels[i], files[i]);
             Assert.Equal((f.Ammo, f.TimeOfDay, f.TimerDuration, f.Health), (e.Ammo, e.TimeOfDay, e.TimerDuration, e.Health));
             var level = ObjectTemplates.TryInstantiate(e.Template);
             Assert.NotNull(level);
             Assert.Equal("Level " + f.Title, level!.Name);
         }
-        Assert.Equal(2, m_Config.Levels.m_Levels[1].Ammo);
+        Assert.Equal(2, Config.Levels.m_Levels[1].Ammo);
     }
 
     [Theory]
@@ -48,11 +37,11 @@ public sealed class LevelContentTests : IDisposable
     [InlineData("levels/missing.json", "levels/missing.json: $: file not found")]
     public void ABadEntryRegistersNothingAndChangesNoEntry(string template, string message)
     {
-        m_Config.Levels.m_Levels = new[] { Entry("levels/level2.json"), Entry(template) };
+        Config.Levels.m_Levels = new[] { Entry("levels/level2.json"), Entry(template) };
         var e = Assert.Throws<LevelFileException>(() => LevelContent.Install(ContentFolder.Root));
         Assert.StartsWith(message, e.Message);
         // The good entry before the bad one keeps its defaults: nothing is half-installed.
-        Assert.Equal((1, ""), (m_Config.Levels.m_Levels[0].Ammo, m_Config.Levels.m_Levels[0].TimeOfDay));
+        Assert.Equal((1, ""), (Config.Levels.m_Levels[0].Ammo, Config.Levels.m_Levels[0].TimeOfDay));
     }
 
     [Fact]

@@ -9,16 +9,11 @@ using Salvo.Platform;
 namespace Salvo.Game.Tests.Content;
 
 /// <summary>The shipped configuration and levels in the real game scene, headless, played with the pointer.</summary>
-public sealed class ShippedLevelPlayTests : ShippedGameTest
+public sealed class ShippedLevelPlayTests : IDisposable
 {
-    readonly PlayInput m_Input;
+    readonly TestWorld m_World = TestWorld.WithShippedContent();
 
-    public ShippedLevelPlayTests() : this(new PlayInput()) { }
-    ShippedLevelPlayTests(PlayInput input) : base(input) => m_Input = input;
-
-    void Tap(Vector2 at) { m_Input.Position = at; m_Input.Down = true; m_Rt.RunFrames(1); m_Input.Down = false; m_Rt.RunFrames(1); }
-
-    void Until(Func<bool> done, float seconds) => Assert.True(m_Rt.RunUntil(done, (int)(seconds * 60f)), "never happened");
+    public void Dispose() => m_World.Dispose();
 
     /// <summary>
     /// The weapon view the start tap leads to shows the rocket loaded and quiet: the tap only starts the
@@ -28,16 +23,15 @@ public sealed class ShippedLevelPlayTests : ShippedGameTest
     public void TheStartTapLeavesTheRocketLoadedWithNoEffectShowing()
     {
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 1);
-        GameScenes.Register();
-        m_Rt.LoadSceneNow(GameScenes.Game);
-        Until(() => !LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel != null, 3f);
+        m_World.LoadGameScene();
+        m_World.Until(() => m_World.HasLevel, 3f);
         var level = LevelSpawner.Instance().CurrentLevel!;
         bool shot = false;
         Weapon.OnShooted += (_, _) => shot = true;
 
-        m_Rt.RunSeconds(3f);
-        Tap(new Vector2(Width * 0.5f, Height * 0.45f));
-        m_Rt.RunSeconds(2.5f);
+        m_World.Seconds(3f);
+        m_World.Tap(new Vector2(m_World.Width * 0.5f, m_World.Height * 0.45f));
+        m_World.Seconds(2.5f);
 
         var weapon = level.Weapon!;
         var rocket = weapon.Rocket;
@@ -46,7 +40,7 @@ public sealed class ShippedLevelPlayTests : ShippedGameTest
         Assert.Equal(Rocket.eState.Wait, rocket!.State);
         Assert.Same(weapon.RocketPosition, rocket.Transform.Parent);
         Assert.True(Vector3.Distance(weapon.RocketPosition.Position, rocket.Transform.Position) < 1e-4f);
-        var live = m_Rt.ActiveScene.RootObjects
+        var live = m_World.Rt.ActiveScene.RootObjects
             .SelectMany(r => r.GetComponentsInChildren<ParticleSystem>(true))
             .Where(ps => ps.IsAlive)
             .Select(ps => $"{ps.GameObject.Name}: {ps.ParticleCount} out, emitting {ps.IsPlaying}")
@@ -64,9 +58,8 @@ public sealed class ShippedLevelPlayTests : ShippedGameTest
     public void AStraightShotFromTheLauncher(int levelNumber, Outcome expected)
     {
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, levelNumber);
-        GameScenes.Register();
-        m_Rt.LoadSceneNow(GameScenes.Game);
-        Until(() => !LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel != null, 3f);
+        m_World.LoadGameScene();
+        m_World.Until(() => m_World.HasLevel, 3f);
         var level = LevelSpawner.Instance().CurrentLevel!;
         Assert.Equal(ExpectedTitle(levelNumber), level.Name);
 
@@ -76,14 +69,14 @@ public sealed class ShippedLevelPlayTests : ShippedGameTest
         Level.OnFriendDied += (_, _) => friendDead = true;
         Rocket.OnExplosion += _ => exploded = true;
 
-        var centre = new Vector2(Width / 2f, Height / 2f);
+        var centre = m_World.Centre;
         // The splash fades first; the play area takes taps once it is gone.
-        m_Rt.RunSeconds(3f);
-        Tap(centre);
-        Until(() => armed, 8f);
-        Tap(centre);
-        Until(() => exploded, 6f);
-        m_Rt.RunFrames(2);
+        m_World.Seconds(3f);
+        m_World.Tap(centre);
+        m_World.Until(() => armed, 8f);
+        m_World.Tap(centre);
+        m_World.Until(() => exploded, 6f);
+        m_World.Frames(2);
 
         int dead = level.Targets.Count(t => t!.IsDie);
         switch (expected)
@@ -96,19 +89,17 @@ public sealed class ShippedLevelPlayTests : ShippedGameTest
 
     void Drag(float dx)
     {
-        var centre = new Vector2(Width / 2f, Height / 2f);
-        m_Input.Position = centre; m_Input.Down = true; m_Rt.RunFrames(1);
-        m_Input.Position = centre + new Vector2(dx, 0f); m_Rt.RunFrames(1);
-        m_Input.Down = false; m_Rt.RunFrames(1);
+        m_World.Press(m_World.Centre);
+        m_World.Move(m_World.Centre + new Vector2(dx, 0f));
+        m_World.Release();
     }
 
     [Fact]
     public void TheTankBehindTheAmbulanceFallsToARocketSteeredAroundIt()
     {
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 3);
-        GameScenes.Register();
-        m_Rt.LoadSceneNow(GameScenes.Game);
-        m_Rt.RunSeconds(3f);
+        m_World.LoadGameScene();
+        m_World.Seconds(3f);
         Rocket? fired = null;
         bool armed = false, won = false, friendDead = false;
         Level.OnWeaponCameraEnabled += _ => armed = true;
@@ -116,17 +107,17 @@ public sealed class ShippedLevelPlayTests : ShippedGameTest
         Level.OnAllEnemiesDied += _ => won = true;
         Level.OnFriendDied += (_, _) => friendDead = true;
 
-        var centre = new Vector2(Width / 2f, Height / 2f);
-        Tap(centre);
+        var centre = m_World.Centre;
+        m_World.Tap(centre);
         // The first attempt shows the tutorial close-up before the weapon camera.
-        Until(() => armed, 10f);
-        Tap(centre);
+        m_World.Until(() => armed, 10f);
+        m_World.Tap(centre);
         Assert.NotNull(fired);
         // Right by 9 degrees to pass the ambulance, then back left by 14 once past it.
-        Drag(Width * 0.09f);
-        Until(() => fired!.Transform.Position.Z > 42f, 4f);
-        Drag(-Width * 0.14f);
-        Until(() => won || friendDead || fired!.State != Rocket.eState.Fly, 3f);
+        Drag(m_World.Width * 0.09f);
+        m_World.Until(() => fired!.Transform.Position.Z > 42f, 4f);
+        Drag(-m_World.Width * 0.14f);
+        m_World.Until(() => won || friendDead || fired!.State != Rocket.eState.Fly, 3f);
         Assert.True(won && !friendDead, $"rocket ended at {fired!.Transform.Position}");
     }
 

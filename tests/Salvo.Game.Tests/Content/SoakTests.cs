@@ -7,44 +7,22 @@ using Salvo.Platform;
 
 namespace Salvo.Game.Tests.Content;
 
-/// <summary>Pointer, wheel and keys of a restless player; positions in pixels from the bottom-left corner.</summary>
-internal sealed class MonkeyInput : IInputSource
-{
-    public Vector2 Position;
-    public bool Down;
-    public float Wheel;
-    public bool Enter;
-
-    public void Sample(RawInput raw, float dt, Runtime runtime)
-    {
-        raw.PointerPosition = new Vector2(Position.X, runtime.ScreenHeight - Position.Y);
-        raw.PointerDown = Down;
-        raw.Wheel = Wheel;
-        if (Enter) raw.KeysTapped[(int)Key.Enter] = true;
-        Wheel = 0f;
-        Enter = false;
-    }
-}
-
 /// <summary>
 /// The shipped game played for minutes of game time through the runtime loop: levels started,
 /// fired, steered home or flown anywhere, won and lost, with taps, drags, pinches and keys thrown
 /// in while cameras blend, before launch and during the reset fade. Exceptions are counted rather
 /// than thrown, as in the executable.
 /// </summary>
-public sealed class SoakTests : ShippedGameTest
+public sealed class SoakTests : IDisposable
 {
-    readonly MonkeyInput m_Input;
+    readonly TestWorld m_World = TestWorld.WithShippedContent(rethrowExceptions: false);
     readonly Random m_Random = new(1234);
 
-    public SoakTests() : this(new MonkeyInput()) { }
-    SoakTests(MonkeyInput input) : base(input, rethrowExceptions: false) => m_Input = input;
+    FakeInput Input => m_World.Input;
+    int Width => m_World.Width;
+    int Height => m_World.Height;
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        Log.Enabled = true;
-    }
+    public void Dispose() => m_World.Dispose();
 
     public sealed record SoakResult(int Exceptions, string? FirstException, Dictionary<int, int> Wins, Dictionary<int, int> Losses,
         int[] ObjectsAtLevelStart, long ManagedBytesFirst, long ManagedBytesLast, double GameSeconds);
@@ -57,7 +35,7 @@ public sealed class SoakTests : ShippedGameTest
     void Frame()
     {
         int before = Log.ExceptionCount;
-        m_Rt.RunFrames(1);
+        m_World.Rt.RunFrames(1);
         if (Log.ExceptionCount > before)
         {
             m_Exceptions += Log.ExceptionCount - before;
@@ -69,7 +47,7 @@ public sealed class SoakTests : ShippedGameTest
 
     Vector2 RandomPoint() => new(m_Random.Next(Width), m_Random.Next(Height));
 
-    void Tap(Vector2 at) { m_Input.Position = at; m_Input.Down = true; Frame(); m_Input.Down = false; Frame(); }
+    void Tap(Vector2 at) { Input.Position = at; Input.Down = true; Frame(); Input.Down = false; Frame(); }
 
     /// <summary>A burst of noise: fast taps, a short drag, a pinch or a key, over about the given frames.</summary>
     void Noise(int frames)
@@ -81,12 +59,12 @@ public sealed class SoakTests : ShippedGameTest
             {
                 case 0: Tap(RandomPoint()); break;
                 case 1:
-                    m_Input.Position = RandomPoint(); m_Input.Down = true; Frame();
-                    for (int i = 0; i < 4; i++) { m_Input.Position += new Vector2(m_Random.Next(-60, 61), m_Random.Next(-60, 61)); Frame(); }
-                    m_Input.Down = false; Frame();
+                    Input.Position = RandomPoint(); Input.Down = true; Frame();
+                    for (int i = 0; i < 4; i++) { Input.Position += new Vector2(m_Random.Next(-60, 61), m_Random.Next(-60, 61)); Frame(); }
+                    Input.Down = false; Frame();
                     break;
-                case 2: m_Input.Wheel = m_Random.Next(-5, 6); Frame(); break;
-                case 3: m_Input.Enter = true; Frame(); break;
+                case 2: Input.Wheel = m_Random.Next(-5, 6); Frame(); break;
+                case 3: Input.Tap(Key.Enter); Frame(); break;
                 default: Frames(m_Random.Next(1, 6)); break;
             }
         }
@@ -102,8 +80,8 @@ public sealed class SoakTests : ShippedGameTest
     void Steer(Rocket rocket, Func<Vector3?> aim)
     {
         var s = GameConfig.Instance()?.Input.DragSensitivity ?? Vector2.One;
-        m_Input.Position = new Vector2(Width / 2f, Height / 2f);
-        m_Input.Down = true;
+        Input.Position = new Vector2(Width / 2f, Height / 2f);
+        Input.Down = true;
         Frame();
         for (int i = 0; i < 60 * 8 && rocket.Alive() && rocket.State == Rocket.eState.Fly; i++)
         {
@@ -115,11 +93,11 @@ public sealed class SoakTests : ShippedGameTest
                 float pitch = MathF.Atan2(local.Y, new Vector2(local.X, local.Z).Length()) * 180f / MathF.PI;
                 float dx = Math.Clamp(yaw / 100f / s.X * Width * 0.3f, -20f, 20f);
                 float dy = Math.Clamp(pitch / 100f / s.Y * Width * 0.3f, -20f, 20f);
-                m_Input.Position += new Vector2(dx, dy);
+                Input.Position += new Vector2(dx, dy);
             }
             Frame();
         }
-        m_Input.Down = false;
+        Input.Down = false;
         Frame();
     }
 
@@ -186,18 +164,17 @@ public sealed class SoakTests : ShippedGameTest
         GameManagerBase.OnLevelFailedNoContinue += () => { if (!m_ResultShown) losses[current] = losses.GetValueOrDefault(current) + 1; m_ResultShown = true; };
         Weapon.OnShooted += (_, r) => m_Fired = r;
 
-        GameScenes.Register();
-        m_Rt.LoadSceneNow(GameScenes.Game);
+        m_World.LoadGameScene();
         long bytesFirst = 0, bytesLast = 0;
         while (Time.FrameCount < gameSeconds * 60f)
         {
             // The splash and every reset fade get taps, pinches and keys thrown at them.
             Noise(m_Random.Next(0, 30));
-            if (!WaitFor(() => !LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel != null && !m_ResultShown, 10f))
+            if (!WaitFor(() => m_World.HasLevel && !m_ResultShown, 10f))
                 throw new InvalidOperationException($"no level to play at game time {Time.FrameCount / 60f:F0} s");
             Frames(m_Random.Next(0, 120));
             current = StorageManager.Instance().CurrentLevel;
-            objects.Add(m_Rt.ObjectCount);
+            objects.Add(m_World.Rt.ObjectCount);
             long bytes = GC.GetTotalMemory(true);
             if (bytesFirst == 0) bytesFirst = bytes;
             bytesLast = bytes;
@@ -233,24 +210,23 @@ public sealed class SoakTests : ShippedGameTest
     [Fact]
     public void EnterHeldThroughTheResetStartsTheNextLevelOnceItIsInPlace()
     {
-        GameScenes.Register();
-        m_Rt.LoadSceneNow(GameScenes.Game);
+        m_World.LoadGameScene();
         bool won = false, armed = false;
         GameManagerBase.OnLevelCompleted += () => won = true;
         Level.OnWeaponCameraEnabled += _ => armed = true;
         var centre = new Vector2(Width / 2f, Height / 2f);
-        m_Rt.RunSeconds(3f);
+        m_World.Seconds(3f);
         Tap(centre);
         Assert.True(WaitFor(() => armed, 8f));
         Tap(centre);
         Assert.True(WaitFor(() => won, 8f));
         var finished = LevelSpawner.Instance().CurrentLevel;
-        m_Rt.RunSeconds(TemporaryStartControlHold + 0.5f);
+        m_World.Seconds(TemporaryStartControlHold + 0.5f);
 
         // Enter on every other frame: the first resets, the ones in the fade and while the next level is
         // being made must not start a level that is not there yet.
         armed = false;
-        for (int i = 0; i < 240; i++) { m_Input.Enter = i % 2 == 0; Frame(); }
+        for (int i = 0; i < 240; i++) { if (i % 2 == 0) Input.Tap(Key.Enter); Frame(); }
         var next = LevelSpawner.Instance().CurrentLevel;
         Assert.True(next != null && next != finished, $"the next level was never made; game state {GameManager.Instance().GameState}, next {next?.Name}, same {next == finished}");
         Assert.True(WaitFor(() => armed, 8f), $"the next level never got its weapon camera; level state {next!.State}, game state {GameManager.Instance().GameState}");

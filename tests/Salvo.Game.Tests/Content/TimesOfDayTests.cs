@@ -7,13 +7,9 @@ namespace Salvo.Game.Tests.Content;
 /// <summary>The times of day light the field well enough to play in, each its own way.</summary>
 public sealed class TimesOfDayTests : IDisposable
 {
-    readonly Runtime m_Rt = new(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
+    readonly TestWorld m_World = TestWorld.ManagersOnly();
 
-    public void Dispose()
-    {
-        m_Rt.Dispose();
-        RenderSettings.Reset();
-    }
+    public void Dispose() => m_World.Dispose();
 
     /// <summary>The light the lit shader gives a face with that normal: hemispheric ambient plus the sun.</summary>
     static Vector3 LightOn(SkyPreset p, Vector3 normal)
@@ -80,7 +76,7 @@ public sealed class TimesOfDayTests : IDisposable
     public void SettingATimeAppliesItsPresetToTheScene(string asked, string applied)
     {
         var times = new GameObject("TimesOfDay").AddComponent<SkyTimesOfDay>();
-        m_Rt.RunFrames(1);
+        m_World.Frames(1);
         times.SetTime(asked);
         var p = TimesOfDayPresets.Get(applied);
         Assert.Same(p, RenderSettings.Current);

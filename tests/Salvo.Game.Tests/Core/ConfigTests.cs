@@ -160,7 +160,7 @@ public class ConfigTests
             System.Globalization.CultureInfo.DefaultThreadCurrentCulture, System.Globalization.CultureInfo.DefaultThreadCurrentUICulture);
         try
         {
-            using var w = new GameWorld();
+            using var w = TestWorld.ManagersOnly();
             var settings = new GameSettings();
             settings.General.SetSpecificCulture = specific;
             settings.General.CultureName = name;
@@ -274,7 +274,7 @@ public class ConfigTests
     [Fact]
     public void Installing_registers_both_assets_and_a_bad_file_installs_nothing()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Assets.Clear();
         SdkStatics.ResetAll();
         var dir = Directory.CreateTempSubdirectory("salvo-config").FullName;
@@ -308,7 +308,7 @@ public class ConfigTests
     [InlineData(25, 10, 4)]
     public void The_level_list_repeats_from_the_first_after_the_last(int level, int count, int entry)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Levels.m_Levels = Enumerable.Range(0, count).Select(i => new LevelData { Template = "L" + i }).ToArray();
         StorageManager.Instance().CurrentLevel = level;
         Assert.Same(w.Config.Levels.m_Levels[entry], w.Config.Levels.GetLevel());

@@ -37,7 +37,7 @@ public class GameManagerTests
     [Fact]
     public void First_run_reports_the_level_loaded_and_opens_welcome_and_mission()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         int loaded = 0;
         GameManagerBase.OnLevelLoaded += () => loaded++;
         var f = new GameFlow(w);
@@ -52,7 +52,7 @@ public class GameManagerTests
     [Fact]
     public void Starting_plays_the_level_and_opens_the_gameplay_screen()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         int started = 0;
         GameManagerBase.OnLevelStarted += () => started++;
@@ -69,7 +69,7 @@ public class GameManagerTests
     public void Ammo_out_fails_the_level_only_while_playing(eGameState state)
     {
         if (state == eGameState.IsReloading) return;
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         Reach(f, state);
         f.Level.AmmoOut();
@@ -84,7 +84,7 @@ public class GameManagerTests
         var expected = state is eGameState.Idle or eGameState.Playing ? eGameState.GameOver : state;
         foreach (var friend in new[] { false, true })
         {
-            using var w = new GameWorld();
+            using var w = TestWorld.ManagersOnly();
             var f = new GameFlow(w);
             Reach(f, state);
             var enemy = w.Add<Enemy>();
@@ -99,7 +99,7 @@ public class GameManagerTests
     public void The_players_death_always_fails_without_revive(eGameState state)
     {
         if (state == eGameState.IsReloading) return;
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         Reach(f, state);
         PlayerHealth.OnPlayerDied?.Invoke();
@@ -111,7 +111,7 @@ public class GameManagerTests
     public void All_targets_dead_wins_a_tenth_of_a_second_later_only_if_still_playing(eGameState state)
     {
         if (state == eGameState.IsReloading) return;
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         Reach(f, state);
         int completed = 0;
@@ -126,7 +126,7 @@ public class GameManagerTests
     [Fact]
     public void A_failure_within_the_win_check_delay_keeps_the_level_lost()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Start();
         f.Level.AllDied();
@@ -139,7 +139,7 @@ public class GameManagerTests
     [Fact]
     public void Slow_motion_does_not_stretch_the_win_check()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Start();
         Time.TimeScale = 0.1f;
@@ -154,7 +154,7 @@ public class GameManagerTests
     [InlineData(2, new[] { eGameState.GamePreOver, eGameState.GamePreOver, eGameState.GameOver })]
     public void Revives_are_offered_up_to_the_continue_limit(int maxContinue, eGameState[] outcomes)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Game.MaxContinueAmount = maxContinue;
         f.Start();
@@ -170,7 +170,7 @@ public class GameManagerTests
     [Fact]
     public void The_continue_limit_is_the_stored_remote_setting()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Prefs.SetInt("MaxContinueAmount", 0);
         var f = new GameFlow(w);
         Assert.Equal(0, f.Game.MaxContinueAmount);
@@ -185,7 +185,7 @@ public class GameManagerTests
     [Fact]
     public void A_live_target_that_forbids_a_revive_fails_the_level_outright()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         var enemy = w.Add<Enemy>("Mover");
         enemy.GameObject.AddComponent<NoContinueAddOn>();
@@ -201,7 +201,7 @@ public class GameManagerTests
     [InlineData(false, Revive, 0.5f)]
     public void Result_screens_open_after_their_configured_delay(bool win, string screen, float delay)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Menus.LevelCompleted.DelayToShow = delay;
         w.Config.Menus.Revive.DelayToShow = delay;
         var f = new GameFlow(w);
@@ -219,7 +219,7 @@ public class GameManagerTests
     [InlineData(Failed)]
     public void A_reset_during_the_delay_cancels_the_result_screen(string screen)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Start();
         if (screen == Completed) f.Game.LevelCompleted();
@@ -236,7 +236,7 @@ public class GameManagerTests
     {
         foreach (var showFailed in new[] { false, true })
         {
-            using var w = new GameWorld();
+            using var w = TestWorld.ManagersOnly();
             w.Config.Menus.OpenLevelFailedScreenAfterReviveScreen = showFailed;
             var f = new GameFlow(w);
             int resets = 0;
@@ -261,7 +261,7 @@ public class GameManagerTests
     [InlineData(null, false)]
     public void A_game_reset_kills_every_tween_outside_the_exclusion_list(int? id, bool survives)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         bool done = false;
         var t = Tweens.DelayedCall(1f, () => done = true);
@@ -282,7 +282,7 @@ public class GameManagerTests
     [Fact]
     public void A_game_reset_returns_to_idle_with_time_restored_and_the_level_loaded_again()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         var log = new List<string>();
         GameManagerBase.OnGameReset += () => log.Add("reset");
@@ -303,7 +303,7 @@ public class GameManagerTests
     [Fact]
     public void A_level_reset_raises_its_own_event_instead_of_the_game_reset()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         int game = 0, level = 0;
         GameManagerBase.OnGameReset += () => game++;
@@ -317,7 +317,7 @@ public class GameManagerTests
     [Fact]
     public void The_level_spawned_report_loads_the_level_again()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         var spawner = w.Add<TestSpawner>();
         int loaded = 0;
@@ -332,7 +332,7 @@ public class GameManagerTests
     [InlineData(eGameState.Finished, eGameState.Finished, eGameState.Finished)]
     public void Pause_and_unpause_switch_only_between_playing_and_paused_but_always_raise(eGameState from, eGameState paused, eGameState unpaused)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         Reach(f, from);
         int p = 0, u = 0;
@@ -348,7 +348,7 @@ public class GameManagerTests
     [Fact]
     public void A_screen_size_change_is_announced_once()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         var sizes = new List<(int, int)>();
         GameManagerBase.OnScreenChanged += (x, y) => sizes.Add((x, y));
@@ -363,7 +363,7 @@ public class GameManagerTests
     [Fact]
     public void Completing_advances_the_level_after_the_listeners_heard_the_completed_one()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 5);
         var f = new GameFlow(w);
         Assert.Equal(5, f.Storage.CurrentLevel);
@@ -381,7 +381,7 @@ public class GameManagerTests
     [Fact]
     public void A_final_failure_counts_an_attempt()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Start();
         f.Game.GameOver(true);
@@ -394,7 +394,7 @@ public class GameManagerTests
     [Fact]
     public void A_revive_returns_to_playing_and_reopens_gameplay_and_mission()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         int continued = 0;
         GameManagerBase.OnLevelContinue += () => continued++;
@@ -411,7 +411,7 @@ public class GameManagerTests
     [Fact]
     public void A_disabled_game_manager_ignores_level_outcomes()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Start();
         f.Game.Enabled = false;
@@ -423,7 +423,7 @@ public class GameManagerTests
     [Fact]
     public void The_launch_level_overrides_the_highest_level_reached_once()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 2);
         GameManager.LaunchLevel = 7;
         var f = new GameFlow(w);

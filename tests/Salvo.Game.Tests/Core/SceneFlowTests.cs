@@ -30,7 +30,7 @@ public class SceneFlowTests
     [InlineData(0.5f)]
     public void The_game_scene_appears_the_switch_delay_after_loading_with_the_bar_full(float delay)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Loader loader = null!;
         SceneManager.Register("T.Loading", () => loader = LoaderScene("T.Game", delay));
         SceneManager.Register("T.Game", () => new GameObject("Marker").AddComponent<SceneMarker>());
@@ -52,7 +52,7 @@ public class SceneFlowTests
     }
 
     /// <summary>A loading scene whose switch waits long enough to watch the bar.</summary>
-    static Loader SlowLoader(GameWorld w)
+    static Loader SlowLoader(TestWorld w)
     {
         Loader loader = null!;
         SceneManager.Register("T.Loading", () => loader = LoaderScene("T.Game", 5f));
@@ -64,7 +64,7 @@ public class SceneFlowTests
     [Fact]
     public void The_bar_creeps_to_nine_tenths_in_about_ninety_frames_however_fast_the_load()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var loader = SlowLoader(w);
         w.Frames(45);
         Assert.InRange(loader.Slider!.Value, 0.44f, 0.47f);
@@ -78,7 +78,7 @@ public class SceneFlowTests
     [Fact]
     public void The_bar_reaches_nine_tenths_in_exactly_ninety_steps_and_stops_there()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var loader = SlowLoader(w);
         var seen = new List<float> { loader.Slider!.Value };
         for (int i = 0; i < 200; i++)
@@ -94,7 +94,7 @@ public class SceneFlowTests
     [Fact]
     public void The_executable_starts_in_the_loading_scene_and_reaches_the_game_scene()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Rt.AddSystem(AudioSystem.CreateSilent());
         w.Rt.LoadSceneNow(GameScenes.Register());
         Assert.NotNull(GameObject.FindFirstObjectOfType<Loader>());
@@ -108,7 +108,7 @@ public class SceneFlowTests
     [Fact]
     public void Loading_a_scene_again_keeps_one_copy_of_each_persistent_object()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         SceneManager.Register("T.P", () =>
         {
             new GameObject("Other");
@@ -128,7 +128,7 @@ public class SceneFlowTests
     [Fact]
     public void A_manager_kept_across_loads_leaves_its_parent_and_survives()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         SceneManager.Register("T.A", () =>
         {
             var parent = new GameObject("Parent");
@@ -145,7 +145,7 @@ public class SceneFlowTests
         Assert.Same(m, CountingManager.Instance());
     }
 
-    static SplashScreenManager Splash(GameWorld w, bool show, bool withLogo = true, Action<SplashScreenManager>? setup = null)
+    static SplashScreenManager Splash(TestWorld w, bool show, bool withLogo = true, Action<SplashScreenManager>? setup = null)
     {
         SplashScreenManager splash = null!;
         w.Build(() =>
@@ -170,7 +170,7 @@ public class SceneFlowTests
     [Fact]
     public void Without_the_splash_nothing_plays_and_the_game_is_handed_over_at_once()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Splash(w, false);
         Assert.True(s.IsFinished);
         Assert.Equal(0, w.Rt.Tweens.ActiveCount);
@@ -180,7 +180,7 @@ public class SceneFlowTests
     [Fact]
     public void The_splash_fades_the_logo_then_the_background_and_hands_over_halfway()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Splash(w, true);
         int started = 0, finished = 0;
         s.OnSplashScreenShownStart += () => started++;
@@ -209,7 +209,7 @@ public class SceneFlowTests
     [InlineData(false, 0.5f, 0f)]
     public void The_background_fades_after_the_logo_fade_or_straight_after_its_delays_without_a_logo(bool withLogo, float logoDelay, float backgroundDelay)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Splash(w, true, withLogo, sp =>
         {
             sp.LogoFadeDelay = logoDelay;
@@ -229,7 +229,7 @@ public class SceneFlowTests
     [Fact]
     public void A_reset_cuts_the_splash_short_and_still_finishes_it()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Splash(w, true);
         int finished = 0;
         s.OnSplashScreenShownFinished += () => finished++;
@@ -239,7 +239,7 @@ public class SceneFlowTests
         Assert.False(s.m_SplashCanvas!.GameObject.ActiveSelf);
     }
 
-    static CanvasFade Curtain(GameWorld w)
+    static CanvasFade Curtain(TestWorld w)
     {
         var go = GameObject.Create<RectTransform>("Curtain");
         go.AddComponent<Image>();
@@ -253,7 +253,7 @@ public class SceneFlowTests
     [InlineData(0.8f, 0.3f, 0.3f)]
     public void Fading_in_ends_at_the_configured_opacity(float alpha, float end, float reached)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Fade.SetTempData(0.2f, 0.1f, alpha, Color.Black);
         var c = Curtain(w);
         w.Seconds(1f);
@@ -268,7 +268,7 @@ public class SceneFlowTests
     [Fact]
     public void The_curtain_lifts_at_start_after_its_delay_and_stops_blocking_input()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var c = Curtain(w);
         w.Frames(1);
         Assert.Equal(1f, c.FadeImage!.Color.A);
@@ -282,7 +282,7 @@ public class SceneFlowTests
     [Fact]
     public void Without_an_image_the_curtain_never_calls_back()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var c = w.Add<CanvasFade>();
         bool done = false;
         c.Fade(1f, () => done = true);
@@ -293,7 +293,7 @@ public class SceneFlowTests
     [Fact]
     public void A_reset_with_the_curtain_waits_for_it_to_close_then_lifts_it()
     {
-        using var w2 = new GameWorld();
+        using var w2 = TestWorld.ManagersOnly();
         CanvasFade curtain = null!;
         w2.Build(() => curtain = Curtain(w2));
         var flow = new GameFlow(w2);

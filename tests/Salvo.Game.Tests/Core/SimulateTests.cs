@@ -31,7 +31,7 @@ public class SimulateTests
     [MemberData(nameof(Outcomes))]
     public void Outcome_operations_start_a_level_when_needed_and_end_it(string op, eGameState from, eGameState to)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         if (from != eGameState.Idle) f.Start();
         if (from == eGameState.GameOver) f.Game.GameOver(true);
@@ -46,7 +46,7 @@ public class SimulateTests
     [Fact]
     public void A_revive_is_offered_even_when_the_remote_limit_is_zero()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Game.MaxContinueAmount = 0;
         f.Start();
@@ -63,7 +63,7 @@ public class SimulateTests
     [InlineData(3, 3, 3)]
     public void The_previous_level_never_goes_below_the_first(int current, int first, int expected)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, current);
         var f = new GameFlow(w);
         f.Storage.DefaultStartlevel = first;
@@ -77,7 +77,7 @@ public class SimulateTests
     [Fact]
     public void Replaying_an_earlier_level_keeps_the_highest_level_reached()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 5);
         var f = new GameFlow(w);
         f.Start();
@@ -93,7 +93,7 @@ public class SimulateTests
     [Fact]
     public void Next_level_advances_and_resets()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         f.Start();
         f.Game.SimulateNextLevel();
@@ -104,7 +104,7 @@ public class SimulateTests
     [Fact]
     public void Reset_level_starts_a_level_first_when_idle()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         var log = new List<string>();
         GameManagerBase.OnLevelStarted += () => log.Add("started");
@@ -114,7 +114,7 @@ public class SimulateTests
         Assert.Equal(eGameState.Idle, f.Game.GameState);
     }
 
-    static GameFlow DebugFlow(GameWorld w, bool debugMode, bool developmentBuild = true)
+    static GameFlow DebugFlow(TestWorld w, bool debugMode, bool developmentBuild = true)
     {
         w.Config.Debug.SetFlags(debugMode);
         BuildInfo.IsDevelopmentBuild = developmentBuild;
@@ -127,7 +127,7 @@ public class SimulateTests
     [InlineData(Key.F, eGameState.GameOver)]
     public void Debug_keys_simulate_outcomes_in_debug_mode(Key key, eGameState expected)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = DebugFlow(w, true);
         w.Input.Tap(key);
         w.Frames(1);
@@ -137,7 +137,7 @@ public class SimulateTests
     [Fact]
     public void Debug_keys_switch_levels()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = DebugFlow(w, true);
         w.Input.Tap(Key.N);
         w.Frames(1);
@@ -154,7 +154,7 @@ public class SimulateTests
     [InlineData(true, false)]
     public void Debug_keys_do_nothing_unless_debug_mode_is_effective(bool debugMode, bool developmentBuild)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = DebugFlow(w, debugMode, developmentBuild);
         Assert.False(w.Config.Debug.DebugMode);
         w.Input.Tap(Key.C);
@@ -173,7 +173,7 @@ public class SimulateTests
     [Fact]
     public void The_registry_triggers_the_named_shortcuts_in_debug_mode()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = DebugFlow(w, true);
         var m = w.Add<Managers>();
         m.SimulateLevelFailedWithRevive();
@@ -187,7 +187,7 @@ public class SimulateTests
     [Fact]
     public void Debug_keys_follow_the_project_settings()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var settings = new GameSettings();
         settings.Shortcuts.Keys[DebugShortcutsManager.k_LevelComplete] = Key.K;
         Assets.Register(settings);

@@ -29,7 +29,7 @@ public class SingletonTests
     [Fact]
     public void A_duplicate_destroys_its_object_and_never_runs_its_own_steps()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         CountingManager first = null!, second = null!;
         w.Build(() =>
         {
@@ -50,7 +50,7 @@ public class SingletonTests
     [Fact]
     public void A_duplicate_added_later_leaves_the_first_in_place()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var first = w.Add<CountingManager>("First");
         w.Frames(1);
         var late = w.Add<CountingManager>("Late");
@@ -63,7 +63,7 @@ public class SingletonTests
     [Fact]
     public void A_missing_manager_is_created_with_its_defaults_on_an_object_named_after_its_type()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Assert.True(CountingManager.IsInstanceNull());
         var m = CountingManager.Instance();
         Assert.Equal("[Singleton] " + typeof(CountingManager).FullName, m.GameObject.Name);
@@ -76,7 +76,7 @@ public class SingletonTests
     [Fact]
     public void Asking_whether_the_instance_is_missing_never_creates_one()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         int before = w.Rt.ObjectCount;
         Assert.True(CountingManager.IsInstanceNull());
         Assert.Equal(before, w.Rt.ObjectCount);
@@ -85,7 +85,7 @@ public class SingletonTests
     [Fact]
     public void The_registry_and_the_class_accessor_return_the_same_manager()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Managers reg = null!;
         w.Build(() =>
         {
@@ -103,7 +103,7 @@ public class SingletonTests
     [Fact]
     public void A_destroyed_instance_is_forgotten_and_a_new_one_is_found()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var a = CountingManager.Instance();
         SceneObject.Destroy(a.GameObject);
         w.Frames(1);
@@ -116,7 +116,7 @@ public class SingletonTests
     [Fact]
     public void An_asset_that_does_not_exist_is_looked_for_again_on_every_call()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         int loads = 0;
         Assert.Null(ConfigAsset.Instance());
         Assets.SetLoader(() => { loads++; return Array.Empty<ConfigAsset>(); });
@@ -131,7 +131,7 @@ public class SingletonTests
     [Fact]
     public void An_asset_is_loaded_through_its_loader_when_none_is_loaded()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var asset = new ConfigAsset();
         Assets.SetLoader(() => new[] { asset });
         Assert.Same(asset, ConfigAsset.Instance());
@@ -141,7 +141,7 @@ public class SingletonTests
     [Fact]
     public void The_registry_switches_logging_off_whatever_the_singleton_log_flag_says()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var writer = new StringWriter();
         Log.Output = writer;
         try
@@ -158,7 +158,7 @@ public class SingletonTests
     [Fact]
     public void Annotated_components_are_created_in_ascending_order_whatever_their_place_in_the_tree()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         OrderA.Log.Clear();
         w.Build(() =>
         {
@@ -195,7 +195,7 @@ public class SingletonTests
     [Fact]
     public void The_game_scene_creates_storage_before_the_game_manager_reads_it()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 4);
         w.Build(GameScenes.BuildGame);
         Assert.Equal(1, StorageManager.Instance().GameLaunchCount);

@@ -7,7 +7,7 @@ namespace Salvo.Game.Tests;
 
 public class StorageTests
 {
-    static StorageManager Launch(GameWorld w)
+    static StorageManager Launch(TestWorld w)
     {
         var s = w.Add<StorageManager>();
         w.Frames(1);
@@ -17,7 +17,7 @@ public class StorageTests
     [Fact]
     public void First_launch_reads_every_default()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         Assert.Equal(1, s.GameLaunchCount);
         Assert.True(s.IsFirstLaunch);
@@ -37,7 +37,7 @@ public class StorageTests
         var store = new PreferenceStore();
         for (int launch = 1; launch <= 3; launch++)
         {
-            using var w = new GameWorld(prefs: store);
+            using var w = TestWorld.ManagersOnly(prefs: store);
             var s = Launch(w);
             Assert.Equal(launch, s.GameLaunchCount);
             Assert.Equal(launch < 2, s.IsFirstLaunch);
@@ -48,7 +48,7 @@ public class StorageTests
     public void Progress_survives_a_restart_through_the_highest_level_only()
     {
         var store = new PreferenceStore();
-        using (var w = new GameWorld(prefs: store))
+        using (var w = TestWorld.ManagersOnly(prefs: store))
         {
             var f = new GameFlow(w);
             f.Start();
@@ -56,7 +56,7 @@ public class StorageTests
             f.Game.SimulatePrevLevel();
             Assert.Equal(1, f.Storage.CurrentLevel);
         }
-        using (var w = new GameWorld(prefs: store))
+        using (var w = TestWorld.ManagersOnly(prefs: store))
         {
             var f = new GameFlow(w);
             Assert.Equal(2, f.Storage.CurrentLevel);
@@ -67,7 +67,7 @@ public class StorageTests
     [Fact]
     public void Setting_the_same_level_keeps_its_attempts_and_a_new_level_clears_them()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         s.CurrentLevel = 2;
         s.CurrentLevelAttempts = 4;
@@ -80,7 +80,7 @@ public class StorageTests
     [Fact]
     public void Lowering_the_level_never_lowers_the_highest_level()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         s.CurrentLevel = 9;
         s.CurrentLevel = 4;
@@ -90,7 +90,7 @@ public class StorageTests
     [Fact]
     public void Score_raises_the_high_score_only_upwards()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         s.CurrentScore = 50;
         s.CurrentScore = 20;
@@ -101,7 +101,7 @@ public class StorageTests
     [Fact]
     public void Session_counters_count_only_increases()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         s.GameOverSessionAttempts = 0;
         s.GameWonSessionAttempts = 0;
@@ -124,7 +124,7 @@ public class StorageTests
     [InlineData(-1, true, false)]
     public void A_stored_boolean_is_true_exactly_when_it_is_one(int? stored, bool fallback, bool expected)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         if (stored is int v) Prefs.SetInt("Flag", v);
         Assert.Equal(expected, PrefsBool.GetBool("Flag", fallback));
         PrefsBool.SetBool("Flag", !expected);
@@ -136,7 +136,7 @@ public class StorageTests
     [InlineData(true, 25)]
     public void A_collectable_starts_at_its_configured_value_or_minus_one(bool configured, int expected)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.HUD.IsUseCollectables = true;
         if (configured) w.Config.HUD.CollectableData[eCollectableType.Coin] = new CollectableData { InitialValue = 25 };
         var s = Launch(w);
@@ -147,7 +147,7 @@ public class StorageTests
     [Fact]
     public void Collectable_changes_report_the_amount_earned_and_the_result()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         var seen = new List<(eCollectableType, int, int)>();
         StorageManagerBase.OnCollectableAmountChanged += (t, earn, result) => seen.Add((t, earn, result));
@@ -167,7 +167,7 @@ public class StorageTests
     [InlineData(true)]
     public void Coins_follow_the_flow_the_configuration_selects(bool collectables)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.HUD.IsUseCollectables = collectables;
         var s = Launch(w);
         int coinsEvent = -1, collectableEvent = -1;
@@ -189,7 +189,7 @@ public class StorageTests
     [InlineData(0.5f, 3, 2.1f, 2)]
     public void The_interstitial_cooldown_counts_down_in_whole_scaled_seconds(float timeScale, int start, float seconds, int left)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         Time.TimeScale = timeScale;
         s.InterstitialCoolDownCounter = start;
@@ -200,7 +200,7 @@ public class StorageTests
     [Fact]
     public void Clearing_deletes_every_key()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Launch(w);
         s.HighScore = 3;
         Prefs.SetString("Other", "x");

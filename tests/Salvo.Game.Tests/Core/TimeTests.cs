@@ -12,14 +12,14 @@ public class TimeTests
     {
         public readonly TestWeapon Weapon;
         public readonly TestRocket Rocket;
-        public Shots(GameWorld w) { Weapon = w.Add<TestWeapon>(); Rocket = w.Add<TestRocket>(); }
+        public Shots(TestWorld w) { Weapon = w.Add<TestWeapon>(); Rocket = w.Add<TestRocket>(); }
         public void Fire() => Weapon.Shoot(Rocket);
     }
 
     [Fact]
     public void The_countdown_starts_with_the_first_shot_and_runs_once_per_run()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var timer = w.Add<TimerManager>();
         timer.TimerDuration = 1f;
         var shots = new Shots(w);
@@ -44,7 +44,7 @@ public class TimeTests
     [Fact]
     public void A_reset_stops_the_countdown_without_the_time_up_and_lets_the_next_shot_start_it()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         var timer = w.Add<TimerManager>();
         timer.TimerDuration = 1f;
@@ -65,7 +65,7 @@ public class TimeTests
     [Fact]
     public void A_zero_duration_is_up_right_after_the_first_shot()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var timer = w.Add<TimerManager>();
         var shots = new Shots(w);
         int up = 0;
@@ -78,7 +78,7 @@ public class TimeTests
     [Fact]
     public void The_countdown_follows_scaled_time()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var timer = w.Add<TimerManager>();
         timer.TimerDuration = 1f;
         var shots = new Shots(w);
@@ -97,7 +97,7 @@ public class TimeTests
     [InlineData(0.25f)]
     public void Slow_motion_scales_the_physics_step_with_the_curve(float scale)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Settings.TimeScaleCurve = AnimationCurve.Constant(0f, 1f, scale);
         var time = w.Add<CustomTimeManager>();
         var rocket = w.Add<TestRocket>();
@@ -116,7 +116,7 @@ public class TimeTests
     [Fact]
     public void Slow_motion_runs_in_real_time_and_leaves_the_curves_last_value()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Settings.TimeScaleCurve = AnimationCurve.Linear(0f, 0.2f, 1f, 1f);
         w.Add<CustomTimeManager>();
         var rocket = w.Add<TestRocket>();
@@ -133,7 +133,7 @@ public class TimeTests
     [Fact]
     public void A_reset_puts_time_back_to_normal()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         w.Config.Settings.TimeScaleCurve = AnimationCurve.Constant(0f, 5f, 0.3f);
         w.Add<CustomTimeManager>();
@@ -150,7 +150,7 @@ public class TimeTests
     [Fact]
     public void Frame_rate_windows_measure_game_time()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         w.Add<FPSManager>();
         w.Seconds(1f);
@@ -172,7 +172,7 @@ public class TimeTests
     [Fact]
     public void A_new_level_restarts_the_level_average()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         w.Add<FPSManager>();
         f.Start();

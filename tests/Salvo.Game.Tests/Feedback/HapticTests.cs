@@ -16,7 +16,7 @@ public class HapticTests
         public readonly TestRocket Rocket;
         public readonly HapticSpawnManager Spawner;
 
-        public Rig(GameWorld w, float minDelay = 0.1f)
+        public Rig(TestWorld w, float minDelay = 0.1f)
         {
             var h = w.Config.Settings.Haptic;
             h.MinDelay = minDelay;
@@ -38,7 +38,7 @@ public class HapticTests
     [Fact]
     public void Requests_in_one_frame_collapse_into_the_highest_priority()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         r.Weapon.Shoot(r.Rocket);
         r.Rocket.Explode();
@@ -50,7 +50,7 @@ public class HapticTests
     [Fact]
     public void The_first_of_equal_priorities_wins()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         r.Spawner.Haptic(new HapticDataV2 { HapticType = HapticTypes.Success, Priority = 4 });
         r.Spawner.Haptic(new HapticDataV2 { HapticType = HapticTypes.Failure, Priority = 4 });
@@ -63,7 +63,7 @@ public class HapticTests
     [InlineData(0.15f, 2)]
     public void A_request_closer_than_the_minimum_delay_to_the_last_is_dropped(float gap, int expected)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w, minDelay: 0.1f);
         r.Rocket.Explode();
         w.Frames(1);
@@ -76,7 +76,7 @@ public class HapticTests
     [Fact]
     public void A_steady_stream_closer_than_the_minimum_delay_stays_silent()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w, minDelay: 0.1f);
         for (int i = 0; i < 20; i++)
         {
@@ -91,7 +91,7 @@ public class HapticTests
     [InlineData(true, false)]
     public void Nothing_vibrates_when_vibration_or_haptics_are_off(bool vibrationOn, bool hapticsEnabled)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         r.Storage.IsVibrationOn = vibrationOn;
         r.Registry.IsHapticEnabled = hapticsEnabled;
@@ -106,7 +106,7 @@ public class HapticTests
     [Fact]
     public void A_switched_off_entry_and_a_missing_event_play_nothing()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         w.Config.Settings.Haptic.m_HapticDatas.RemoveAll(d => d.Event == HapticSpawnManager.eEvent.RocketDie);
         w.Config.Settings.Haptic.m_HapticDatas[0].IsWork = false;
@@ -119,7 +119,7 @@ public class HapticTests
     [Fact]
     public void The_haptic_settings_read_and_write_the_stored_vibration_flag()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         w.Config.Settings.Haptic.IsWork = false;
         Assert.False(r.Storage.IsVibrationOn);
@@ -129,7 +129,7 @@ public class HapticTests
     [Fact]
     public void A_fresh_install_vibrates()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         new HapticDataV2 { HapticType = HapticTypes.RigidImpact }.Haptic();
         w.Frames(1);
@@ -145,7 +145,7 @@ public class HapticServiceTests
     [InlineData(HapticTypes.SoftImpact)]
     public void A_haptic_through_the_gate_reaches_the_platform_service_as_the_same_kind(HapticTypes type)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Add<Managers>().IsHapticEnabled = true;
         w.Add<StorageManager>();
         Haptics.Clear();

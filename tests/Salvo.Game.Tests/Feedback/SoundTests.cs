@@ -6,7 +6,7 @@ namespace Salvo.Game.Tests;
 
 public class SoundTests
 {
-    static SoundManager Build(GameWorld w)
+    static SoundManager Build(TestWorld w)
     {
         w.Rt.AddSystem(AudioSystem.CreateSilent());
         SoundManager sound = null!;
@@ -27,7 +27,7 @@ public class SoundTests
     [Fact]
     public void A_fresh_install_plays_music_and_effects()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Build(w);
         Assert.False(s.MusicSource!.Mute);
         Assert.False(s.SFXGameAudioSource!.Mute);
@@ -39,7 +39,7 @@ public class SoundTests
     [Fact]
     public void Stored_mute_flags_are_applied_at_creation()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         Prefs.SetInt("IsMusicMuted", 1);
         Prefs.SetInt("IsSFXMuted", 1);
         var s = Build(w);
@@ -51,7 +51,7 @@ public class SoundTests
     [Fact]
     public void Toggling_stores_the_flag_and_mutes_the_sources()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Build(w);
         s.ToggleMusicMute();
         Assert.True(s.IsMusicMuted);
@@ -68,7 +68,7 @@ public class SoundTests
     [Fact]
     public void Playing_music_sets_the_clip_first()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Build(w);
         s.PlayMusic(GameClips.Success);
         Assert.Same(GameClips.Success, s.MusicSource!.Clip);
@@ -81,7 +81,7 @@ public class SoundTests
     [InlineData(0.5f, true)]
     public void Effects_play_only_with_a_positive_volume_scale(float volume, bool plays)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var s = Build(w);
         var mixer = AudioSystem.Current!.Mixer;
         int before = mixer.ActiveVoices;
@@ -92,7 +92,7 @@ public class SoundTests
 
 public class GameSoundsTests
 {
-    static (SoundManager sound, GameSounds sounds) Build(GameWorld w)
+    static (SoundManager sound, GameSounds sounds) Build(TestWorld w)
     {
         w.Rt.AddSystem(AudioSystem.CreateSilent());
         SoundManager sound = null!;
@@ -115,7 +115,7 @@ public class GameSoundsTests
     [InlineData("die")]
     public void A_shot_whooshes_and_hums_until_the_rocket_ends_with_its_own_sound(string ending)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var (_, sounds) = Build(w);
         var mixer = AudioSystem.Current!.Mixer;
         var weapon = new GameObject("Weapon").AddComponent<TestWeapon>();
@@ -135,7 +135,7 @@ public class GameSoundsTests
     [Fact]
     public void Muted_effects_keep_the_hum_silent_and_switching_the_sounds_off_stops_it()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var (sound, sounds) = Build(w);
         sound.SetSFXMute(true);
         var weapon = new GameObject("Weapon").AddComponent<TestWeapon>();

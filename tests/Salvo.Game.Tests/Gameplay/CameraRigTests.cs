@@ -10,7 +10,7 @@ public class CameraRigTests
     [Fact]
     public void A_finished_blend_is_reported_once_on_the_first_frame_without_it()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var reports = new List<(VirtualCamera? now, int frame)>();
         CameraRoot.OnVirtualCameraUpdated += (n, o) => { Assert.Null(o); reports.Add((n, Time.FrameCount)); };
         int blendEnd = -1;
@@ -27,7 +27,7 @@ public class CameraRigTests
     [Fact]
     public void A_shot_blends_to_the_gameplay_camera_with_the_fire_blends_and_the_next_rocket_back()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         Assert.True(w.Level.Cameras.Gameplay.Camera!.Enabled);
@@ -43,14 +43,14 @@ public class CameraRigTests
         MV.Game.Objects.Level.OnWeaponCameraEnabled += _ => armed = Time.Now - t0;
         w.Until(() => armed >= 0f);
         // The next rocket comes after the explosion delay, then one back-to-weapon blend (the second rule).
-        Timing.After(w.Config.GamePlay.Rocket.DelayToCreateNextRocketAfterExplosion + PlayWorld.BackToWeaponBlend, armed);
+        Timing.After(w.Config.GamePlay.Rocket.DelayToCreateNextRocketAfterExplosion + PlayRig.BackToWeaponBlend, armed);
         Assert.Same(w.Level.Cameras.Weapon, w.Brain.ActiveVirtualCamera);
     }
 
     [Fact]
     public void A_game_reset_clears_the_custom_blends()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         w.Fire();
         w.Seconds(0.3f);
@@ -62,7 +62,7 @@ public class CameraRigTests
     [Fact]
     public void A_follow_target_copies_its_transform_and_stays_put_without_one()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var lead = new GameObject("Lead");
         lead.Transform.SetPositionAndRotation(new Vector3(1, 2, 3), Mathf.Euler(0, 45, 0));
         var f = new GameObject("Follower").AddComponent<FollowPosition>();
@@ -81,7 +81,7 @@ public class CameraRigTests
     [Fact]
     public void The_camera_manager_holds_the_brain_and_the_main_camera()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         Assert.NotNull(CameraManager.Instance().CameraBrain);
         Assert.Same(CameraManager.Instance().CameraBrain!.OutputCamera, CameraManager.Instance().MainCamera);
         Assert.Same(CameraRoot.Instance().Brain, CameraManager.Instance().CameraBrain);

@@ -37,7 +37,7 @@ public class EnemyTests
     [Fact]
     public void An_enemy_dies_once_and_its_add_ons_hear_it_while_it_still_lives()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var e = MakeEnemy("Tank", out var addOn);
         w.Frames(1);
         var deaths = new List<(Enemy, Rocket?)>();
@@ -55,7 +55,7 @@ public class EnemyTests
     [Fact]
     public void Two_enemies_that_take_each_other_down_die_once_each()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var a = MakeEnemy("A", out var aAddOn);
         var b = MakeEnemy("B", out var bAddOn);
         aAddOn.Partner = b;
@@ -74,7 +74,7 @@ public class EnemyTests
     [Fact]
     public void A_dead_enemy_shatters_and_its_pieces_are_left_in_the_level()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var e = MakeEnemy("Truck", out _);
         var model = new GameObject("Model");
         model.Transform.SetParent(e.Transform, false);
@@ -107,7 +107,7 @@ public class EnemyTests
     [Fact]
     public void A_target_registers_with_the_indicators_once_and_leaves_when_disabled()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var registry = OffScreenIndicator.Instance();
         var target = w.Enemy(0).Target!;
         // The level's first run registered its targets; a second add changes nothing.
@@ -123,7 +123,7 @@ public class EnemyTests
     [Fact]
     public void A_timed_target_registers_as_soon_as_its_level_is_spawned()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var unit = MakeEnemy("Train", out _);
         var timed = unit.Target!;
         timed.m_IsTimer = true;
@@ -142,7 +142,7 @@ public class EnemyTests
     [Fact]
     public void Targets_of_a_started_level_are_registered_and_a_friend_is_flagged_when_added()
     {
-        using var w = new PlayWorld(new LevelLayout { Enemies = 2, Friend = true }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Enemies = 2, Friend = true }).Start();
         var registry = OffScreenIndicator.Instance();
         Assert.Equal(2, registry.Targets.Count);
         var friend = w.Named("Friend").GetComponent<Enemy>()!;
@@ -160,7 +160,7 @@ public class EnemyTests
     [InlineData(0f, new[] { 10f }, new float[0], 0)]
     public void Player_health_falls_with_damage_and_dies_once(float i_Health, float[] i_Hits, float[] i_Fractions, int i_Deaths)
     {
-        using var w = new PlayWorld();
+        using var w = TestWorld.WithPlayRig();
         w.Config.Levels.m_Levels[0].Health = i_Health;
         w.Start();
         var fractions = new List<float>();
@@ -176,7 +176,7 @@ public class EnemyTests
     [Fact]
     public void The_player_dying_fails_the_level_and_the_next_level_restores_health()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.Game.StartGame();
         var attack = w.Enemy(0).GameObject.AddComponent<EnemyAttack>();
         for (int i = 0; i < 10; i++) attack.Attack();
@@ -193,7 +193,7 @@ public class EnemyTests
     [InlineData(30f, -5f, true)]
     public void Enemy_health_takes_damage_and_ignores_healing(float i_Health, float i_Damage, bool i_Left)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var health = new GameObject("E").AddComponent<EnemyHealth>();
         health.m_Health = i_Health;
         Assert.Equal(i_Left, health.DealDamage(i_Damage));
@@ -203,7 +203,7 @@ public class EnemyTests
     [Fact]
     public void A_revive_is_allowed_only_while_every_live_target_allows_it()
     {
-        using var w = new PlayWorld(new LevelLayout { Enemies = 2 }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Enemies = 2 }).Start();
         Assert.True(w.Level.IsCanContinue);
         var blocker = w.Enemy(1).GameObject.AddComponent<BlockingAddOn>();
         w.Enemy(1).initRefs();
@@ -226,7 +226,7 @@ public class EnemyTests
     [InlineData(-2f, -90f)]
     public void A_silo_turns_with_the_time_left(float i_Left, float i_Pitch)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var silo = new GameObject("Silo").AddComponent<Silo>();
         w.Frames(1);
         TimerManager.OnTimerChanged!(i_Left);
@@ -237,7 +237,7 @@ public class EnemyTests
     [Fact]
     public void A_rocket_trigger_fires_only_for_the_player_and_once_when_set_so()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         int fired = 0;
         RocketTrigger.OnTriggered += () => fired++;
         var zone = new GameObject("Zone");
@@ -276,7 +276,7 @@ public class EnemyTests
     [InlineData(false, true, "Player", 1)]
     public void A_rocket_trigger_counts_any_contact_and_announces_only_the_player_s_body(bool i_OneTime, bool i_FirstHasBody, string i_FirstTag, int i_Fired)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         int fired = 0;
         RocketTrigger.OnTriggered += () => fired++;
         var zone = new GameObject("Zone").AddComponent<TouchedRocketTrigger>();
@@ -294,7 +294,7 @@ public class EnemyTests
     [Fact]
     public void The_arrow_stays_upright_and_shows_the_lock_colour()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var e = w.Enemy(0);
         var arrowGo = new GameObject("Arrow");
         arrowGo.Transform.SetParent(e.Transform, false);
@@ -315,7 +315,7 @@ public class EnemyTests
     [Fact]
     public void An_enemy_gives_its_arrow_anchor_or_itself_and_its_track_place()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var e = w.Enemy(0);
         Assert.Same(e.Transform, e.ArrowPosition);
         Assert.Null(e.SplineSegment);
@@ -338,7 +338,7 @@ public class EnemyTests
     [Fact]
     public void Removing_an_indicator_that_was_never_added_tells_the_registry_nothing()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var registry = OffScreenIndicator.Instance();
         var unit = MakeEnemy("Decoy", out _);
         w.Frames(1);
@@ -356,7 +356,7 @@ public class EnemyTests
     [Fact]
     public void An_enemy_taken_down_by_a_linked_one_is_credited_to_no_rocket()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var a = MakeEnemy("Leader", out var aAddOn);
         var b = MakeEnemy("Follower", out _);
         aAddOn.Partner = b;

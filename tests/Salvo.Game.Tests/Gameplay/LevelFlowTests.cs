@@ -11,7 +11,7 @@ public class LevelFlowTests
     [Fact]
     public void A_level_is_in_place_before_the_player_can_start()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         Assert.Equal(eGameState.Idle, w.Game.GameState);
         Assert.Equal("TestLevel1", w.Level.Name);
         Assert.Equal(2, w.Level.AmmoNow);
@@ -22,7 +22,7 @@ public class LevelFlowTests
     [Fact]
     public void A_tap_fires_only_after_the_weapon_camera_is_announced()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         int shots = 0;
         bool announced = false;
         Weapon.OnShooted += (_, _) => shots++;
@@ -49,7 +49,7 @@ public class LevelFlowTests
     [Fact]
     public void The_weapon_camera_is_announced_one_default_blend_after_the_start()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         float at = -1f, started = Time.Now;
         Level.OnWeaponCameraEnabled += cam =>
         {
@@ -68,7 +68,7 @@ public class LevelFlowTests
     [InlineData(false)]
     public void The_next_rocket_comes_after_the_configured_delay(bool i_Water)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.Config.GamePlay.Rocket.DelayToCreateNextRocketAfterDie = 0.5f;
         w.Config.GamePlay.Rocket.DelayToCreateNextRocketAfterExplosion = 0.9f;
         w.StartAndArm();
@@ -93,13 +93,13 @@ public class LevelFlowTests
     [Fact]
     public void A_rocket_in_water_coasts_on_and_is_put_away_a_second_later()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         rocket.TriggerCallback(w.Named("Water"));
         var at = rocket.Transform.Position;
         w.Seconds(0.5f);
-        Assert.True(rocket.Transform.Position.Z > at.Z + PlayWorld.Velocity * 0.4f);
+        Assert.True(rocket.Transform.Position.Z > at.Z + PlayRig.Velocity * 0.4f);
         // A dying rocket no longer reacts to anything.
         rocket.TriggerCallback(w.Named("Ground"));
         Assert.Equal(Rocket.eState.Die, rocket.State);
@@ -113,7 +113,7 @@ public class LevelFlowTests
     [InlineData(2f)]
     public void On_the_last_rocket_ammo_out_follows_after_0_15_s_whatever_the_rearm_delay(float i_Delay)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.Config.GamePlay.Rocket.DelayToCreateNextRocketAfterExplosion = i_Delay;
         w.StartAndArm();
         w.Fire().TriggerCallback(w.Named("Ground"));
@@ -136,7 +136,7 @@ public class LevelFlowTests
     [Fact]
     public void A_rocket_ending_while_the_level_is_failed_readies_nothing_until_a_revive()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         w.Game.LevelFailed();
@@ -154,7 +154,7 @@ public class LevelFlowTests
     [Fact]
     public void All_targets_destroyed_completes_the_level_and_the_next_reset_spawns_the_next_level()
     {
-        using var w = new PlayWorld(new LevelLayout(), new LevelLayout { Enemies = 2 }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout(), new LevelLayout { Enemies = 2 }).Start();
         w.StartAndArm();
         int allDied = 0;
         Level.OnAllEnemiesDied += _ => allDied++;
@@ -199,7 +199,7 @@ public class LevelFlowTests
     [InlineData(9, 2)]
     public void Level_numbers_past_the_list_repeat_it_from_the_first(int i_Level, int i_Entry)
     {
-        using var w = new PlayWorld(new LevelLayout(), new LevelLayout(), new LevelLayout()).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout(), new LevelLayout(), new LevelLayout()).Start();
         StorageManager.Instance().CurrentLevel = i_Level;
         Assert.Same(w.Config.Levels.m_Levels[i_Entry], w.Config.Levels.GetLevel());
         w.Game.ResetGame();
@@ -210,7 +210,7 @@ public class LevelFlowTests
     [Fact]
     public void A_friend_destroyed_fails_the_level_without_a_revive()
     {
-        using var w = new PlayWorld(new LevelLayout { Friend = true }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Friend = true }).Start();
         w.StartAndArm();
         Enemy? lost = null;
         Level.OnFriendDied += (_, e) => lost = e;
@@ -225,7 +225,7 @@ public class LevelFlowTests
     [Fact]
     public void A_friend_dying_with_the_last_target_counts_only_as_all_targets_dead()
     {
-        using var w = new PlayWorld(new LevelLayout { Friend = true }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Friend = true }).Start();
         w.StartAndArm();
         int friendLost = 0, allDied = 0;
         Level.OnFriendDied += (_, _) => friendLost++;
@@ -240,7 +240,7 @@ public class LevelFlowTests
     [Fact]
     public void A_rocket_passes_through_a_fragile_enemy_and_explodes_on_the_ground()
     {
-        using var w = new PlayWorld(new LevelLayout { Enemies = 2, FragileFirst = true }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Enemies = 2, FragileFirst = true }).Start();
         w.StartAndArm();
         var rocket = w.Fire();
         int exploded = 0;
@@ -269,7 +269,7 @@ public class LevelFlowTests
     [InlineData("Enemy2")]
     public void A_rocket_through_two_fragile_enemies_destroys_both_and_explodes_only_on_what_is_solid(string i_End)
     {
-        using var w = new PlayWorld(new LevelLayout { Enemies = 3, Fragile = 2 }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Enemies = 3, Fragile = 2 }).Start();
         w.StartAndArm();
         var rocket = w.Fire();
         int exploded = 0;
@@ -289,7 +289,7 @@ public class LevelFlowTests
     [Fact]
     public void A_rocket_meeting_a_solid_enemy_already_dead_flies_on()
     {
-        using var w = new PlayWorld(new LevelLayout { Enemies = 2 }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Enemies = 2 }).Start();
         w.StartAndArm();
         w.Enemy(0).Explosion(null, null, null);
         var rocket = w.Fire();
@@ -306,7 +306,7 @@ public class LevelFlowTests
         Assert.Equal(1, deaths);
     }
 
-    static void AssertFliesOn(PlayWorld w, Rocket rocket, int i_Frames)
+    static void AssertFliesOn(TestWorld w, Rocket rocket, int i_Frames)
     {
         Assert.Equal(Rocket.eState.Fly, rocket.State);
         var before = rocket.Transform.Position;
@@ -317,7 +317,7 @@ public class LevelFlowTests
     [Fact]
     public void Untagged_and_other_tags_do_not_end_the_rocket()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         rocket.TriggerCallback(w.Named("Rock"));
@@ -327,7 +327,7 @@ public class LevelFlowTests
     [Fact]
     public void The_tutorial_camera_plays_on_a_first_attempt_and_not_on_a_retry()
     {
-        using var w = new PlayWorld(new LevelLayout { Tutorials = 2 }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Tutorials = 2 }).Start();
         Assert.All(w.Level.Cameras.TutorialCameraDataList, t => Assert.False(t.Camera!.Enabled));
         var shown = RecordTutorials(w);
         w.StartAndArm();
@@ -355,7 +355,7 @@ public class LevelFlowTests
     [InlineData(true)]
     public void Either_kind_of_failure_skips_the_tutorial_on_the_retry(bool i_Revivable)
     {
-        using var w = new PlayWorld(new LevelLayout { Tutorials = 1 }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Tutorials = 1 }).Start();
         Assert.True(LevelSpawner.Instance().ShouldDisplayTutorialCamera);
         w.Game.StartGame();
         if (i_Revivable) w.Game.LevelFailed();
@@ -372,7 +372,7 @@ public class LevelFlowTests
     [Fact]
     public void Each_tutorial_camera_swaps_its_objects_shows_its_line_and_the_last_opens_the_tutorial_screen()
     {
-        using var w = new PlayWorld(new LevelLayout { Tutorials = 2 }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Tutorials = 2 }).Start();
         w.Config.Camera.TutorialCameraDuration = 1.5f;
         float blend = w.Brain.DefaultBlend.Duration;
         var (gameplay, tutorialScreen) = w.AddScreens();
@@ -421,7 +421,7 @@ public class LevelFlowTests
     [Fact]
     public void Without_tutorial_cameras_the_tutorial_screen_opens_one_default_blend_after_the_start()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var (_, tutorialScreen) = w.AddScreens();
         w.Frames(1);
         w.Game.StartGame();
@@ -440,7 +440,7 @@ public class LevelFlowTests
     static void AssertObjects(GameObject[] i_Objects, params bool[] i_Active) =>
         Assert.Equal(i_Active, i_Objects.Select(o => o.ActiveSelf).ToArray());
 
-    static List<string> RecordTutorials(PlayWorld w)
+    static List<string> RecordTutorials(TestWorld w)
     {
         var shown = new List<string>();
         w.Brain.CameraActivated += (cam, _) => { if (cam.Name.StartsWith("Tutorial")) shown.Add(cam.Name); };
@@ -450,7 +450,7 @@ public class LevelFlowTests
     [Fact]
     public void An_escape_fails_the_level_only_for_an_enemy_on_the_target_list()
     {
-        using var w = new PlayWorld(new LevelLayout { Friend = true }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Friend = true }).Start();
         w.StartAndArm();
         var exits = new List<Enemy>();
         Level.OnTargetIsExit += (_, e) => exits.Add(e);
@@ -472,7 +472,7 @@ public class LevelFlowTests
     [Fact]
     public void An_empty_target_list_counts_as_all_dead()
     {
-        using var w = new PlayWorld(new LevelLayout { Enemies = 0, Friend = true }).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Enemies = 0, Friend = true }).Start();
         Assert.True(w.Level.AllTargetsDied);
         w.StartAndArm();
         int allDied = 0;

@@ -9,7 +9,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_burst_goes_out_on_play_and_fades_after_its_lifetime()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var fx = new GameObject("Blast").AddComponent<ParticleEffect>();
         fx.Burst = 12;
         fx.Duration = 0.05f;
@@ -27,7 +27,7 @@ public class ParticleEffectTests
     [Fact]
     public void A_looping_stream_emits_until_stopped_and_leaves_a_trail_behind_a_moving_emitter()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var fx = new GameObject("Exhaust").AddComponent<ParticleEffect>();
         fx.Loop = true;
         fx.RatePerSecond = 60f;
@@ -53,7 +53,7 @@ public class ParticleEffectTests
     [Fact]
     public void An_effect_set_to_play_on_enable_plays_when_its_object_is_switched_on()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var go = new GameObject("Splash");
         go.SetActive(false);
         var fx = go.AddComponent<ParticleEffect>();

@@ -10,7 +10,7 @@ public class RocketTests
 {
     static Vector3 ExpectedForward(Vector3 i_Euler, Vector2 i_DragPixels, Vector2 i_Sensitivity)
     {
-        var drag = i_DragPixels / PlayWorld.Width;
+        var drag = i_DragPixels / PlayRig.Width;
         var e = i_Euler;
         e.X -= drag.Y * i_Sensitivity.Y * 100f;
         e.Y += drag.X * i_Sensitivity.X * 100f;
@@ -26,7 +26,7 @@ public class RocketTests
     [InlineData(108f, 108f, 0.5f, 2f)]
     public void A_drag_turns_the_rocket_by_the_drag_over_the_width_times_100_degrees(float dx, float dy, float sx, float sy)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.Config.Input.DragSensitivity = new Vector2(sx, sy);
         w.StartAndArm();
         var start = new Vector2(500f, 800f);
@@ -44,7 +44,7 @@ public class RocketTests
     [Fact]
     public void Dragging_right_turns_the_nose_right_and_dragging_up_raises_it()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Weapon.Rocket!;
         w.Press(new Vector2(500f, 800f));
@@ -56,12 +56,12 @@ public class RocketTests
     [Fact]
     public void A_full_width_drag_turns_the_rocket_by_100_degrees()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Weapon.Rocket!;
         w.Press(new Vector2(0f, 800f));
         // A few frames so the drag arrives in pieces, as a finger's would.
-        for (int i = 1; i <= 4; i++) w.Move(new Vector2(PlayWorld.Width * i / 4f, 800f));
+        for (int i = 1; i <= 4; i++) w.Move(new Vector2(PlayRig.Width * i / 4f, 800f));
         float yaw = Mathf.SignedAngle(Vector3.UnitZ, rocket.Transform.Forward, Vector3.UnitY);
         Assert.Equal(100f, yaw, 2);
     }
@@ -69,7 +69,7 @@ public class RocketTests
     [Fact]
     public void A_weapon_with_no_rocket_and_no_template_fires_nothing_until_the_next_announcement()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var weapon = w.Weapon;
         var loaded = weapon.Rocket!;
@@ -85,7 +85,7 @@ public class RocketTests
         Assert.Equal(0, shots);
         Assert.Equal(2, w.Level.AmmoNow);
         // With a template back, it stays unable to fire until a revive readies and announces a rocket.
-        weapon.m_Templates.Rocket = TestLevel.BuildRocket;
+        weapon.m_Templates.Rocket = PlainLevel.BuildRocket;
         w.Tap();
         Assert.Equal(0, shots);
         w.Game.LevelFailed();
@@ -98,7 +98,7 @@ public class RocketTests
     [Fact]
     public void A_drag_while_the_rocket_is_still_in_the_weapon_does_not_turn_it()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var rocket = w.Weapon.Rocket!;
         var rotation = rocket.Transform.Rotation;
         // Idle: the press starts the level but fires nothing, so the drag meets a waiting rocket.
@@ -111,20 +111,20 @@ public class RocketTests
     [Fact]
     public void A_rocket_flies_along_its_nose_at_the_configured_speed()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         var a = rocket.Transform.Position;
         w.Frames(30);
         var b = rocket.Transform.Position;
-        Assert.Equal(PlayWorld.Velocity * 0.5f, Vector3.Distance(a, b), 2);
+        Assert.Equal(PlayRig.Velocity * 0.5f, Vector3.Distance(a, b), 2);
         Assert.True(Vector3.Distance(Vector3.Normalize(b - a), rocket.Transform.Forward) < 1e-4f);
     }
 
     [Fact]
     public void With_no_speed_the_rocket_stays_at_the_mount()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.Config.GamePlay.Rocket.Velocity = 0f;
         w.StartAndArm();
         var mount = w.Weapon.RocketPosition.Position;
@@ -136,7 +136,7 @@ public class RocketTests
     [Fact]
     public void Flown_straight_the_rocket_hits_the_target_through_the_physics_and_the_level_is_won()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         float took = w.Until(() => w.Game.GameState == eGameState.Finished);
@@ -151,7 +151,7 @@ public class RocketTests
     [InlineData(30f, eTags.Ground)]
     public void Flown_down_the_rocket_ends_on_what_it_meets(float i_PitchDown, eTags i_Meets)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         rocket.Transform.Rotation = Mathf.Euler(i_PitchDown, 0f, 0f);
@@ -163,7 +163,7 @@ public class RocketTests
     [Fact]
     public void The_blast_throws_loose_bodies_and_acts_once()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var crate = new GameObject("Crate");
         crate.Transform.Position = new Vector3(1f, 0.6f, 3f);
         crate.AddComponent<BoxCollider>();
@@ -185,7 +185,7 @@ public class RocketTests
     [Fact]
     public void Exploding_swaps_the_body_for_its_wreck()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.StartAndArm();
         var rocket = w.Fire();
         var body = rocket.Transform.Find("Body")!.GameObject;
@@ -207,7 +207,7 @@ public class RocketTests
     }
 
     /// <summary>The loaded rocket with an exhaust and a hidden blast effect.</summary>
-    static Rocket DressedRocket(PlayWorld w)
+    static Rocket DressedRocket(TestWorld w)
     {
         var rocket = w.Weapon.Rocket!;
         rocket.Skin!.m_ParticlesData.Fly = Effect(rocket.Transform, "Exhaust", true);
@@ -218,7 +218,7 @@ public class RocketTests
     [Fact]
     public void A_shot_leaves_the_rocket_in_the_level_flying_and_plays_the_shot_and_exhaust()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.Weapon.Transform.SetPositionAndRotation(new Vector3(2f, 0.5f, -1f), Mathf.Euler(-5f, 30f, 0f));
         w.Weapon.m_ShotParticle = Effect(w.Weapon.Transform, "Muzzle", false);
         var rocket = DressedRocket(w);
@@ -249,7 +249,7 @@ public class RocketTests
     [InlineData("Water")]
     public void The_exhaust_stops_only_in_water_and_the_blast_plays_in_the_level_only_on_an_explosion(string i_Meets)
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var rocket = DressedRocket(w);
         w.StartAndArm();
         w.Fire();

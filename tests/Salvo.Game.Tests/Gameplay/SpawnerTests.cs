@@ -20,7 +20,7 @@ public class SpawnerTests
     [Fact]
     public void Each_spawn_applies_the_level_time_of_day_and_announces_the_level()
     {
-        using var w = new PlayWorld(new LevelLayout(), new LevelLayout());
+        using var w = TestWorld.WithPlayRig(new LevelLayout(), new LevelLayout());
         w.Config.Levels.m_Levels[0].TimeOfDay = "Morning";
         w.Config.Levels.m_Levels[1].TimeOfDay = "Night";
         var times = new GameObject("Times").AddComponent<RecordingTimes>();
@@ -48,7 +48,7 @@ public class SpawnerTests
     [Fact]
     public void The_old_level_stays_current_until_the_next_one_is_spawned()
     {
-        using var w = new PlayWorld(new LevelLayout(), new LevelLayout()).Start();
+        using var w = TestWorld.WithPlayRig(new LevelLayout(), new LevelLayout()).Start();
         var old = w.Level;
         StorageManager().CurrentLevel = 2;
         Level? seenOnReset = null;
@@ -69,7 +69,7 @@ public class SpawnerTests
     public void A_level_starts_its_behaviours_in_list_order_then_registers_its_targets_and_sets_its_cameras_before_announcing_itself()
     {
         var log = new List<string>();
-        using var w = new PlayWorld(new LevelLayout { Enemies = 2, Behaviours = 2, Log = log });
+        using var w = TestWorld.WithPlayRig(new LevelLayout { Enemies = 2, Behaviours = 2, Log = log });
         Level? announced = null;
         Level.OnInitCompleted += l =>
         {
@@ -89,7 +89,7 @@ public class SpawnerTests
     [Fact]
     public void A_game_reset_cancels_the_old_level_s_pending_weapon_announcement()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         w.Game.StartGame();
         // Ended while the weapon camera still blends in: its announcement is pending.
         w.Frames(5);
@@ -114,7 +114,7 @@ public class SpawnerTests
     [Fact]
     public void With_an_empty_level_list_nothing_is_spawned()
     {
-        using var w = new PlayWorld();
+        using var w = TestWorld.WithPlayRig();
         w.Config.Levels.m_Levels = Array.Empty<LevelData>();
         int spawned = 0;
         LevelSpawner.OnLevelSpawned += _ => spawned++;
@@ -129,7 +129,7 @@ public class SpawnerTests
     [Fact]
     public void A_level_readies_its_ammunition_and_timer_from_its_entry()
     {
-        using var w = new PlayWorld();
+        using var w = TestWorld.WithPlayRig();
         w.Config.Levels.m_Levels[0].Ammo = 5;
         w.Config.Levels.m_Levels[0].TimerDuration = 12f;
         var updates = new List<(int, int)>();
@@ -145,7 +145,7 @@ public class SpawnerTests
     [InlineData(0, new[] { -1 })]
     public void Each_shot_takes_a_rocket_with_no_floor_and_a_revive_refills_announcing_each_change(int i_Ammo, int[] i_AfterShot)
     {
-        using var w = new PlayWorld();
+        using var w = TestWorld.WithPlayRig();
         w.Config.Levels.m_Levels[0].Ammo = i_Ammo;
         w.Start();
         var updates = new List<(int, int)>();
@@ -166,7 +166,7 @@ public class SpawnerTests
     [Fact]
     public void An_enemy_close_up_shows_for_the_tutorial_time()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         var e = w.Enemy(0);
         var cam = new GameObject("CloseUp");
         cam.Transform.SetParent(e.Transform, false);
@@ -189,7 +189,7 @@ public class SpawnerTests
     [Fact]
     public void An_arrow_from_the_configured_template_is_put_above_the_enemy()
     {
-        using var w = new PlayWorld().Start();
+        using var w = TestWorld.WithPlayRig().Start();
         ObjectTemplates.Register("TestArrow", () =>
         {
             var go = new GameObject("Arrow");

@@ -10,13 +10,13 @@ public class InputTests
 
     sealed class Rig
     {
-        public readonly GameWorld W;
+        public readonly TestWorld W;
         public readonly InputManager Input;
         public readonly List<Vector2> Downs = new(), Drags = new(), Deltas = new();
         public readonly List<float> Zooms = new(), ZoomDeltas = new();
         public int Ups;
 
-        public Rig(GameWorld w, float dpi = Dpi)
+        public Rig(TestWorld w, float dpi = Dpi)
         {
             W = w;
             w.Rt.ScreenDpi = dpi;
@@ -47,7 +47,7 @@ public class InputTests
     [Fact]
     public void A_press_without_movement_raises_only_the_press()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         r.Press(2f, 3f);
         w.Frames(10);
@@ -60,7 +60,7 @@ public class InputTests
     [Fact]
     public void Drag_is_measured_in_inches_from_the_press_and_from_the_last_step()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         r.Press(1f, 1f);
         r.MoveTo(1.5f, 2f);
@@ -75,7 +75,7 @@ public class InputTests
     [Fact]
     public void Drag_is_measured_in_the_physics_step()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         r.Press(1f, 1f);
         Time.FixedDeltaTime = 1f;
@@ -92,7 +92,7 @@ public class InputTests
     [InlineData(0.5f, 3f, 2f, 1f, 1f, 3f)]
     public void Drag_is_scaled_by_the_sensitivity_per_axis(float sx, float sy, float dx, float dy, float ex, float ey)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Input.DragSensitivity = new Vector2(sx, sy);
         var r = new Rig(w);
         r.Press(3f, 3f);
@@ -104,7 +104,7 @@ public class InputTests
     [Fact]
     public void Release_clears_the_drag_and_stops_tracking()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         r.Press(1f, 1f);
         r.MoveTo(2f, 1f);
@@ -123,7 +123,7 @@ public class InputTests
     [InlineData(160f, 160f)]
     public void Inches_use_the_monitor_density_or_320_when_it_is_unknown(float reported, float used)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Rt.ScreenWidth = 640;
         w.Rt.ScreenHeight = 960;
         var r = new Rig(w, reported);
@@ -138,7 +138,7 @@ public class InputTests
     [Fact]
     public void A_screen_change_announced_by_the_game_manager_recalculates_the_screen_data()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var f = new GameFlow(w);
         var r = new Rig(w);
         Assert.Equal(540f / Dpi, r.Input.ScreenData.ScreenSizeInch.X, 4);
@@ -154,7 +154,7 @@ public class InputTests
     [InlineData(false)]
     public void A_joystick_pulled_far_reports_a_unit_direction(bool isStatic)
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Input.IsUseJoystick = true;
         w.Config.Input.Joystick.IsStatic = isStatic;
         w.Config.Input.Joystick.Radius = 0.5f;
@@ -173,7 +173,7 @@ public class InputTests
     [Fact]
     public void A_joystick_inside_its_radius_reports_the_fraction()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Input.IsUseJoystick = true;
         w.Config.Input.Joystick.Radius = 1f;
         var r = new Rig(w);
@@ -185,7 +185,7 @@ public class InputTests
     [Fact]
     public void A_level_start_centres_the_joystick()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Input.IsUseJoystick = true;
         w.Config.Input.Joystick.Radius = 1f;
         var f = new GameFlow(w);
@@ -202,7 +202,7 @@ public class InputTests
     [Fact]
     public void A_reset_direction_joystick_restarts_at_the_pointer_keeping_a_tiny_direction()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Input.IsUseJoystick = true;
         w.Config.Input.Joystick.IsResetDirection = true;
         w.Config.Input.Joystick.IsStatic = true;
@@ -225,7 +225,7 @@ public class InputTests
     [Fact]
     public void A_pinch_restarts_when_the_finger_count_changes_and_reports_spreading_as_positive()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         w.Config.Input.CalculateMultiTouch = true;
         var r = new Rig(w);
         w.Input.Position = new Vector2(270f, 480f);
@@ -248,7 +248,7 @@ public class InputTests
     [Fact]
     public void Without_multi_touch_no_pinch_is_measured()
     {
-        using var w = new GameWorld();
+        using var w = TestWorld.ManagersOnly();
         var r = new Rig(w);
         Wheel(r, 1f);
         Wheel(r, 1f);

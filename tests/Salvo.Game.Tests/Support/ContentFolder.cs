@@ -1,4 +1,4 @@
-namespace Salvo.Game.Tests.Content;
+namespace Salvo.Game.Tests;
 
 /// <summary>The repository's content folder, found upwards from the test binaries.</summary>
 public static class ContentFolder
