@@ -132,8 +132,7 @@ public class SceneFlowTests
         SceneManager.Register("T.A", () =>
         {
             var parent = new GameObject("Parent");
-            var go = new GameObject("Keep");
-            go.Transform.SetParent(parent.Transform, false);
+            var go = parent.CreateChild("Keep");
             go.AddComponent<CountingManager>().PersistAcrossLoads = true;
         });
         SceneManager.Register("T.B", () => new GameObject("B"));
@@ -154,14 +153,11 @@ public class SceneFlowTests
             splash = go.AddComponent<SplashScreenManager>();
             splash.ShowSplash = show;
             setup?.Invoke(splash);
-            var canvas = GameObject.Create<RectTransform>("SplashCanvas");
-            canvas.Transform.SetParent(go.Transform, false);
+            var canvas = go.CreateChild<RectTransform>("SplashCanvas");
             canvas.AddComponent<Canvas>();
             foreach (var name in withLogo ? new[] { "SplashBackground", "SplashLogo" } : new[] { "SplashBackground" })
             {
-                var img = GameObject.Create<RectTransform>(name);
-                img.Transform.SetParent(canvas.Transform, false);
-                img.AddComponent<Image>();
+                canvas.CreateChild<RectTransform>(name).AddComponent<Image>();
             }
         });
         return splash;

@@ -91,8 +91,7 @@ public class SingletonTests
         {
             var root = new GameObject("Managers");
             reg = root.AddComponent<Managers>();
-            var s = new GameObject("Storage");
-            s.Transform.SetParent(root.Transform, false);
+            var s = root.CreateChild("Storage");
             s.AddComponent<StorageManager>();
         });
         reg.Reset();

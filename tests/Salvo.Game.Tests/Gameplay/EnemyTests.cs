@@ -29,8 +29,7 @@ public class EnemyTests
         using var batch = Runtime.Current!.Batch();
         var go = new GameObject(name) { Tag = nameof(eTags.Enemy) };
         addOn = go.AddComponent<LinkedDeath>();
-        new GameObject("Target").Transform.SetParent(go.Transform, false);
-        go.Transform.GetChild(0).GameObject.AddComponent<Target>();
+        go.CreateChild("Target").AddComponent<Target>();
         return go.AddComponent<Enemy>();
     }
 
@@ -76,12 +75,9 @@ public class EnemyTests
     {
         using var w = TestWorld.WithPlayRig().Start();
         var e = MakeEnemy("Truck", out _);
-        var model = new GameObject("Model");
-        model.Transform.SetParent(e.Transform, false);
-        var pieces = new GameObject("Shatters");
-        pieces.Transform.SetParent(e.Transform, false);
-        var piece = new GameObject("Piece");
-        piece.Transform.SetParent(pieces.Transform, false);
+        var model = e.GameObject.CreateChild("Model");
+        var pieces = e.GameObject.CreateChild("Shatters");
+        var piece = pieces.CreateChild("Piece");
         piece.AddComponent<BoxCollider>();
         var body = piece.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -261,8 +257,7 @@ public class EnemyTests
     {
         var go = new GameObject(i_Name) { Tag = i_BodyTag };
         if (i_Body) go.AddComponent<Rigidbody>().IsKinematic = true;
-        var part = new GameObject(i_Name + "Part");
-        part.Transform.SetParent(go.Transform, false);
+        var part = go.CreateChild(i_Name + "Part");
         return part.AddComponent<BoxCollider>();
     }
 
@@ -296,8 +291,7 @@ public class EnemyTests
     {
         using var w = TestWorld.WithPlayRig().Start();
         var e = w.Enemy(0);
-        var arrowGo = new GameObject("Arrow");
-        arrowGo.Transform.SetParent(e.Transform, false);
+        var arrowGo = e.GameObject.CreateChild("Arrow");
         var arrow = arrowGo.AddComponent<Arrow>();
         arrow.m_ArrowRenderer = arrowGo.AddComponent<MeshRenderer>();
         e.initRefs();
@@ -319,13 +313,11 @@ public class EnemyTests
         var e = w.Enemy(0);
         Assert.Same(e.Transform, e.ArrowPosition);
         Assert.Null(e.SplineSegment);
-        var anchor = new GameObject("ArrowAnchor");
-        anchor.Transform.SetParent(e.Transform, false);
+        var anchor = e.GameObject.CreateChild("ArrowAnchor");
         e.m_ArrowPosition = anchor.Transform;
         var track = new GameObject("Track");
         track.AddComponent<Spline>();
-        var place = new GameObject("Place");
-        place.Transform.SetParent(track.Transform, false);
+        var place = track.CreateChild("Place");
         e.m_SplineSegment = place.AddComponent<SplineSegment>();
         Assert.Same(anchor.Transform, e.ArrowPosition);
         Assert.Same(place.GetComponent<SplineSegment>(), e.SplineSegment);

@@ -196,8 +196,7 @@ public class RocketTests
 
     static ParticleEffect Effect(Transform i_Parent, string i_Name, bool i_Loop, bool i_Active = true)
     {
-        var go = new GameObject(i_Name);
-        go.Transform.SetParent(i_Parent, false);
+        var go = i_Parent.GameObject.CreateChild(i_Name);
         var fx = go.AddComponent<ParticleEffect>();
         fx.Loop = i_Loop;
         fx.Burst = i_Loop ? 0 : 8;

@@ -168,8 +168,7 @@ public class SpawnerTests
     {
         using var w = TestWorld.WithPlayRig().Start();
         var e = w.Enemy(0);
-        var cam = new GameObject("CloseUp");
-        cam.Transform.SetParent(e.Transform, false);
+        var cam = e.GameObject.CreateChild("CloseUp");
         var vcam = cam.AddComponent<VirtualCamera>();
         e.initRefs();
         w.Config.Camera.TutorialCameraDuration = 0.5f;
