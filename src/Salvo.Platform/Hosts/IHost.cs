@@ -1,0 +1,16 @@
+namespace Salvo.Platform;
+
+/// <summary>What runs the frame loop: a window with a GPU and sound, or nothing at all.</summary>
+public interface IHost : IDisposable
+{
+    bool HasWindow { get; }
+    /// <summary>The window was closed by the user.</summary>
+    bool CloseRequested { get; }
+    /// <summary>Polls the window: size, density, focus, device input.</summary>
+    void PollEvents(Runtime runtime);
+    /// <summary>Draws the frame; a pending screenshot is taken from it.</summary>
+    void Render(Runtime runtime);
+    /// <summary>Saves the next drawn frame as PNG.</summary>
+    void RequestScreenshot(string path);
+    IInputSource? DeviceInput { get; }
+}
