@@ -49,7 +49,7 @@ public sealed class GameFramesBench : IBench
         using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
         using IHost host = window ? new WindowHost(540, 960, "Salvo game bench", fixedStep: true) : new HeadlessHost(540, 960);
         host.PollEvents(rt);
-        PlatformSetup.InstallSystems(rt, host);
+        PlatformSetup.Install(rt, host);
         Prefs.Store = new PreferenceStore(Application.PersistentDataPath);
         rt.LoadSceneNow(start);
         Action? render = window ? () => host.Render(rt) : null;

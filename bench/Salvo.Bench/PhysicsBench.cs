@@ -92,7 +92,8 @@ public sealed class PhysicsBench : IBench
     {
         // Deterministic mode keeps the step on one thread, so it follows the thread choice.
         using var runtime = new Runtime(new RuntimeOptions { Deterministic = !multi });
-        var physics = PhysicsSystem.Install(runtime);
+        PlatformSetup.Install(runtime, EngineSystems.Physics);
+        var physics = runtime.GetSystem<PhysicsSystem>()!;
         physics.MultiThreaded = multi;
         var ground = new GameObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

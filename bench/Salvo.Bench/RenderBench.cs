@@ -34,7 +34,7 @@ public sealed class RenderBench : IBench
         using (host)
         {
             host.PollEvents(rt);
-            PlatformSetup.InstallSystems(rt, host);
+            PlatformSetup.Install(rt, host);
             var camera = BuildScene();
             var positions = Layout();
 
@@ -70,7 +70,7 @@ public sealed class RenderBench : IBench
             }
             raw /= blocks; ours /= blocks; alloc /= blocks;
             double oursSubmit = submit.Elapsed.TotalMilliseconds / (per * blocks), rawSubmit = direct.Submit.Elapsed.TotalMilliseconds / (per * blocks);
-            var stats = RenderSystem.Of(rt).Stats;
+            var stats = rt.GetSystem<RenderSystem>()!.Stats;
             Console.WriteLine($"render: {Count} meshes, {Width}x{Height}, {per * blocks} frames each after {Warmup} warm-up");
             Console.WriteLine($"  raylib direct : {raw:0.000} ms/frame");
             Console.WriteLine($"  our renderer  : {ours:0.000} ms/frame   (visible {stats.Visible}, culled {stats.Culled}, draw calls {stats.DrawCalls})");
@@ -82,7 +82,7 @@ public sealed class RenderBench : IBench
             AddHidden();
             Measure(ourFrame, Warmup);
             var culled = Measure(ourFrame, per);
-            stats = RenderSystem.Of(rt).Stats;
+            stats = rt.GetSystem<RenderSystem>()!.Stats;
             Console.WriteLine($"  with {Count} more behind the camera: {culled.mean:0.000} ms/frame (visible {stats.Visible}, culled {stats.Culled}), {culled.allocPerFrame:0.0} B/frame");
         }
         return 0;
@@ -169,7 +169,7 @@ public sealed class RenderBench : IBench
 
         public DirectDraw(Vector3[] positions, Camera cam)
         {
-            var src = RenderSystem.LitShaderSource;
+            var src = WindowHost.LitShaderSource;
             m_Shader = Raylib.LoadShaderFromMemory(src.Vertex, src.Fragment);
             m_Material = Raylib.LoadMaterialDefault();
             m_Material.Shader = m_Shader;

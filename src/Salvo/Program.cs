@@ -55,7 +55,7 @@ namespace Salvo
             try
             {
                 host.PollEvents(runtime);
-                PlatformSetup.InstallSystems(runtime, host);
+                PlatformSetup.Install(runtime, host);
                 if (o.Demo == null) GameStart.OpenData();
                 runtime.LoadSceneNow(startScene);
                 var settings = new LoopSettings

@@ -20,7 +20,7 @@ public class SteadyStateAllocationTests
             using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
             var host = new HeadlessHost(540, 960);
             host.PollEvents(rt);
-            PlatformSetup.InstallSystems(rt, host);
+            PlatformSetup.Install(rt, host);
             GameStart.OpenData();
             rt.LoadSceneNow(start);
             if (script != null) rt.Input.Source = new ScriptedInput(InputScriptParser.Parse(script));

@@ -95,7 +95,7 @@ public sealed class Camera : Behaviour
         return new Ray(near, far - near);
     }
 
-    // ---- matrices for drawing, in raylib's right-handed space (z negated) ----
+    // ---- matrices for drawing, in OpenGL's right-handed space (z negated) ----
 
     static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
 

@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IHost
         runtime.ScreenDpi = 0f;
     }
 
+    public PlatformBackends OpenBackends() => PlatformBackends.Null();
+
     public void Render(Runtime runtime) { }
     public void RequestScreenshot(string path) => throw new InvalidOperationException("A screenshot needs a window; it cannot be taken headless.");
     public void Dispose() { }

@@ -13,4 +13,6 @@ public interface IHost : IDisposable
     /// <summary>Saves the next drawn frame as PNG.</summary>
     void RequestScreenshot(string path);
     IInputSource? DeviceInput { get; }
+    /// <summary>The backends the engine systems draw, play and load fonts with; see <see cref="PlatformSetup"/>.</summary>
+    PlatformBackends OpenBackends();
 }

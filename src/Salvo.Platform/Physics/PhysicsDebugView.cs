@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 
 namespace Salvo.Platform;
@@ -14,20 +14,24 @@ public readonly record struct DebugViewCamera(Vector3 Position, Quaternion Rotat
 internal sealed class PhysicsDebugOverlay : EngineSystem
 {
     readonly PhysicsSystem m_Physics;
-    public PhysicsDebugOverlay(PhysicsSystem physics) { m_Physics = physics; }
+    readonly IRenderBackend m_Backend;
+    public PhysicsDebugOverlay(PhysicsSystem physics, IRenderBackend backend) { m_Physics = physics; m_Backend = backend; }
     public override int Order => RenderSystem.DrawOrder + 50;
-    public override void Render() => m_Physics.DrawDebugView();
+    public override void Render() => m_Physics.DrawDebugView(m_Backend);
 }
 
 // The development view: collider outlines and contact points drawn over the frame.
 public sealed partial class PhysicsSystem
 {
-    static readonly Raylib_cs.Color s_Solid = new(80, 220, 100, 255);
-    static readonly Raylib_cs.Color s_Sleeping = new(120, 140, 120, 255);
-    static readonly Raylib_cs.Color s_Kinematic = new(90, 160, 255, 255);
-    static readonly Raylib_cs.Color s_Static = new(200, 200, 200, 255);
-    static readonly Raylib_cs.Color s_Trigger = new(255, 210, 60, 255);
-    static readonly Raylib_cs.Color s_Contact = new(255, 60, 60, 255);
+    static readonly Color s_Solid = Color.FromBytes(80, 220, 100);
+    static readonly Color s_Sleeping = Color.FromBytes(120, 140, 120);
+    static readonly Color s_Kinematic = Color.FromBytes(90, 160, 255);
+    static readonly Color s_Static = Color.FromBytes(200, 200, 200);
+    static readonly Color s_Trigger = Color.FromBytes(255, 210, 60);
+    static readonly Color s_Contact = Color.FromBytes(255, 60, 60);
+
+    // The outlines of one frame, reused so the view allocates nothing once it has grown.
+    readonly List<DebugShape> m_DebugShapes = new();
 
     /// <summary>Draws colliders (green dynamic, grey asleep, blue kinematic, white static, yellow trigger) and contacts in red.</summary>
     public bool DebugDraw { get; set; }
@@ -36,34 +40,25 @@ public sealed partial class PhysicsSystem
     public DebugViewCamera DebugCamera { get; set; } = DebugViewCamera.Default;
 
     // Drawn by the overlay after the 3D pass so the outlines sit on top of the picture.
-    internal void DrawDebugView()
+    internal void DrawDebugView(IRenderBackend backend)
     {
-        if (!DebugDraw || !m_Runtime.HasGraphics || m_Shutdown) return;
+        if (!DebugDraw || !backend.Draws || m_Shutdown) return;
         var main = Camera.Main;
         var cam = main.Alive() ? new DebugViewCamera(main!.Transform.Position, main.Transform.Rotation, main.FieldOfView) : DebugCamera;
-        var forward = Vector3.Transform(Vector3.UnitZ, cam.Rotation);
-        var up = Vector3.Transform(Vector3.UnitY, cam.Rotation);
-        var camera = new Camera3D(ToRaylib(cam.Position), ToRaylib(cam.Position + forward), ToRaylib(up), cam.FieldOfView, CameraProjection.Perspective);
-        Raylib.BeginMode3D(camera);
-        Rlgl.DisableDepthTest();
+        var shapes = m_DebugShapes;
+        shapes.Clear();
         foreach (var b in m_Bodies)
         {
             var color = b.IsKinematic ? s_Kinematic : b.Body.IsActive ? s_Solid : s_Sleeping;
-            foreach (var cp in b.Colliders) DrawShape(cp, color);
-            DrawContacts(b.Body);
+            foreach (var cp in b.Colliders) DrawShape(shapes, cp, color);
+            DrawContacts(shapes, b.Body);
         }
-        foreach (var s in m_Statics) DrawShape(s.Colliders[0], s_Static);
-        foreach (var t in m_Triggers) DrawShape(t, s_Trigger);
-        Rlgl.EnableDepthTest();
-        Raylib.EndMode3D();
+        foreach (var s in m_Statics) DrawShape(shapes, s.Colliders[0], s_Static);
+        foreach (var t in m_Triggers) DrawShape(shapes, t, s_Trigger);
+        backend.DrawDebugView(cam, CollectionsMarshal.AsSpan(shapes));
     }
 
-    // Our space is left-handed; raylib's is right-handed.
-    static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-    static void Line(Vector3 a, Vector3 b, Raylib_cs.Color c) => Raylib.DrawLine3D(ToRaylib(a), ToRaylib(b), c);
-
-    static void DrawShape(ColliderProxy p, Raylib_cs.Color color)
+    static void DrawShape(List<DebugShape> shapes, ColliderProxy p, Color color)
     {
         var body = p.Owner.Body;
         Vector3 bodyPos = body.Position;
@@ -84,29 +79,29 @@ public sealed partial class PhysicsSystem
                     c[i] = center + ax * ((i & 1) != 0 ? h.X : -h.X) + ay * ((i & 2) != 0 ? h.Y : -h.Y) + az * ((i & 4) != 0 ? h.Z : -h.Z);
                 for (int i = 0; i < 8; i++)
                     for (int bit = 1; bit < 8; bit <<= 1)
-                        if ((i & bit) == 0) Line(c[i], c[i | bit], color);
+                        if ((i & bit) == 0) shapes.Add(DebugShape.Line(c[i], c[i | bit], color));
                 break;
             }
             case ShapeKind.Sphere:
-                Circle(center, ax, ay, size.X, color);
-                Circle(center, ay, az, size.X, color);
-                Circle(center, az, ax, size.X, color);
+                Circle(shapes, center, ax, ay, size.X, color);
+                Circle(shapes, center, ay, az, size.X, color);
+                Circle(shapes, center, az, ax, size.X, color);
                 break;
             default:
             {
                 float r = size.X, half = size.Y * 0.5f;
                 var top = center + ay * half;
                 var bottom = center - ay * half;
-                Circle(top, ax, az, r, color);
-                Circle(bottom, ax, az, r, color);
-                Line(top + ax * r, bottom + ax * r, color);
-                Line(top - ax * r, bottom - ax * r, color);
-                Line(top + az * r, bottom + az * r, color);
-                Line(top - az * r, bottom - az * r, color);
-                Arc(top, ax, ay, r, color);
-                Arc(top, az, ay, r, color);
-                Arc(bottom, ax, -ay, r, color);
-                Arc(bottom, az, -ay, r, color);
+                Circle(shapes, top, ax, az, r, color);
+                Circle(shapes, bottom, ax, az, r, color);
+                shapes.Add(DebugShape.Line(top + ax * r, bottom + ax * r, color));
+                shapes.Add(DebugShape.Line(top - ax * r, bottom - ax * r, color));
+                shapes.Add(DebugShape.Line(top + az * r, bottom + az * r, color));
+                shapes.Add(DebugShape.Line(top - az * r, bottom - az * r, color));
+                Arc(shapes, top, ax, ay, r, color);
+                Arc(shapes, top, az, ay, r, color);
+                Arc(shapes, bottom, ax, -ay, r, color);
+                Arc(shapes, bottom, az, -ay, r, color);
                 break;
             }
         }
@@ -114,32 +109,32 @@ public sealed partial class PhysicsSystem
 
     const int CircleSegments = 24;
 
-    static void Circle(Vector3 center, Vector3 u, Vector3 v, float r, Raylib_cs.Color color)
+    static void Circle(List<DebugShape> shapes, Vector3 center, Vector3 u, Vector3 v, float r, Color color)
     {
         var prev = center + u * r;
         for (int i = 1; i <= CircleSegments; i++)
         {
             float a = i * MathF.Tau / CircleSegments;
             var next = center + (u * MathF.Cos(a) + v * MathF.Sin(a)) * r;
-            Line(prev, next, color);
+            shapes.Add(DebugShape.Line(prev, next, color));
             prev = next;
         }
     }
 
     /// <summary>Half circle from -u over v to +u.</summary>
-    static void Arc(Vector3 center, Vector3 u, Vector3 v, float r, Raylib_cs.Color color)
+    static void Arc(List<DebugShape> shapes, Vector3 center, Vector3 u, Vector3 v, float r, Color color)
     {
         var prev = center - u * r;
         for (int i = 1; i <= CircleSegments / 2; i++)
         {
             float a = MathF.PI - i * MathF.Tau / CircleSegments;
             var next = center + (u * MathF.Cos(a) + v * MathF.Sin(a)) * r;
-            Line(prev, next, color);
+            shapes.Add(DebugShape.Line(prev, next, color));
             prev = next;
         }
     }
 
-    static void DrawContacts(Jitter2.Dynamics.RigidBody body)
+    static void DrawContacts(List<DebugShape> shapes, Jitter2.Dynamics.RigidBody body)
     {
         foreach (var arbiter in body.Contacts)
         {
@@ -147,12 +142,10 @@ public sealed partial class PhysicsSystem
             ref var data = ref arbiter.Handle.Data;
             Vector3 p1 = arbiter.Body1.Position;
             uint mask = data.UsageMask;
-            if ((mask & ContactData.MaskContact0) != 0) Mark(p1 + data.Contact0.RelativePosition1);
-            if ((mask & ContactData.MaskContact1) != 0) Mark(p1 + data.Contact1.RelativePosition1);
-            if ((mask & ContactData.MaskContact2) != 0) Mark(p1 + data.Contact2.RelativePosition1);
-            if ((mask & ContactData.MaskContact3) != 0) Mark(p1 + data.Contact3.RelativePosition1);
+            if ((mask & ContactData.MaskContact0) != 0) shapes.Add(DebugShape.Point(p1 + data.Contact0.RelativePosition1, s_Contact));
+            if ((mask & ContactData.MaskContact1) != 0) shapes.Add(DebugShape.Point(p1 + data.Contact1.RelativePosition1, s_Contact));
+            if ((mask & ContactData.MaskContact2) != 0) shapes.Add(DebugShape.Point(p1 + data.Contact2.RelativePosition1, s_Contact));
+            if ((mask & ContactData.MaskContact3) != 0) shapes.Add(DebugShape.Point(p1 + data.Contact3.RelativePosition1, s_Contact));
         }
     }
-
-    static void Mark(Vector3 p) => Raylib.DrawSphere(ToRaylib(p), 0.06f, s_Contact);
 }

@@ -43,13 +43,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         m_QuerySweepPost = static r => r.Lambda > 0f;
     }
 
-    /// <summary>Adds the physics system to a runtime (once) and registers what is already enabled.</summary>
-    public static PhysicsSystem Install(Runtime runtime)
+    /// <summary>Adds the physics system to a runtime (once) and registers what is already enabled; the debug view draws through the backend.</summary>
+    internal static PhysicsSystem Install(Runtime runtime, IRenderBackend debugView)
     {
         var existing = runtime.GetSystem<PhysicsSystem>();
         if (existing != null) return existing;
         var system = runtime.AddSystem(new PhysicsSystem(runtime));
-        runtime.AddSystem(new PhysicsDebugOverlay(system));
+        runtime.AddSystem(new PhysicsDebugOverlay(system, debugView));
         s_Last = system;
         foreach (var rb in runtime.FindAll<Rigidbody>(false)) if (rb.IsActiveAndEnabled) system.AddBody(rb);
         foreach (var c in runtime.FindAll<Collider>(false)) if (c.IsActiveAndEnabled) system.AddCollider(c);

@@ -28,12 +28,12 @@ public sealed class BlobShadow : Behaviour
         }
     }
 
-    internal static int DrawAll(Raylib_cs.Texture2D soft)
+    internal static int DrawAll(QuadBatch quads)
     {
         var all = s_All.Items;
         if (all.Count == 0 || RenderSettings.ShadowStrength <= 0f) return 0;
-        QuadContext.SetBlend(BlendStyle.Alpha);
-        QuadBatch.Begin(soft.Id);
+        quads.SetBlend(BlendStyle.Alpha);
+        quads.Begin(QuadTexture.Soft);
         int n = 0;
         for (int i = 0; i < all.Count; i++)
         {
@@ -45,10 +45,10 @@ public sealed class BlobShadow : Behaviour
             float half = s.Size * 0.5f * (1f + h / MathF.Max(0.01f, s.FadeHeight) * 0.6f);
             // Lifted a hair above the ground so it does not flicker against it.
             var c = new Vector3(p.X, s.GroundHeight + 0.02f, p.Z);
-            QuadBatch.Quad(c, new Vector3(half, 0, 0), new Vector3(0, 0, half), new Color(0.05f, 0.06f, 0.1f, a));
+            quads.Quad(c, new Vector3(half, 0, 0), new Vector3(0, 0, half), new Color(0.05f, 0.06f, 0.1f, a));
             n++;
         }
-        QuadBatch.End();
+        quads.End();
         return n > 0 ? 1 : 0;
     }
 }

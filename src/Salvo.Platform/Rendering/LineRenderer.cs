@@ -77,16 +77,16 @@ public sealed class LineRenderer : Behaviour
         {
             var l = all[i];
             if (l.m_Count < 2 || (ctx.Camera.CullingMask & (1 << l.GameObject.Layer)) == 0) continue;
-            QuadContext.SetBlend(l.Blend);
-            QuadBatch.Begin(ctx.Gpu.WhiteTexture);
-            l.Draw(ctx.CameraPosition);
-            QuadBatch.End();
+            ctx.SetBlend(l.Blend);
+            ctx.Quads.Begin(QuadTexture.White);
+            l.Draw(ctx.Quads, ctx.CameraPosition);
+            ctx.Quads.End();
             n++;
         }
         return n;
     }
 
-    void Draw(Vector3 eye)
+    void Draw(QuadBatch quads, Vector3 eye)
     {
         int segs = Loop ? m_Count : m_Count - 1;
         float total = MathF.Max(1e-6f, Length), run = 0f;
@@ -103,7 +103,7 @@ public sealed class LineRenderer : Behaviour
             if (side == Vector3.Zero) side = Vector3.UnitY;
             float w0 = Mathf.LerpUnclamped(StartWidth, EndWidth, t0) * 0.5f, w1 = Mathf.LerpUnclamped(StartWidth, EndWidth, t1) * 0.5f;
             var c0 = Color.LerpUnclamped(StartColor, EndColor, t0); var c1 = Color.LerpUnclamped(StartColor, EndColor, t1);
-            QuadBatch.Quad(a - side * w0, b - side * w1, b + side * w1, a + side * w0, c0, c1);
+            quads.Quad(a - side * w0, b - side * w1, b + side * w1, a + side * w0, c0, c1);
         }
     }
 }

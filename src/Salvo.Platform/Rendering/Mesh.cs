@@ -71,8 +71,8 @@ public sealed class Mesh
         Bounds = Bounds.FromMinMax(min, max);
     }
 
-    // The GPU copy, owned by the render system.
-    internal Raylib_cs.Mesh Gpu;
+    // The GPU copy: the render system tracks it, the backend keeps it in its slot.
+    internal int GpuSlot = -1;
     internal int GpuVersion = -1;
     internal bool GpuUploaded;
     internal int LastDrawnFrame;

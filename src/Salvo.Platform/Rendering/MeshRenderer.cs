@@ -48,7 +48,7 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>World-space box around the drawn mesh (waves included).</summary>
     public Bounds WorldBounds { get { Refresh(); return m_WorldBounds; } }
 
-    /// <summary>Model matrix for raylib (right-handed world), transposed for its column-major layout.</summary>
+    /// <summary>Model matrix for the graphics device (right-handed world), transposed for its column-major layout.</summary>
     internal ref readonly Matrix4x4 ModelRH { get { Refresh(); return ref m_ModelRH; } }
 
     void Refresh()

@@ -362,12 +362,13 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
 
     void IQuadDrawable.DrawQuads(in QuadContext ctx)
     {
-        QuadBatch.Begin(ctx.Gpu.TextureOf(Shape));
+        var quads = ctx.Quads;
+        quads.Begin(QuadBatch.TextureOf(Shape));
         for (int k = 0; k < m_Count; k++)
         {
             var (c, s) = GetParticleLook(k);
             if (c.A <= 0.002f || s <= 0f) continue;
-            QuadBatch.Quad(GetParticlePosition(k), ctx.CameraRight * (s * 0.5f), ctx.CameraUp * (s * 0.5f), c);
+            quads.Quad(GetParticlePosition(k), ctx.CameraRight * (s * 0.5f), ctx.CameraUp * (s * 0.5f), c);
         }
     }
 }

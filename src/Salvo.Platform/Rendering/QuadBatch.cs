@@ -1,47 +1,63 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Salvo.Platform;
 
-/// <summary>Textured, coloured quads through raylib's batched immediate mode; points are in the game's world.</summary>
-internal static class QuadBatch
+/// <summary>
+/// Gathers the frame's blended quads: quads of one texture go to the backend together, when the
+/// texture or the blend changes or the batch ends. The buffer grows to the busiest batch and is reused.
+/// </summary>
+internal sealed class QuadBatch
 {
-    const int Quads = 0x0007;
-    static uint s_Texture;
-    static bool s_Open;
+    readonly IRenderBackend m_Backend;
+    BatchedQuad[] m_Quads = new BatchedQuad[256];
+    int m_Count;
+    QuadTexture m_Texture;
+    bool m_Open;
 
-    public static void Begin(uint texture)
+    public QuadBatch(IRenderBackend backend) { m_Backend = backend; }
+
+    public static QuadTexture TextureOf(BillboardShape shape) => shape switch
     {
-        if (s_Open && texture == s_Texture) return;
+        BillboardShape.Circle => QuadTexture.Circle,
+        BillboardShape.SoftCircle => QuadTexture.Soft,
+        _ => QuadTexture.White,
+    };
+
+    /// <summary>Continues the open batch if it has this texture, else starts a new one.</summary>
+    public void Begin(QuadTexture texture)
+    {
+        if (m_Open && texture == m_Texture) return;
         End();
-        s_Texture = texture;
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(Quads);
-        s_Open = true;
+        m_Texture = texture;
+        m_Open = true;
     }
 
-    public static void End()
+    public void End()
     {
-        if (!s_Open) return;
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        s_Open = false;
+        if (!m_Open) return;
+        m_Backend.DrawQuads(m_Texture, new ReadOnlySpan<BatchedQuad>(m_Quads, 0, m_Count));
+        m_Count = 0;
+        m_Open = false;
+    }
+
+    /// <summary>Ends the open batch and blends what follows in the style.</summary>
+    public void SetBlend(BlendStyle style)
+    {
+        End();
+        m_Backend.SetBlend(style);
     }
 
     /// <summary>A quad around a centre spanned by half-axes.</summary>
-    public static void Quad(Vector3 center, Vector3 halfRight, Vector3 halfUp, Color color)
-    {
+    public void Quad(Vector3 center, Vector3 halfRight, Vector3 halfUp, Color color) =>
         Quad(center - halfRight - halfUp, center + halfRight - halfUp, center + halfRight + halfUp, center - halfRight + halfUp, color, color);
-    }
 
-    /// <summary>Corners in order around the edge: bottom-left, bottom-right, top-right, top-left; colours per edge.</summary>
-    public static void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Color left, Color right)
+    /// <summary>Corners in order around the edge: bottom-left, bottom-right, top-right, top-left; colours per side edge.</summary>
+    public void Quad(Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, Color left, Color right)
     {
-        var (lr, lg, lb, la) = left.ToBytes();
-        var (rr, rg, rb, ra) = right.ToBytes();
-        Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(bl.X, bl.Y, -bl.Z);
-        Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(br.X, br.Y, -br.Z);
-        Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(tr.X, tr.Y, -tr.Z);
-        Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(tl.X, tl.Y, -tl.Z);
+        if (!m_Open) throw new InvalidOperationException("a quad needs a batch begun with a texture");
+        if (m_Count == m_Quads.Length) Array.Resize(ref m_Quads, m_Quads.Length * 2);
+        ref var q = ref m_Quads[m_Count++];
+        q.BottomLeft = bl; q.BottomRight = br; q.TopRight = tr; q.TopLeft = tl;
+        q.Left = left; q.Right = right;
     }
 }

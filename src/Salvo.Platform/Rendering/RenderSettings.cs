@@ -36,6 +36,9 @@ public static class RenderSettings
     /// <summary>Draw the sun's disc and glow in the sky.</summary>
     public static bool SunDisc { get; set; } = true;
 
+    /// <summary>What the window is cleared to before the frame is drawn (the sky covers it wherever a camera looks).</summary>
+    public static Color ClearColor { get; set; } = new(0.55f, 0.75f, 0.95f);
+
     /// <summary>Blob shadows under objects that ask for one; 0 hides them.</summary>
     public static float ShadowStrength { get; set; } = 0.35f;
 
@@ -56,6 +59,6 @@ public static class RenderSettings
     public static void Reset()
     {
         Apply(SkyPreset.Default);
-        AmbientIntensity = 1f; Fog = true; SunDisc = true; ShadowStrength = 0.35f;
+        AmbientIntensity = 1f; Fog = true; SunDisc = true; ShadowStrength = 0.35f; ClearColor = new(0.55f, 0.75f, 0.95f);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Raylib_cs;
 
 namespace Salvo.Platform;
 
@@ -18,7 +17,7 @@ public enum BlendStyle { Alpha, Additive }
 /// <summary>
 /// Draws the scene from <see cref="Camera.Main"/>: opaque meshes sorted by material, the sky behind them, blob shadows,
 /// transparent meshes back to front, then sprites, lines and particles. Off-screen objects are culled
-/// against the view volume. Only here is the game's left-handed world turned into raylib's right-handed one.
+/// against the view volume. The backend turns the game's left-handed world into the device's space.
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
@@ -39,18 +38,23 @@ public sealed class RenderSystem : EngineSystem
     DrawItem[] m_Transparent = new DrawItem[64];
     int m_OpaqueCount, m_TransparentCount;
     readonly List<Mesh> m_Uploaded = new();
-    Gpu? m_Gpu;
+    readonly IRenderBackend m_Backend;
+    readonly QuadBatch m_Quads;
+    readonly Mesh m_SkyBox = Primitives.Box(Vector3.One);
     int m_Frame;
     Frustum m_Frustum;
     const int EvictEvery = 300, EvictAfterFrames = 600;
 
     public RenderStats Stats { get; private set; }
 
-    /// <summary>GLSL 330 sources of the lit shader, for tools that draw the same way (the render benchmark).</summary>
-    public static (string Vertex, string Fragment) LitShaderSource => (Shaders.LitVertex, Shaders.LitFragment);
+    /// <summary>A renderer that draws nothing (headless).</summary>
+    public RenderSystem() : this(NullRenderBackend.Instance) { }
 
-    /// <summary>The render system of the runtime, added on first use.</summary>
-    public static RenderSystem Of(Runtime rt) => rt.GetSystem<RenderSystem>() ?? rt.AddSystem(new RenderSystem());
+    internal RenderSystem(IRenderBackend backend)
+    {
+        m_Backend = backend;
+        m_Quads = new QuadBatch(backend);
+    }
 
     // ---------------- culling (no GPU needed) ----------------
 
@@ -102,85 +106,67 @@ public sealed class RenderSystem : EngineSystem
     public override void Render()
     {
         var rt = Runtime.Current;
-        if (rt == null || !rt.HasGraphics) return;
+        if (rt == null || !m_Backend.Draws) return;
         var cam = Camera.Main;
         if (cam == null) return;
-        m_Gpu ??= new Gpu();
-        var gpu = m_Gpu;
+        var gpu = m_Backend;
         if (++m_Frame % EvictEvery == 0) EvictUnused();
 
         Cull(cam);
-        var view = cam.ViewMatrixRH();
-        var proj = cam.ProjectionMatrixGL();
-        Raylib.BeginMode3D(gpu.Camera3D);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-
         var camPos = cam.Transform.Position;
-        gpu.SetFrameUniforms(camPos, Time.Now);
+        gpu.BeginScene(cam.ViewMatrixRH(), cam.ProjectionMatrixGL(), camPos, Time.Now);
 
         int draws = 1;
         Material? current = null;
-        Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < m_OpaqueCount; i++)
         {
             ref var d = ref m_Opaque[i];
             if (d.Material != current) { current = d.Material; gpu.UseMaterial(current); }
-            DrawMesh(gpu, d.Renderer);
+            DrawMesh(d.Renderer);
             draws++;
         }
 
-        DrawSky(gpu, camPos, cam.NearClipPlane);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        draws += BlobShadow.DrawAll(gpu.SoftTexture);
+        DrawSky(camPos, cam.NearClipPlane);
+        gpu.BeginBlended();
+        draws += BlobShadow.DrawAll(m_Quads);
 
         current = null;
         for (int i = 0; i < m_TransparentCount; i++)
         {
             ref var d = ref m_Transparent[i];
             if (d.Material != current) { current = d.Material; gpu.UseMaterial(current); }
-            DrawMesh(gpu, d.Renderer);
+            DrawMesh(d.Renderer);
             draws++;
         }
 
-        var ctx = new QuadContext(cam, gpu, m_Frustum);
+        var ctx = new QuadContext(cam, m_Quads, m_Frustum);
         draws += SpriteRenderer.DrawAll(ctx);
         draws += LineRenderer.DrawAll(ctx);
         draws += ParticleSystem.DrawAll(ctx);
 
-        QuadBatch.End();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndBlendMode();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
+        m_Quads.End();
+        gpu.EndScene();
         var s = Stats;
         s.DrawCalls = draws;
         Stats = s;
     }
 
-    void DrawMesh(Gpu gpu, MeshRenderer r)
+    void DrawMesh(MeshRenderer r)
     {
         var mesh = r.Mesh!;
         if (!mesh.GpuUploaded || mesh.GpuVersion != mesh.Version) Upload(mesh);
         mesh.LastDrawnFrame = m_Frame;
-        Raylib.DrawMesh(mesh.Gpu, gpu.LitMaterial, r.ModelRH);
+        m_Backend.DrawMesh(mesh, r.ModelRH);
     }
 
-    void DrawSky(Gpu gpu, Vector3 camPos, float near)
+    void DrawSky(Vector3 camPos, float near)
     {
-        var sky = gpu.SkyBox;
+        var sky = m_SkyBox;
         if (!sky.GpuUploaded) Upload(sky);
-        gpu.SetSkyUniforms();
         // Any size past the near plane will do: the shader puts the box at the far plane.
         float size = near * 8f + 1f;
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(camPos) * Camera.Mirror;
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(sky.Gpu, gpu.SkyMaterial, Matrix4x4.Transpose(model));
-        Rlgl.EnableDepthMask();
+        m_Backend.DrawSky(sky, Matrix4x4.Transpose(model));
     }
 
     /// <summary>
@@ -193,10 +179,9 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < m_Uploaded.Count; i++)
         {
             var mesh = m_Uploaded[i];
-            if (m_Frame - mesh.LastDrawnFrame > EvictAfterFrames && mesh != m_Gpu?.SkyBox)
+            if (m_Frame - mesh.LastDrawnFrame > EvictAfterFrames && mesh != m_SkyBox)
             {
-                Raylib.UnloadMesh(mesh.Gpu);
-                mesh.Gpu = default;
+                m_Backend.ReleaseMesh(mesh);
                 mesh.GpuUploaded = false;
                 continue;
             }
@@ -210,168 +195,33 @@ public sealed class RenderSystem : EngineSystem
 
     internal void Upload(Mesh mesh)
     {
-        if (mesh.GpuUploaded) Raylib.UnloadMesh(mesh.Gpu);
-        else m_Uploaded.Add(mesh);
-        var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-        mesh.Positions.CopyTo(m.VerticesAs<Vector3>());
-        mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
-        var cols = m.ColorsAs<byte>();
-        var src = mesh.Colors;
-        for (int i = 0; i < src.Length; i++)
-        {
-            var (r, g, b, a) = src[i].ToBytes();
-            cols[i * 4] = r; cols[i * 4 + 1] = g; cols[i * 4 + 2] = b; cols[i * 4 + 3] = a;
-        }
-        // Mirroring into raylib's space turns every triangle over; swap two corners to keep the front.
-        var idx = m.IndicesAs<ushort>();
-        var si = mesh.Indices;
-        for (int i = 0; i < si.Length; i += 3) { idx[i] = si[i]; idx[i + 1] = si[i + 2]; idx[i + 2] = si[i + 1]; }
-        Raylib.UploadMesh(ref m, false);
-        mesh.Gpu = m;
+        if (!mesh.GpuUploaded) m_Uploaded.Add(mesh);
+        m_Backend.UploadMesh(mesh);
         mesh.GpuVersion = mesh.Version;
         mesh.GpuUploaded = true;
     }
 
     public override void Shutdown()
     {
-        if (m_Gpu == null) return;
         foreach (var mesh in m_Uploaded)
         {
             if (!mesh.GpuUploaded) continue;
-            Raylib.UnloadMesh(mesh.Gpu);
+            m_Backend.ReleaseMesh(mesh);
             mesh.GpuUploaded = false;
-            mesh.Gpu = default;
         }
         m_Uploaded.Clear();
-        m_Gpu.Dispose();
-        m_Gpu = null;
-    }
-
-    /// <summary>GPU objects made once the window exists.</summary>
-    internal sealed class Gpu : IDisposable
-    {
-        public readonly Shader Lit, Sky;
-        public Raylib_cs.Material LitMaterial, SkyMaterial;
-        public readonly Mesh SkyBox = Primitives.Box(Vector3.One);
-        public readonly Texture2D CircleTexture, SoftTexture;
-        public readonly uint WhiteTexture;
-        public readonly Camera3D Camera3D = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
-        readonly int m_Emission, m_Wave, m_Surface, m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos;
-        readonly int m_Zenith, m_Horizon, m_Ground, m_ToSun, m_Sun;
-        float m_Time;
-
-        public Gpu()
-        {
-            Lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-            Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-            if (!Raylib.IsShaderValid(Lit) || !Raylib.IsShaderValid(Sky))
-                throw new InvalidOperationException("the lit shader did not compile; OpenGL 3.3 is needed");
-            m_Emission = Raylib.GetShaderLocation(Lit, "u_emission");
-            m_Wave = Raylib.GetShaderLocation(Lit, "u_wave");
-            m_Surface = Raylib.GetShaderLocation(Lit, "u_surface");
-            m_ToLight = Raylib.GetShaderLocation(Lit, "u_toLight");
-            m_LightColor = Raylib.GetShaderLocation(Lit, "u_lightColor");
-            m_AmbSky = Raylib.GetShaderLocation(Lit, "u_ambientSky");
-            m_AmbGround = Raylib.GetShaderLocation(Lit, "u_ambientGround");
-            m_FogColor = Raylib.GetShaderLocation(Lit, "u_fogColor");
-            m_Fog = Raylib.GetShaderLocation(Lit, "u_fog");
-            m_ViewPos = Raylib.GetShaderLocation(Lit, "u_viewPos");
-            m_Zenith = Raylib.GetShaderLocation(Sky, "u_zenith");
-            m_Horizon = Raylib.GetShaderLocation(Sky, "u_horizon");
-            m_Ground = Raylib.GetShaderLocation(Sky, "u_ground");
-            m_ToSun = Raylib.GetShaderLocation(Sky, "u_toSun");
-            m_Sun = Raylib.GetShaderLocation(Sky, "u_sun");
-            LitMaterial = Raylib.LoadMaterialDefault();
-            LitMaterial.Shader = Lit;
-            SkyMaterial = Raylib.LoadMaterialDefault();
-            SkyMaterial.Shader = Sky;
-            WhiteTexture = Rlgl.GetTextureIdDefault();
-            CircleTexture = MakeDisc(0.9f);
-            SoftTexture = MakeDisc(0f);
-        }
-
-        static Texture2D MakeDisc(float hardness)
-        {
-            const int n = 64;
-            var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
-                {
-                    float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
-                    float r = MathF.Sqrt(dx * dx + dy * dy);
-                    // A crisp disc with a one-pixel soft edge, or a glow that fades to its rim.
-                    float a = hardness > 0f ? Mathf.Clamp01((1f - r) * n * 0.5f) : MathF.Pow(Mathf.Clamp01(1f - r), 1.6f);
-                    Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
-                }
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            return tex;
-        }
-
-        public uint TextureOf(BillboardShape shape) => shape switch
-        {
-            BillboardShape.Circle => CircleTexture.Id,
-            BillboardShape.SoftCircle => SoftTexture.Id,
-            _ => WhiteTexture,
-        };
-
-        static Vector3 Rgb(Color c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
-        static Vector3 ToRH(Vector3 v) => new(v.X, v.Y, -v.Z);
-
-        public void SetFrameUniforms(Vector3 camPos, float time)
-        {
-            m_Time = time;
-            Raylib.SetShaderValue(Lit, m_ToLight, ToRH(-RenderSettings.LightDirection), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_LightColor, Rgb(RenderSettings.LightColor, RenderSettings.LightIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_AmbSky, Rgb(RenderSettings.AmbientSky, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_AmbGround, Rgb(RenderSettings.AmbientGround, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_Fog, new Vector3(RenderSettings.FogStart, MathF.Max(RenderSettings.FogEnd, RenderSettings.FogStart + 0.01f), RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_ViewPos, ToRH(camPos), ShaderUniformDataType.Vec3);
-        }
-
-        public unsafe void UseMaterial(Material m)
-        {
-            var (r, g, b, a) = m.Color.ToBytes();
-            LitMaterial.Maps[0].Color = new Raylib_cs.Color(r, g, b, a);
-            Raylib.SetShaderValue(Lit, m_Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_Wave, new Vector4(MathF.Max(0f, m.WaveHeight), m.WaveLength, m.WaveSpeed, m_Time), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(Lit, m_Surface, new Vector4(m.Specular, m.Unlit ? 1f : 0f, m.ReceivesFog ? 1f : 0f, 0f), ShaderUniformDataType.Vec4);
-            if (m.DoubleSided || m.Transparent) Rlgl.DisableBackfaceCulling();
-            else Rlgl.EnableBackfaceCulling();
-        }
-
-        public void SetSkyUniforms()
-        {
-            Raylib.SetShaderValue(Sky, m_Zenith, Rgb(RenderSettings.SkyZenith), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, m_Horizon, Rgb(RenderSettings.SkyHorizon), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, m_Ground, Rgb(RenderSettings.SkyGround), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, m_ToSun, -RenderSettings.LightDirection, ShaderUniformDataType.Vec3);
-            var sun = RenderSettings.LightColor;
-            Raylib.SetShaderValue(Sky, m_Sun, new Vector4(sun.R, sun.G, sun.B, RenderSettings.SunDisc ? 1f : 0f), ShaderUniformDataType.Vec4);
-        }
-
-        public void Dispose()
-        {
-            Raylib.UnloadTexture(CircleTexture);
-            Raylib.UnloadTexture(SoftTexture);
-            // Unloading a material frees its maps and its (non-default) shader.
-            Raylib.UnloadMaterial(LitMaterial);
-            Raylib.UnloadMaterial(SkyMaterial);
-        }
+        m_Backend.Dispose();
     }
 }
 
-/// <summary>What quad-drawn renderers need from the frame: the camera's axes and the shape textures.</summary>
+/// <summary>What quad-drawn renderers need from the frame: the camera's axes and the quad batch.</summary>
 internal readonly struct QuadContext
 {
-    public QuadContext(Camera cam, RenderSystem.Gpu gpu, Frustum view)
+    public QuadContext(Camera cam, QuadBatch quads, Frustum view)
     {
         View = view;
         Camera = cam;
-        Gpu = gpu;
+        Quads = quads;
         CameraPosition = cam.Transform.Position;
         CameraRight = cam.Transform.Right;
         CameraUp = cam.Transform.Up;
@@ -379,7 +229,8 @@ internal readonly struct QuadContext
     }
 
     public Camera Camera { get; }
-    public RenderSystem.Gpu Gpu { get; }
+    /// <summary>Where the quads go.</summary>
+    public QuadBatch Quads { get; }
     public Vector3 CameraPosition { get; }
     public Vector3 CameraRight { get; }
     public Vector3 CameraUp { get; }
@@ -387,11 +238,7 @@ internal readonly struct QuadContext
     /// <summary>The camera's view volume, to skip what cannot be seen.</summary>
     public Frustum View { get; }
 
-    public static void SetBlend(BlendStyle style)
-    {
-        QuadBatch.End();
-        Raylib.BeginBlendMode(style == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
-    }
+    public void SetBlend(BlendStyle style) => Quads.SetBlend(style);
 
     /// <summary>Draws the alpha-blended items, then the additive ones; returns the number of blend passes used.</summary>
     public int DrawInBlendPasses<T>(List<T> items) where T : IQuadDrawable
@@ -408,7 +255,7 @@ internal readonly struct QuadContext
                 if (!begun) { SetBlend(style); begun = true; passes++; }
                 item.DrawQuads(this);
             }
-            QuadBatch.End();
+            Quads.End();
         }
         return passes;
     }

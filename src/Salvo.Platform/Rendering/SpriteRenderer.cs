@@ -63,9 +63,9 @@ public class SpriteRenderer : Behaviour, IQuadDrawable
 
     void IQuadDrawable.DrawQuads(in QuadContext ctx)
     {
-        QuadBatch.Begin(ctx.Gpu.TextureOf(Shape));
+        ctx.Quads.Begin(QuadBatch.TextureOf(Shape));
         var (r, u) = Axes(ctx.CameraRight, ctx.CameraUp);
-        QuadBatch.Quad(Transform.Position, r, u, Color);
+        ctx.Quads.Quad(Transform.Position, r, u, Color);
     }
 }
 

@@ -57,8 +57,7 @@ internal sealed class TestWorld : IDisposable
     public static TestWorld WithPlayRig(params LevelLayout[] levels)
     {
         var world = new TestWorld(PlayRig.Width, PlayRig.Height, rethrowExceptions: true, prefs: null);
-        world.Rt.AddSystem(new UiSystem());
-        PhysicsSystem.Install(world.Rt);
+        PlatformSetup.Install(world.Rt, EngineSystems.Ui | EngineSystems.Physics);
         world.Config = PlayRig.Configure(levels);
         Assets.Register(world.Config);
         return world;
@@ -72,7 +71,7 @@ internal sealed class TestWorld : IDisposable
     public static TestWorld WithShippedContent(bool rethrowExceptions = true)
     {
         var world = new TestWorld(PhoneWidth, PhoneHeight, rethrowExceptions, prefs: null);
-        PlatformSetup.InstallSystems(world.Rt, new HeadlessHost(PhoneWidth, PhoneHeight));
+        PlatformSetup.Install(world.Rt, new HeadlessHost(PhoneWidth, PhoneHeight));
         ConfigLoader.Install(ContentFolder.Root);
         LevelContent.Install(ContentFolder.Root);
         world.Config = Assets.FindLoaded<GameConfig>()[0];
@@ -176,7 +175,6 @@ internal sealed class TestWorld : IDisposable
     static readonly string s_DataPath = Application.PersistentDataPath;
     static readonly string s_ContentPath = Application.ContentPath;
     static readonly IProcessLauncher s_Launcher = UrlOpener.Launcher;
-    static readonly Color s_ClearColor = WindowHost.ClearColor;
 
     /// <summary>The game's class-level state and the engine's globals, as a fresh process has them.</summary>
     static void ResetStatics()
@@ -189,6 +187,5 @@ internal sealed class TestWorld : IDisposable
         Application.PersistentDataPath = s_DataPath;
         Application.ContentPath = s_ContentPath;
         UrlOpener.Launcher = s_Launcher;
-        WindowHost.ClearColor = s_ClearColor;
     }
 }

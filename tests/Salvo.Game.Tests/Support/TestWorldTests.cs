@@ -36,7 +36,7 @@ public sealed class TestWorldTests
         using (var fresh = TestWorld.ManagersOnly())
         {
             fogEnd = RenderSettings.FogEnd;
-            clear = WindowHost.ClearColor;
+            clear = RenderSettings.ClearColor;
             content = Application.ContentPath;
             launcher = UrlOpener.Launcher;
         }
@@ -50,7 +50,7 @@ public sealed class TestWorldTests
             Log.Enabled = false;
             Application.ContentPath = "/nowhere";
             UrlOpener.Launcher = new NoLauncher();
-            WindowHost.ClearColor = new Color(1f, 0f, 0f);
+            RenderSettings.ClearColor = new Color(1f, 0f, 0f);
             Prefs.SetInt("Left", 1);
         }
 
@@ -60,7 +60,7 @@ public sealed class TestWorldTests
         Assert.True(Log.Enabled);
         Assert.Equal(content, Application.ContentPath);
         Assert.Same(launcher, UrlOpener.Launcher);
-        Assert.Equal(clear, WindowHost.ClearColor);
+        Assert.Equal(clear, RenderSettings.ClearColor);
         Assert.False(Prefs.HasKey("Left"));
         Assert.True(GameManager.IsInstanceNull());
         Assert.Empty(next.Rt.ActiveScene.RootObjects);

@@ -12,7 +12,8 @@ public sealed class PhysicsScene : IDisposable
     public PhysicsScene()
     {
         Runtime = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
-        System = PhysicsSystem.Install(Runtime);
+        PlatformSetup.Install(Runtime, EngineSystems.Physics);
+        System = Runtime.GetSystem<PhysicsSystem>()!;
     }
 
     public void Dispose() => Runtime.Dispose();

@@ -7,6 +7,12 @@ public class CullingTests : IDisposable
     readonly TestRuntime m_T = new(540, 960);
     public void Dispose() => m_T.Dispose();
 
+    RenderSystem Renderer()
+    {
+        PlatformSetup.Install(m_T.Rt, EngineSystems.Rendering);
+        return m_T.Rt.GetSystem<RenderSystem>()!;
+    }
+
     [Theory]
     [InlineData(0f, 0f, 10f, true)]     // ahead
     [InlineData(0f, 0f, -10f, false)]   // behind
@@ -19,7 +25,7 @@ public class CullingTests : IDisposable
         var cam = new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var r = MeshRenderer.CreatePrimitive(PrimitiveType.Cube, "box", Color.White);
         r.Transform.Position = new Vector3(x, y, z);
-        var sys = RenderSystem.Of(m_T.Rt);
+        var sys = Renderer();
         sys.Cull(cam);
         Assert.Equal(visible, r.IsVisible);
         Assert.Equal(visible ? 1 : 0, sys.Stats.Visible);
@@ -32,7 +38,7 @@ public class CullingTests : IDisposable
         var cam = new GameObject("cam").AddComponent<Camera>();
         var r = MeshRenderer.CreatePrimitive(PrimitiveType.Sphere, "ball", Color.White);
         r.Transform.Position = new Vector3(0, 0, 10);
-        var sys = RenderSystem.Of(m_T.Rt);
+        var sys = Renderer();
         sys.Cull(cam);
         Assert.True(r.IsVisible);
         r.Transform.Position = new Vector3(0, 0, -10);
@@ -52,7 +58,7 @@ public class CullingTests : IDisposable
         a.Transform.Position = b.Transform.Position = new Vector3(0, 0, 8);
         b.GameObject.Layer = 5;
         cam.CullingMask = ~(1 << 5);
-        var sys = RenderSystem.Of(m_T.Rt);
+        var sys = Renderer();
         sys.Cull(cam);
         Assert.True(a.IsVisible);
         Assert.False(b.IsVisible);

@@ -10,7 +10,7 @@ public class HeadlessTests : IDisposable
     [Fact]
     public void WithoutGraphicsTheRendererDrawsNothingAndTheLoopStillRuns()
     {
-        PlatformSetup.InstallSystems(m_T.Rt, new HeadlessHost(540, 960));
+        PlatformSetup.Install(m_T.Rt, new HeadlessHost(540, 960));
         Assert.False(m_T.Rt.HasGraphics);
         new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         var r = MeshRenderer.CreatePrimitive(PrimitiveType.Sphere, "ball", Color.White);
@@ -29,7 +29,7 @@ public class HeadlessTests : IDisposable
     [Fact]
     public void VirtualCamerasWorkWithoutAWindow()
     {
-        PlatformSetup.InstallSystems(m_T.Rt, new HeadlessHost(540, 960));
+        PlatformSetup.Install(m_T.Rt, new HeadlessHost(540, 960));
         var camGo = new GameObject("Main Camera");
         var cam = camGo.AddComponent<Camera>();
         camGo.AddComponent<CameraBrain>();

@@ -385,7 +385,7 @@ public class SetupTests
     {
         using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
         using var host = new HeadlessHost(540, 960);
-        PlatformSetup.InstallSystems(rt, host);
+        PlatformSetup.Install(rt, host);
         Assert.NotNull(UiSystem.Current);
         Assert.Null(UiSystem.Current!.Renderer);
         Assert.Equal("silent", AudioSystem.Current!.Output.Name);

@@ -29,8 +29,15 @@ public sealed class WindowHost : IHost
     public bool CloseRequested => m_Closed;
     public IInputSource DeviceInput => m_Input;
 
-    /// <summary>Background colour drawn before the systems.</summary>
-    public static Color ClearColor { get; set; } = new(0.55f, 0.75f, 0.95f);
+    /// <summary>GLSL 330 sources of the lit shader, for tools that draw the same way (the render benchmark).</summary>
+    public static (string Vertex, string Fragment) LitShaderSource => (Shaders.LitVertex, Shaders.LitFragment);
+
+    /// <summary>raylib's renderer, UI drawing and fonts; its sound device when one opens, else silence.</summary>
+    public PlatformBackends OpenBackends() => new(
+        new RaylibRenderBackend(),
+        new RaylibUiRenderer(),
+        static () => (IAudioOutput?)RaylibAudioOutput.TryOpen(AudioMixer.DefaultSampleRate) ?? new SilentAudioOutput(),
+        RaylibFonts.Load);
 
     public void PollEvents(Runtime runtime)
     {
@@ -62,7 +69,7 @@ public sealed class WindowHost : IHost
     public void Render(Runtime runtime)
     {
         Raylib.BeginDrawing();
-        var (r, g, b, a) = ClearColor.ToBytes();
+        var (r, g, b, a) = RenderSettings.ClearColor.ToBytes();
         Raylib.ClearBackground(new Raylib_cs.Color(r, g, b, a));
         runtime.RenderSystems();
         if (m_PendingShot != null)
@@ -91,47 +98,5 @@ public sealed class WindowHost : IHost
     public void Dispose()
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-    }
-
-    sealed class RaylibInput : IInputSource
-    {
-        static readonly (Key key, KeyboardKey rl)[] s_Map = BuildMap();
-
-        public void Sample(RawInput raw, float dt, Runtime runtime)
-        {
-            raw.PointerPosition = Raylib.GetMousePosition();
-            raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-            raw.Wheel = Raylib.GetMouseWheelMove();
-            foreach (var (k, rl) in s_Map) raw.KeysDown[(int)k] = Raylib.IsKeyDown(rl);
-        }
-
-        static (Key, KeyboardKey)[] BuildMap()
-        {
-            var list = new List<(Key, KeyboardKey)>();
-            for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
-            for (int i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
-            for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
-            list.Add((Key.Space, KeyboardKey.Space));
-            list.Add((Key.Enter, KeyboardKey.Enter));
-            list.Add((Key.Escape, KeyboardKey.Escape));
-            list.Add((Key.Backspace, KeyboardKey.Backspace));
-            list.Add((Key.Tab, KeyboardKey.Tab));
-            list.Add((Key.Left, KeyboardKey.Left));
-            list.Add((Key.Right, KeyboardKey.Right));
-            list.Add((Key.Up, KeyboardKey.Up));
-            list.Add((Key.Down, KeyboardKey.Down));
-            list.Add((Key.LeftShift, KeyboardKey.LeftShift));
-            list.Add((Key.RightShift, KeyboardKey.RightShift));
-            list.Add((Key.LeftControl, KeyboardKey.LeftControl));
-            list.Add((Key.RightControl, KeyboardKey.RightControl));
-            list.Add((Key.Minus, KeyboardKey.Minus));
-            list.Add((Key.Equal, KeyboardKey.Equal));
-            list.Add((Key.LeftBracket, KeyboardKey.LeftBracket));
-            list.Add((Key.RightBracket, KeyboardKey.RightBracket));
-            list.Add((Key.Comma, KeyboardKey.Comma));
-            list.Add((Key.Period, KeyboardKey.Period));
-            list.Add((Key.Slash, KeyboardKey.Slash));
-            return list.ToArray();
-        }
     }
 }

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Salvo.Platform;
+
+/// <summary>
+/// The renderer's device on raylib and OpenGL 3.3: the lit and sky shaders, the quad textures and the
+/// meshes' GPU copies, made on the first frame drawn. The game's left-handed points become raylib's
+/// right-handed ones here (Z turned over; the matrices arrive mirrored).
+/// </summary>
+internal sealed class RaylibRenderBackend : IRenderBackend
+{
+    const int Quads = 0x0007;
+
+    readonly List<Raylib_cs.Mesh> m_Meshes = new();
+    readonly Stack<int> m_FreeSlots = new();
+    Gpu? m_Gpu;
+
+    public bool Draws => true;
+
+    Gpu Device => m_Gpu ??= new Gpu();
+
+    public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time)
+    {
+        var gpu = Device;
+        Raylib.BeginMode3D(gpu.Camera3D);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewRH));
+        gpu.SetFrameUniforms(cameraPosition, time);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void UploadMesh(Mesh mesh)
+    {
+        if (mesh.GpuSlot >= 0) Raylib.UnloadMesh(m_Meshes[mesh.GpuSlot]);
+        else if (m_FreeSlots.Count > 0) mesh.GpuSlot = m_FreeSlots.Pop();
+        else { mesh.GpuSlot = m_Meshes.Count; m_Meshes.Add(default); }
+        var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
+        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
+        mesh.Positions.CopyTo(m.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
+        var cols = m.ColorsAs<byte>();
+        var src = mesh.Colors;
+        for (int i = 0; i < src.Length; i++)
+        {
+            var (r, g, b, a) = src[i].ToBytes();
+            cols[i * 4] = r; cols[i * 4 + 1] = g; cols[i * 4 + 2] = b; cols[i * 4 + 3] = a;
+        }
+        // Mirroring into raylib's space turns every triangle over; swap two corners to keep the front.
+        var idx = m.IndicesAs<ushort>();
+        var si = mesh.Indices;
+        for (int i = 0; i < si.Length; i += 3) { idx[i] = si[i]; idx[i + 1] = si[i + 2]; idx[i + 2] = si[i + 1]; }
+        Raylib.UploadMesh(ref m, false);
+        m_Meshes[mesh.GpuSlot] = m;
+    }
+
+    public void ReleaseMesh(Mesh mesh)
+    {
+        if (mesh.GpuSlot < 0) return;
+        Raylib.UnloadMesh(m_Meshes[mesh.GpuSlot]);
+        m_Meshes[mesh.GpuSlot] = default;
+        m_FreeSlots.Push(mesh.GpuSlot);
+        mesh.GpuSlot = -1;
+    }
+
+    public void UseMaterial(Material material) => Device.UseMaterial(material);
+
+    public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) => Raylib.DrawMesh(m_Meshes[mesh.GpuSlot], Device.LitMaterial, modelRH);
+
+    public void DrawSky(Mesh box, in Matrix4x4 modelRH)
+    {
+        var gpu = Device;
+        gpu.SetSkyUniforms();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(m_Meshes[box.GpuSlot], gpu.SkyMaterial, modelRH);
+        Rlgl.EnableDepthMask();
+    }
+
+    public void BeginBlended()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+    }
+
+    public void SetBlend(BlendStyle style) => Raylib.BeginBlendMode(style == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
+
+    public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads)
+    {
+        Rlgl.SetTexture(Device.TextureOf(texture));
+        Rlgl.Begin(Quads);
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            var (lr, lg, lb, la) = q.Left.ToBytes();
+            var (rr, rg, rb, ra) = q.Right.ToBytes();
+            Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.BottomLeft.X, q.BottomLeft.Y, -q.BottomLeft.Z);
+            Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.BottomRight.X, q.BottomRight.Y, -q.BottomRight.Z);
+            Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.TopRight.X, q.TopRight.Y, -q.TopRight.Z);
+            Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.TopLeft.X, q.TopLeft.Y, -q.TopLeft.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void EndScene()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, camera.Rotation);
+        var up = Vector3.Transform(Vector3.UnitY, camera.Rotation);
+        var cam3D = new Camera3D(ToRH(camera.Position), ToRH(camera.Position + forward), ToRH(up), camera.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam3D);
+        Rlgl.DisableDepthTest();
+        foreach (var s in shapes)
+        {
+            var (r, g, b, a) = s.Color.ToBytes();
+            var color = new Raylib_cs.Color(r, g, b, a);
+            if (s.IsPoint) Raylib.DrawSphere(ToRH(s.A), 0.06f, color);
+            else Raylib.DrawLine3D(ToRH(s.A), ToRH(s.B), color);
+        }
+        Rlgl.EnableDepthTest();
+        Raylib.EndMode3D();
+    }
+
+    static Vector3 ToRH(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public void Dispose()
+    {
+        for (int i = 0; i < m_Meshes.Count; i++)
+            if (m_Meshes[i].VertexCount > 0) Raylib.UnloadMesh(m_Meshes[i]);
+        m_Meshes.Clear();
+        m_FreeSlots.Clear();
+        m_Gpu?.Dispose();
+        m_Gpu = null;
+    }
+
+    /// <summary>GPU objects made once the window exists.</summary>
+    sealed class Gpu : IDisposable
+    {
+        public readonly Shader Lit, Sky;
+        public Raylib_cs.Material LitMaterial, SkyMaterial;
+        public readonly Texture2D CircleTexture, SoftTexture;
+        public readonly uint WhiteTexture;
+        public readonly Camera3D Camera3D = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        readonly int m_Emission, m_Wave, m_Surface, m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos;
+        readonly int m_Zenith, m_Horizon, m_Ground, m_ToSun, m_Sun;
+        float m_Time;
+
+        public Gpu()
+        {
+            Lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+            Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+            if (!Raylib.IsShaderValid(Lit) || !Raylib.IsShaderValid(Sky))
+                throw new InvalidOperationException("the lit shader did not compile; OpenGL 3.3 is needed");
+            m_Emission = Raylib.GetShaderLocation(Lit, "u_emission");
+            m_Wave = Raylib.GetShaderLocation(Lit, "u_wave");
+            m_Surface = Raylib.GetShaderLocation(Lit, "u_surface");
+            m_ToLight = Raylib.GetShaderLocation(Lit, "u_toLight");
+            m_LightColor = Raylib.GetShaderLocation(Lit, "u_lightColor");
+            m_AmbSky = Raylib.GetShaderLocation(Lit, "u_ambientSky");
+            m_AmbGround = Raylib.GetShaderLocation(Lit, "u_ambientGround");
+            m_FogColor = Raylib.GetShaderLocation(Lit, "u_fogColor");
+            m_Fog = Raylib.GetShaderLocation(Lit, "u_fog");
+            m_ViewPos = Raylib.GetShaderLocation(Lit, "u_viewPos");
+            m_Zenith = Raylib.GetShaderLocation(Sky, "u_zenith");
+            m_Horizon = Raylib.GetShaderLocation(Sky, "u_horizon");
+            m_Ground = Raylib.GetShaderLocation(Sky, "u_ground");
+            m_ToSun = Raylib.GetShaderLocation(Sky, "u_toSun");
+            m_Sun = Raylib.GetShaderLocation(Sky, "u_sun");
+            LitMaterial = Raylib.LoadMaterialDefault();
+            LitMaterial.Shader = Lit;
+            SkyMaterial = Raylib.LoadMaterialDefault();
+            SkyMaterial.Shader = Sky;
+            WhiteTexture = Rlgl.GetTextureIdDefault();
+            CircleTexture = MakeDisc(0.9f);
+            SoftTexture = MakeDisc(0f);
+        }
+
+        static Texture2D MakeDisc(float hardness)
+        {
+            const int n = 64;
+            var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
+            for (int y = 0; y < n; y++)
+                for (int x = 0; x < n; x++)
+                {
+                    float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    // A crisp disc with a one-pixel soft edge, or a glow that fades to its rim.
+                    float a = hardness > 0f ? Mathf.Clamp01((1f - r) * n * 0.5f) : MathF.Pow(Mathf.Clamp01(1f - r), 1.6f);
+                    Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
+                }
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+
+        public uint TextureOf(QuadTexture texture) => texture switch
+        {
+            QuadTexture.Circle => CircleTexture.Id,
+            QuadTexture.Soft => SoftTexture.Id,
+            _ => WhiteTexture,
+        };
+
+        static Vector3 Rgb(Color c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
+        static Vector3 ToRH(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+        public void SetFrameUniforms(Vector3 camPos, float time)
+        {
+            m_Time = time;
+            Raylib.SetShaderValue(Lit, m_ToLight, ToRH(-RenderSettings.LightDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Lit, m_LightColor, Rgb(RenderSettings.LightColor, RenderSettings.LightIntensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Lit, m_AmbSky, Rgb(RenderSettings.AmbientSky, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Lit, m_AmbGround, Rgb(RenderSettings.AmbientGround, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Lit, m_FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Lit, m_Fog, new Vector3(RenderSettings.FogStart, MathF.Max(RenderSettings.FogEnd, RenderSettings.FogStart + 0.01f), RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Lit, m_ViewPos, ToRH(camPos), ShaderUniformDataType.Vec3);
+        }
+
+        public unsafe void UseMaterial(Material m)
+        {
+            var (r, g, b, a) = m.Color.ToBytes();
+            LitMaterial.Maps[0].Color = new Raylib_cs.Color(r, g, b, a);
+            Raylib.SetShaderValue(Lit, m_Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Lit, m_Wave, new Vector4(MathF.Max(0f, m.WaveHeight), m.WaveLength, m.WaveSpeed, m_Time), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(Lit, m_Surface, new Vector4(m.Specular, m.Unlit ? 1f : 0f, m.ReceivesFog ? 1f : 0f, 0f), ShaderUniformDataType.Vec4);
+            if (m.DoubleSided || m.Transparent) Rlgl.DisableBackfaceCulling();
+            else Rlgl.EnableBackfaceCulling();
+        }
+
+        public void SetSkyUniforms()
+        {
+            Raylib.SetShaderValue(Sky, m_Zenith, Rgb(RenderSettings.SkyZenith), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sky, m_Horizon, Rgb(RenderSettings.SkyHorizon), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sky, m_Ground, Rgb(RenderSettings.SkyGround), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sky, m_ToSun, -RenderSettings.LightDirection, ShaderUniformDataType.Vec3);
+            var sun = RenderSettings.LightColor;
+            Raylib.SetShaderValue(Sky, m_Sun, new Vector4(sun.R, sun.G, sun.B, RenderSettings.SunDisc ? 1f : 0f), ShaderUniformDataType.Vec4);
+        }
+
+        public void Dispose()
+        {
+            Raylib.UnloadTexture(CircleTexture);
+            Raylib.UnloadTexture(SoftTexture);
+            // Unloading a material frees its maps and its (non-default) shader.
+            Raylib.UnloadMaterial(LitMaterial);
+            Raylib.UnloadMaterial(SkyMaterial);
+        }
+    }
+}

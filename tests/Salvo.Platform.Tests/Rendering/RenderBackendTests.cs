@@ -1,0 +1,160 @@
+using System.Numerics;
+using Salvo.Platform.Tests.PhysicsTests;
+
+namespace Salvo.Platform.Tests;
+
+/// <summary>A graphics device that writes down what the renderer asks of it.</summary>
+internal sealed class RecordingRenderBackend : IRenderBackend
+{
+    public readonly List<string> Calls = new();
+    public readonly List<DebugShape> DebugShapes = new();
+    int m_Slots;
+
+    public bool Draws => true;
+    public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time) => Calls.Add("begin");
+    public void UploadMesh(Mesh mesh) { if (mesh.GpuSlot < 0) mesh.GpuSlot = m_Slots++; Calls.Add("upload " + mesh.Name); }
+    public void ReleaseMesh(Mesh mesh) { mesh.GpuSlot = -1; Calls.Add("release " + mesh.Name); }
+    public void UseMaterial(Material material) => Calls.Add("material " + material.Name);
+    public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) => Calls.Add("mesh " + mesh.Name);
+    public void DrawSky(Mesh box, in Matrix4x4 modelRH) => Calls.Add("sky");
+    public void BeginBlended() => Calls.Add("blended");
+    public void SetBlend(BlendStyle style) => Calls.Add("blend " + style);
+    public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads) => Calls.Add($"quads {texture} {quads.Length}");
+    public void EndScene() => Calls.Add("end");
+    public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes) { Calls.Add("debug"); DebugShapes.AddRange(shapes.ToArray()); }
+    public void Dispose() => Calls.Add("dispose");
+}
+
+public class RenderBackendTests : IDisposable
+{
+    readonly TestRuntime m_T = new();
+    readonly RecordingRenderBackend m_Gpu = new();
+    public void Dispose() => m_T.Dispose();
+
+    RenderSystem Install()
+    {
+        PlatformSetup.Install(m_T.Rt, new PlatformBackends(m_Gpu, null, () => new SilentAudioOutput(), null), EngineSystems.Rendering | EngineSystems.Physics);
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        return m_T.Rt.GetSystem<RenderSystem>()!;
+    }
+
+    static MeshRenderer Box(string name, Material material, float z)
+    {
+        var r = new GameObject(name).AddComponent<MeshRenderer>();
+        r.Mesh = Primitives.Box(Vector3.One);
+        r.Mesh.Name = name;
+        r.Material = material;
+        r.Transform.Position = new Vector3(0, 0, z);
+        return r;
+    }
+
+    [Fact]
+    public void AFrameDrawsOpaqueByMaterialThenTheSkyThenBlendedThingsInOneBatchPerTexture()
+    {
+        var sys = Install();
+        var b = new Material(Color.White) { Name = "B" };
+        var a = new Material(Color.White) { Name = "A" };
+        var glass = new Material(Color.White.WithAlpha(0.5f)) { Name = "Glass" };
+        Box("far", glass, 20f);
+        Box("b", b, 10f);
+        Box("a", a, 12f);
+        var fx = new GameObject("fx");
+        fx.Transform.Position = new Vector3(0, 0, 8);
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.AutoUpdate = false;
+        m_T.Frames(1);
+        ps.Emit(5);
+        var spark = new GameObject("spark").AddComponent<SpriteRenderer>();
+        spark.Shape = BillboardShape.Circle;
+        spark.Transform.Position = new Vector3(1, 0, 8);
+        m_Gpu.Calls.Clear();
+
+        m_T.Rt.RenderSystems();
+
+        Assert.Equal(new[]
+        {
+            "begin",
+            "material B", "upload b", "mesh b",
+            "material A", "upload a", "mesh a",
+            "upload Box", "sky", "blended",
+            "material Glass", "upload far", "mesh far",
+            "blend Alpha", "quads Circle 1",
+            "blend Alpha", "quads Soft 5",
+            "end",
+        }, m_Gpu.Calls);
+        // Three meshes, a pass of sprites and a pass of particles, and the sky.
+        Assert.Equal(6, sys.Stats.DrawCalls);
+    }
+
+    [Fact]
+    public void MeshesNotDrawnForAWhileAreFreedAndComeBackWhenSeenAgain()
+    {
+        var sys = Install();
+        var box = Box("box", new Material(), 10f);
+        m_T.Frames(1);
+        m_T.Rt.RenderSystems();
+        Assert.Equal(2, sys.UploadedMeshCount);
+        box.Visible = false;
+        for (int i = 0; i < 900; i++) m_T.Rt.RenderSystems();
+        Assert.Contains("release box", m_Gpu.Calls);
+        Assert.DoesNotContain("release Box", m_Gpu.Calls);
+        Assert.Equal(1, sys.UploadedMeshCount);
+        Assert.Equal(-1, box.Mesh!.GpuSlot);
+
+        m_Gpu.Calls.Clear();
+        box.Visible = true;
+        m_T.Rt.RenderSystems();
+        Assert.Contains("upload box", m_Gpu.Calls);
+
+        m_Gpu.Calls.Clear();
+        m_T.Rt.Dispose();
+        Assert.Equal(new[] { "release Box", "release box", "dispose" }, m_Gpu.Calls);
+    }
+
+    [Fact]
+    public void ThePhysicsDebugViewOutlinesCollidersThroughTheBackendOnlyWhenSwitchedOn()
+    {
+        Install();
+        var go = new GameObject("crate");
+        go.Transform.Position = new Vector3(0, 2, 0);
+        go.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 1);
+        PhysicsScene.Body(go, kinematic: true);
+        m_T.Frames(2);
+        m_Gpu.Calls.Clear();
+        m_T.Rt.RenderSystems();
+        Assert.DoesNotContain("debug", m_Gpu.Calls);
+
+        m_T.Rt.GetSystem<PhysicsSystem>()!.DebugDraw = true;
+        m_T.Rt.RenderSystems();
+        Assert.Equal("debug", m_Gpu.Calls[^1]);
+        // A box's twelve edges, in the kinematic colour, around the collider.
+        Assert.Equal(12, m_Gpu.DebugShapes.Count);
+        Assert.All(m_Gpu.DebugShapes, s => Assert.False(s.IsPoint));
+        Assert.Single(m_Gpu.DebugShapes.Select(s => s.Color).Distinct());
+        Assert.All(m_Gpu.DebugShapes, s => Assert.InRange(s.A.X, -1.001f, 1.001f));
+        Assert.All(m_Gpu.DebugShapes, s => Assert.InRange(s.A.Y, 1.499f, 2.501f));
+    }
+}
+
+public class PlatformSetupTests
+{
+    [Fact]
+    public void InstallPutsInTheAskedSystemsOnceAndRefusesUnknownOnes()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
+        PlatformSetup.Install(rt, EngineSystems.Ui | EngineSystems.Audio);
+        Assert.NotNull(rt.GetSystem<UiSystem>());
+        Assert.Equal("silent", rt.GetSystem<AudioSystem>()!.Output.Name);
+        Assert.Null(rt.GetSystem<RenderSystem>());
+        Assert.Null(rt.GetSystem<PhysicsSystem>());
+        int count = rt.Systems.Count;
+        PlatformSetup.Install(rt);
+        PlatformSetup.Install(rt);
+        Assert.NotNull(rt.GetSystem<RenderSystem>());
+        Assert.NotNull(rt.GetSystem<PhysicsSystem>());
+        Assert.NotNull(rt.GetSystem<CameraSystem>());
+        Assert.Equal(count + 4, rt.Systems.Count); // physics and its debug view, cameras, renderer
+        Assert.Throws<ArgumentOutOfRangeException>(() => PlatformSetup.Install(rt, (EngineSystems)64));
+    }
+}
