@@ -1,5 +1,4 @@
 using System.Numerics;
-using MorvelSDKSlim;
 using Salvo.Platform;
 
 namespace MV.Game.Content;

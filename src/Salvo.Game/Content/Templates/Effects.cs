@@ -1,5 +1,4 @@
 using System.Numerics;
-using MV.Game.Objects;
 using MV.Game.Utilities;
 using Salvo.Platform;
 
@@ -117,45 +116,4 @@ public static class Effects
     /// <summary>The puff of smoke blown back off the rail when the rocket leaves.</summary>
     public static ParticleEffect ShotSmoke(GameObject parent, Vector3 localPosition) =>
         Make(parent, LauncherTemplate.ShotParticleName, ShotPuff, localPosition, Backward, false);
-}
-
-/// <summary>Makes a layer of an effect emit exactly while its main effect emits.</summary>
-public sealed class EmissionLink : Behaviour
-{
-    ParticleEffect? m_Source, m_Layer;
-
-    public static EmissionLink Link(ParticleEffect source, ParticleEffect layer)
-    {
-        var l = layer.GameObject.AddComponent<EmissionLink>();
-        l.m_Source = source; l.m_Layer = layer;
-        return l;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (!m_Source.Alive() || !m_Layer.Alive()) return;
-        if (m_Source!.IsEmitting && !m_Layer!.IsEmitting) m_Layer.Play();
-        else if (!m_Source.IsEmitting && m_Layer!.IsEmitting) m_Layer.Stop();
-    }
-}
-
-/// <summary>Throws up a splash where its rocket dies in water; the splash outlives the rocket.</summary>
-public sealed class RocketSplash : Behaviour
-{
-    internal Rocket? m_Rocket;
-    internal ParticleEffect? m_Splash;
-
-    protected override void OnEnable() => Rocket.OnDie += onDie;
-    protected override void OnDisable() => Rocket.OnDie -= onDie;
-
-    void onDie(Rocket i_Rocket)
-    {
-        if (i_Rocket != m_Rocket || !m_Splash.Alive()) return;
-        var fx = m_Splash!.Transform;
-        var at = i_Rocket.Transform.Position;
-        fx.SetParent(LevelSpawner.Instance().Transform, true);
-        // The spray rises from the water's surface, upright whatever way the rocket was pointing.
-        fx.SetPositionAndRotation(new Vector3(at.X, MathF.Max(0.2f, at.Y - 0.4f), at.Z), Mathf.Euler(-90f, 0f, 0f));
-        fx.GameObject.SetActive(true);
-    }
 }

@@ -16,13 +16,3 @@ public class EnemyHealth : Behaviour
         return m_Health > 0f;
     }
 }
-
-/// <summary>The damage an enemy's attack does to the player.</summary>
-public class EnemyAttack : Behaviour
-{
-    internal float m_Damage = 10f;
-
-    public float Damage => m_Damage;
-
-    public void Attack() => PlayerHealth.Instance().DealDamage(m_Damage);
-}

@@ -46,21 +46,3 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
         dummyTargetDataList.Clear();
     }
 }
-
-/// <summary>One shown indicator: a box, an edge arrow or a timer.</summary>
-public class Indicator : Behaviour
-{
-    public bool Active => GameObject.ActiveInHierarchy;
-
-    public void Activate(bool i_Value) => GameObject.SetActive(i_Value);
-}
-
-/// <summary>Hands out the timer indicators.</summary>
-public class TimerIndicatorPool : Behaviour
-{
-    public enum TimerType
-    {
-        Train = 0,
-        Rocket = 1,
-    }
-}

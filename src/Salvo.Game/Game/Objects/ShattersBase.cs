@@ -1,4 +1,3 @@
-using System.Numerics;
 using MorvelSDKSlim;
 using Salvo.Platform;
 

@@ -5,19 +5,6 @@ using Salvo.Platform;
 
 namespace MV.Game.Content;
 
-/// <summary>A level file that cannot be used; the message names the file and the JSON path inside it.</summary>
-public sealed class LevelFileException : Exception
-{
-    public LevelFileException(string file, string path, string problem) : base($"{file}: {path}: {problem}")
-    {
-        File = file; JsonPath = path; Problem = problem;
-    }
-
-    public string File { get; }
-    public string JsonPath { get; }
-    public string Problem { get; }
-}
-
 /// <summary>
 /// One value of a level file together with where it sits, so every refusal can say which file and
 /// which path. Objects are read through <see cref="Keys"/>, which refuses keys the reader does not know.
@@ -151,34 +138,4 @@ public readonly struct JsonNode
     static string Format(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
 
     internal static string ChildPath(string parent, string key) => KeyPath(parent, key);
-}
-
-/// <summary>Reads the keys of one checked object.</summary>
-public readonly struct JsonObjectReader
-{
-    readonly JsonNode m_Node;
-    readonly JsonElement m_Element;
-
-    internal JsonObjectReader(JsonNode node, JsonElement element) { m_Node = node; m_Element = element; }
-
-    public JsonNode Node => m_Node;
-
-    public bool Has(string key) => m_Element.TryGetProperty(key, out _);
-
-    public JsonNode Required(string key)
-    {
-        if (!m_Element.TryGetProperty(key, out var v)) throw m_Node.Error($"missing key '{key}'");
-        return new JsonNode(m_Node.File, v, JsonNode.ChildPath(m_Node.Path, key));
-    }
-
-    public JsonNode? Optional(string key) =>
-        m_Element.TryGetProperty(key, out var v) ? new JsonNode(m_Node.File, v, JsonNode.ChildPath(m_Node.Path, key)) : null;
-
-    public IEnumerable<(string Key, JsonNode Value)> All()
-    {
-        var list = new List<(string, JsonNode)>();
-        foreach (var p in m_Element.EnumerateObject())
-            list.Add((p.Name, new JsonNode(m_Node.File, p.Value, JsonNode.ChildPath(m_Node.Path, p.Name))));
-        return list;
-    }
 }

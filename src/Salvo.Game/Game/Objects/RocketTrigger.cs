@@ -2,22 +2,6 @@ using Salvo.Platform;
 
 namespace MV.Game.Objects;
 
-/// <summary>The rocket's contact volume: hands every new contact to its rocket.</summary>
-public class RocketExplosionTrigger : Behaviour
-{
-    internal Rocket? m_Rocket;
-
-    protected override void Awake()
-    {
-        if (!m_Rocket.Alive()) m_Rocket = GetComponentInParent<Rocket>(true);
-    }
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (m_Rocket.Alive()) m_Rocket!.TriggerCallback(other);
-    }
-}
-
 /// <summary>A volume in a level that tells enemy weapons when the player's rocket passes through it.</summary>
 public class RocketTrigger : Behaviour
 {
@@ -37,12 +21,4 @@ public class RocketTrigger : Behaviour
         var body = other.AttachedRigidbody;
         if (body != null && body.GameObject.HasTag(eTags.Player)) OnTriggered?.Invoke();
     }
-}
-
-/// <summary>A point that small enemy rockets and gunfire aim at.</summary>
-public class RocketTarget : Behaviour
-{
-    internal Enemy? m_Enemy;
-
-    public Enemy? Enemy => m_Enemy;
 }

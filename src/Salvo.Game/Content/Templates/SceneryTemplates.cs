@@ -1,0 +1,103 @@
+using System.Numerics;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>Ground, water and scenery: things the rocket dies in or explodes on.</summary>
+public static class SceneryTemplates
+{
+    public const string GroundTag = "Ground";
+    public const string WaterTag = "Water";
+
+    public static readonly PlaceableTemplate[] All =
+    {
+        new("ground", TemplateKind.Ground, p =>
+            {
+                var size = p.Vec2("size"); float h = p.Number("height");
+                var b = new MeshBuilder().Paint(p.Colour("color")).Tapered(Vector3.Zero, size, size - new Vector2(h * 0.6f), h);
+                return Solid("Ground", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(size.X, h, size.Y));
+            },
+            new Vec2Param("size", 1, 500, new Vector2(20, 20)), new NumberParam("height", 0.1f, 30, 0.5f), new ColourParam("color", "#7DB04B")),
+
+        new("water", TemplateKind.Water, p =>
+            {
+                var size = p.Vec2("size");
+                var colour = p.Colour("color");
+                // A darker bed below the see-through surface shows as depth.
+                var bed = new MeshBuilder().Paint(Palette.Shade(colour, 0.5f)).Box(new Vector3(0, -0.9f, 0), new Vector3(size.X, 0.2f, size.Y));
+                var go = Solid("Water", WaterTag, bed, new Vector3(0, -0.45f, 0), new Vector3(size.X, 1f, size.Y));
+                var water = go.CreateChild("Surface", new Vector3(0, 0.15f, 0)).AddComponent<WaterSurface>();
+                water.Material.Color = colour.WithAlpha(0.85f);
+                water.Size = size;
+                water.Cells = Math.Clamp((int)(MathF.Max(size.X, size.Y) / 1.5f), 8, 100);
+                return go;
+            },
+            new Vec2Param("size", 1, 500, new Vector2(20, 10)), new ColourParam("color", "#3C8FD0")),
+
+        new("house", TemplateKind.Scenery, p =>
+            {
+                int floors = p.Int("floors"); var size = p.Vec2("size");
+                var b = SceneryModels.House(floors, size.X, size.Y, p.Colour("color"), p.Colour("roof"));
+                float h = 2.6f * floors + Math.Min(size.X, 6f) * 0.42f;
+                return Solid("House", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(size.X, h, size.Y));
+            },
+            new IntParam("floors", 1, 4, 1), new Vec2Param("size", 3, 16, new Vector2(5, 4.5f)),
+            new ColourParam("color", "#EFE2C6"), new ColourParam("roof", "#C4503B")),
+
+        new("tree", TemplateKind.Scenery, p =>
+            {
+                float h = p.Number("height");
+                var b = SceneryModels.Tree(h, p.Colour("color"), p.Int("seed"));
+                var go = Solid("Tree", GroundTag, b, new Vector3(0, h * 0.55f, 0), new Vector3(h * 0.55f, h * 1.1f, h * 0.55f));
+                TemplateParts.AddShadow(go, h * 0.75f);
+                return go;
+            },
+            new NumberParam("height", 2, 14, 5), new ColourParam("color", "#3E9B46"), new IntParam("seed", 0, 9999, 1)),
+
+        new("pine", TemplateKind.Scenery, p =>
+            {
+                float h = p.Number("height");
+                var b = SceneryModels.Pine(h, p.Colour("color"));
+                var go = Solid("Pine", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(h * 0.45f, h, h * 0.45f));
+                TemplateParts.AddShadow(go, h * 0.6f);
+                return go;
+            },
+            new NumberParam("height", 2, 16, 6), new ColourParam("color", "#2E7A4A")),
+
+        new("rock", TemplateKind.Scenery, p =>
+            {
+                float s = p.Number("size");
+                var b = SceneryModels.Rock(s, p.Colour("color"), p.Int("seed"));
+                var go = Solid("Rock", GroundTag, b, new Vector3(0, s * 0.3f, 0), new Vector3(s * 1.2f, s * 0.75f, s));
+                TemplateParts.AddShadow(go, s * 1.4f);
+                return go;
+            },
+            new NumberParam("size", 0.5f, 12, 2), new ColourParam("color", "#8D8A86"), new IntParam("seed", 0, 9999, 1)),
+
+        new("bridge", TemplateKind.Scenery, p =>
+            {
+                float len = p.Number("length"), w = p.Number("width");
+                var b = SceneryModels.Bridge(len, w, p.Colour("color"));
+                return Solid("Bridge", GroundTag, b, new Vector3(0, (0.55f + SceneryModels.BridgeRailTop) * 0.5f, 0), new Vector3(w, SceneryModels.BridgeRailTop - 0.55f, len));
+            },
+            new NumberParam("length", 4, 80, 14), new NumberParam("width", 3, 14, 5), new ColourParam("color", "#A0703F")),
+
+        new("road", TemplateKind.Scenery, p =>
+            {
+                var track = p.Track("track");
+                var go = new GameObject("Road");
+                ModelView.Show(go, SceneryModels.Road(track.Points, track.Closed, p.Number("width"), p.Colour("color")));
+                return go;
+            },
+            new TrackParam("track"), new NumberParam("width", 2, 16, 5), new ColourParam("color", "#5D5A58")),
+    };
+
+    /// <summary>A tagged object showing its model, with a solid box around it for the rocket to hit.</summary>
+    internal static GameObject Solid(string name, string tag, MeshBuilder mesh, Vector3 boxCentre, Vector3 boxSize)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        ModelView.Show(go, mesh);
+        TemplateParts.AddBox(go, boxCentre, boxSize, trigger: false);
+        return go;
+    }
+}
