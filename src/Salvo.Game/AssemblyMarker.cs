@@ -1,1 +1,0 @@
-namespace MorvelSDKSlim; internal static class AssemblyMarker { }
