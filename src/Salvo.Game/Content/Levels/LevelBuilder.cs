@@ -98,19 +98,19 @@ public static class LevelBuilder
     static MeshBuilder Field(Vector2 size, Color colour, Vector3 centre)
     {
         const float tile = 8f;
-        var b = new MeshBuilder();
+        var mesh = new MeshBuilder();
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
         float tx = size.X / nx, tz = size.Y / nz;
         var rnd = new Random(3);
         for (int i = 0; i < nx; i++)
             for (int j = 0; j < nz; j++)
             {
-                var c = centre + new Vector3(-size.X * 0.5f + (i + 0.5f) * tx, 0, -size.Y * 0.5f + (j + 0.5f) * tz);
-                b.Paint(Palette.Shade(colour, 0.94f + (float)rnd.NextDouble() * 0.1f)).Plane(c, new Vector2(tx, tz));
+                var tileCentre = centre + new Vector3(-size.X * 0.5f + (i + 0.5f) * tx, 0, -size.Y * 0.5f + (j + 0.5f) * tz);
+                mesh.Paint(Palette.Shade(colour, 0.94f + (float)rnd.NextDouble() * 0.1f)).Plane(tileCentre, new Vector2(tx, tz));
             }
         // The sides, so the edge seen beyond the hills is solid.
-        b.Paint(Palette.Shade(colour, 0.6f)).Box(centre - new Vector3(0, 0.55f, 0), new Vector3(size.X, 1f, size.Y));
-        return b;
+        mesh.Paint(Palette.Shade(colour, 0.6f)).Box(centre - new Vector3(0, 0.55f, 0), new Vector3(size.X, 1f, size.Y));
+        return mesh;
     }
 
     /// <summary>The land: a flat field the size of the level, and a ring of low hills beyond it so the horizon never shows an edge.</summary>
@@ -132,11 +132,11 @@ public static class LevelBuilder
         float rx = size.X * 0.5f + HillsBeyondField, rz = size.Y * 0.5f + HillsBeyondField;
         for (int i = 0; i < 28; i++)
         {
-            float a = i * MathF.Tau / 28f;
-            var p = centre + new Vector3(MathF.Sin(a) * rx, -1f, MathF.Cos(a) * rz);
-            float r = 14f + (float)rnd.NextDouble() * 10f;
+            float angle = i * MathF.Tau / 28f;
+            var at = centre + new Vector3(MathF.Sin(angle) * rx, -1f, MathF.Cos(angle) * rz);
+            float radius = 14f + (float)rnd.NextDouble() * 10f;
             hills.Paint(Palette.Shade(far, 0.9f + (float)rnd.NextDouble() * 0.2f))
-                .Blob(p, new Vector3(r, 5f + (float)rnd.NextDouble() * 7f, r), i, 0.15f);
+                .Blob(at, new Vector3(radius, 5f + (float)rnd.NextDouble() * 7f, radius), i, 0.15f);
         }
         // A meadow under the hills, a shade darker than the field.
         hills.Paint(Palette.Shade(terrain.Colour, 0.88f)).Box(centre - new Vector3(0, 0.56f, 0), new Vector3(outer.X, 1f, outer.Y));
@@ -158,20 +158,20 @@ public static class LevelBuilder
     {
         var bounds = terrain.CreateChild(BoundsName);
         const float thick = 4f;
-        float h = CeilingHeight;
+        float height = CeilingHeight;
         (string Name, Vector3 Centre, Vector3 Size)[] walls =
         {
-            ("Left", centre + new Vector3(-radius.X, h * 0.5f, 0), new Vector3(thick, h, radius.Y * 2f)),
-            ("Right", centre + new Vector3(radius.X, h * 0.5f, 0), new Vector3(thick, h, radius.Y * 2f)),
-            ("Far", centre + new Vector3(0, h * 0.5f, radius.Y), new Vector3(radius.X * 2f, h, thick)),
-            ("Near", centre + new Vector3(0, h * 0.5f, -radius.Y), new Vector3(radius.X * 2f, h, thick)),
-            ("Ceiling", centre + new Vector3(0, h, 0), new Vector3(radius.X * 2f, thick, radius.Y * 2f)),
+            ("Left", centre + new Vector3(-radius.X, height * 0.5f, 0), new Vector3(thick, height, radius.Y * 2f)),
+            ("Right", centre + new Vector3(radius.X, height * 0.5f, 0), new Vector3(thick, height, radius.Y * 2f)),
+            ("Far", centre + new Vector3(0, height * 0.5f, radius.Y), new Vector3(radius.X * 2f, height, thick)),
+            ("Near", centre + new Vector3(0, height * 0.5f, -radius.Y), new Vector3(radius.X * 2f, height, thick)),
+            ("Ceiling", centre + new Vector3(0, height, 0), new Vector3(radius.X * 2f, thick, radius.Y * 2f)),
         };
-        foreach (var w in walls)
+        foreach (var side in walls)
         {
-            var wall = bounds.CreateChild(w.Name);
+            var wall = bounds.CreateChild(side.Name);
             wall.Tag = SceneryTemplates.GroundTag;
-            TemplateParts.AddBox(wall, w.Centre, w.Size, trigger: false);
+            TemplateParts.AddBox(wall, side.Centre, side.Size, trigger: false);
         }
     }
 }

@@ -64,130 +64,130 @@ public static class LevelFileLoader
 
     static LevelFile Read(JsonNode root)
     {
-        var r = root.Keys("name", "timeOfDay", "ammo", "timer", "health", "terrain", "weapon", "cameras", "tracks", "objects");
+        var keys = root.Keys("name", "timeOfDay", "ammo", "timer", "health", "terrain", "weapon", "cameras", "tracks", "objects");
         var context = new LevelReadContext();
 
-        var title = r.Optional("name")?.Text(60) ?? Path.GetFileNameWithoutExtension(root.File);
-        var timeOfDay = r.Required("timeOfDay").OneOf(TimesOfDayPresets.Names, "time of day");
-        int ammo = r.Required("ammo").Integer(1, 20);
-        float timer = r.Optional("timer")?.Number(0, 600) ?? 0f;
-        float health = r.Optional("health")?.Number(0, 100000) ?? 0f;
-        var terrain = ReadTerrain(r.Required("terrain"));
-        var weapon = ReadWeapon(r.Required("weapon"));
+        var title = keys.Optional("name")?.Text(60) ?? Path.GetFileNameWithoutExtension(root.File);
+        var timeOfDay = keys.Required("timeOfDay").OneOf(TimesOfDayPresets.Names, "time of day");
+        int ammo = keys.Required("ammo").Integer(1, 20);
+        float timer = keys.Optional("timer")?.Number(0, 600) ?? 0f;
+        float health = keys.Optional("health")?.Number(0, 100000) ?? 0f;
+        var terrain = ReadTerrain(keys.Required("terrain"));
+        var weapon = ReadWeapon(keys.Required("weapon"));
 
         var tracks = new List<TrackDefinition>();
-        if (r.Optional("tracks") is JsonNode tn)
-            foreach (var t in tn.Items(0, 32))
+        if (keys.Optional("tracks") is JsonNode trackList)
+            foreach (var node in trackList.Items(0, 32))
             {
-                var track = ReadTrack(t, context);
+                var track = ReadTrack(node, context);
                 tracks.Add(track);
                 context.AddTrack(track);
             }
 
         var objects = new List<PlacedObject>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var o in r.Required("objects").Items(1, MaxObjects))
+        foreach (var node in keys.Required("objects").Items(1, MaxObjects))
         {
-            var placed = ReadObject(o, context, objects.Count);
-            if (!names.Add(placed.Name)) throw o.Error($"another object is already named '{placed.Name}'");
+            var placed = ReadObject(node, context, objects.Count);
+            if (!names.Add(placed.Name)) throw node.Error($"another object is already named '{placed.Name}'");
             objects.Add(placed);
         }
-        if (!objects.Any(o => o.IsTarget)) throw r.Required("objects").Error("a level needs at least one target (an enemy with \"target\" true)");
+        if (!objects.Any(o => o.IsTarget)) throw keys.Required("objects").Error("a level needs at least one target (an enemy with \"target\" true)");
 
         var menuDefault = DefaultMenuShot(weapon);
         CameraShot menu = menuDefault;
         var tutorials = new List<TutorialShot>();
-        if (r.Optional("cameras") is JsonNode cn)
+        if (keys.Optional("cameras") is JsonNode cameras)
         {
-            var c = cn.Keys("menu", "tutorial");
-            if (c.Optional("menu") is JsonNode m) menu = ReadShot(m, objects, menuDefault.Fov);
-            if (c.Optional("tutorial") is JsonNode tl)
-                foreach (var t in tl.Items(1, 8))
+            var cameraKeys = cameras.Keys("menu", "tutorial");
+            if (cameraKeys.Optional("menu") is JsonNode menuNode) menu = ReadShot(menuNode, objects, menuDefault.Fov);
+            if (cameraKeys.Optional("tutorial") is JsonNode tutorialList)
+                foreach (var node in tutorialList.Items(1, 8))
                 {
-                    var tr = t.Keys("position", "lookAt", "fov", "text");
-                    var text = tr.Required("text").Text(120);
-                    tutorials.Add(new TutorialShot(ReadShot(t, objects, 50f, "text"), text));
+                    var shotKeys = node.Keys("position", "lookAt", "fov", "text");
+                    var text = shotKeys.Required("text").Text(120);
+                    tutorials.Add(new TutorialShot(ReadShot(node, objects, 50f, "text"), text));
                 }
         }
 
         return new LevelFile(root.File, title, timeOfDay, ammo, timer, health, terrain, weapon, menu, tutorials, tracks, objects);
     }
 
-    static TerrainDefinition ReadTerrain(JsonNode n)
+    static TerrainDefinition ReadTerrain(JsonNode node)
     {
-        var r = n.Keys("size", "color");
-        var size = r.Required("size").Vec2(20, 2 * MaxCoordinate);
-        var colour = r.Optional("color")?.Colour() ?? Color.Hex("#7DB04B");
+        var keys = node.Keys("size", "color");
+        var size = keys.Required("size").Vec2(20, 2 * MaxCoordinate);
+        var colour = keys.Optional("color")?.Colour() ?? Color.Hex("#7DB04B");
         return new TerrainDefinition(size, colour);
     }
 
-    static WeaponPlacement ReadWeapon(JsonNode n)
+    static WeaponPlacement ReadWeapon(JsonNode node)
     {
-        var r = n.Keys("position", "yaw", "cameraOffset", "cameraPitch", "cameraFov");
-        var pos = r.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
-        float yaw = r.Optional("yaw")?.Number(-360, 360) ?? 0f;
-        var offset = r.Optional("cameraOffset")?.Vec3(-20, 20) ?? new Vector3(0f, 4.4f, -7.5f);
-        float pitch = r.Optional("cameraPitch")?.Number(-30, 60) ?? 11f;
-        float fov = r.Optional("cameraFov")?.Number(20, 100) ?? 50f;
+        var keys = node.Keys("position", "yaw", "cameraOffset", "cameraPitch", "cameraFov");
+        var pos = keys.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
+        float yaw = keys.Optional("yaw")?.Number(-360, 360) ?? 0f;
+        var offset = keys.Optional("cameraOffset")?.Vec3(-20, 20) ?? new Vector3(0f, 4.4f, -7.5f);
+        float pitch = keys.Optional("cameraPitch")?.Number(-30, 60) ?? 11f;
+        float fov = keys.Optional("cameraFov")?.Number(20, 100) ?? 50f;
         return new WeaponPlacement(pos, yaw, offset, pitch, fov);
     }
 
     /// <summary>High behind the launcher, so the menu shows the whole field before play.</summary>
-    static CameraShot DefaultMenuShot(WeaponPlacement w)
+    static CameraShot DefaultMenuShot(WeaponPlacement weapon)
     {
-        var rot = Mathf.Euler(0f, w.Yaw, 0f);
-        var pos = w.Position + Vector3.Transform(new Vector3(0f, 9f, -14f), rot);
-        var look = w.Position + Vector3.Transform(new Vector3(0f, 0f, 30f), rot);
+        var rot = Mathf.Euler(0f, weapon.Yaw, 0f);
+        var pos = weapon.Position + Vector3.Transform(new Vector3(0f, 9f, -14f), rot);
+        var look = weapon.Position + Vector3.Transform(new Vector3(0f, 0f, 30f), rot);
         return new CameraShot(pos, look, 50f);
     }
 
-    static TrackDefinition ReadTrack(JsonNode n, LevelReadContext context)
+    static TrackDefinition ReadTrack(JsonNode node, LevelReadContext context)
     {
-        var r = n.Keys("name", "points", "closed");
-        var nameNode = r.Required("name");
+        var keys = node.Keys("name", "points", "closed");
+        var nameNode = keys.Required("name");
         var name = nameNode.Name();
         if (context.HasTrack(name)) throw nameNode.Error($"another track is already named '{name}'");
-        var points = r.Required("points").Items(2, 64).Select(p => p.Vec3(-MaxCoordinate, MaxCoordinate)).ToArray();
-        bool closed = r.Optional("closed")?.Boolean() ?? false;
+        var points = keys.Required("points").Items(2, 64).Select(point => point.Vec3(-MaxCoordinate, MaxCoordinate)).ToArray();
+        bool closed = keys.Optional("closed")?.Boolean() ?? false;
         return new TrackDefinition(name, points, closed);
     }
 
-    static PlacedObject ReadObject(JsonNode n, LevelReadContext context, int index)
+    static PlacedObject ReadObject(JsonNode node, LevelReadContext context, int index)
     {
-        var r = n.Keys("template", "name", "position", "rotation", "scale", "target", "params");
-        var tn = r.Required("template");
-        var templateName = tn.Text(64);
-        var template = PlaceableTemplates.Find(templateName) ?? throw tn.Error($"unknown template '{templateName}'");
-        var name = r.Optional("name")?.Name() ?? $"{template.Name}{index + 1}";
-        var position = r.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
-        var rotation = r.Optional("rotation")?.Vec3(-360, 360) ?? Vector3.Zero;
-        float scale = r.Optional("scale")?.Number(0.1f, 20f) ?? 1f;
+        var keys = node.Keys("template", "name", "position", "rotation", "scale", "target", "params");
+        var templateNode = keys.Required("template");
+        var templateName = templateNode.Text(64);
+        var template = PlaceableTemplates.Find(templateName) ?? throw templateNode.Error($"unknown template '{templateName}'");
+        var name = keys.Optional("name")?.Name() ?? $"{template.Name}{index + 1}";
+        var position = keys.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
+        var rotation = keys.Optional("rotation")?.Vec3(-360, 360) ?? Vector3.Zero;
+        float scale = keys.Optional("scale")?.Number(0.1f, 20f) ?? 1f;
 
         bool isTarget = template.Kind == TemplateKind.Enemy;
-        if (r.Optional("target") is JsonNode t)
+        if (keys.Optional("target") is JsonNode targetNode)
         {
             if (template.Kind != TemplateKind.Enemy)
-                throw t.Error($"only enemies can be targets; '{template.Name}' is {KindName(template.Kind)}");
-            isTarget = t.Boolean();
+                throw targetNode.Error($"only enemies can be targets; '{template.Name}' is {KindName(template.Kind)}");
+            isTarget = targetNode.Boolean();
         }
 
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (r.Optional("params") is JsonNode pn)
+        if (keys.Optional("params") is JsonNode paramsNode)
         {
-            var known = template.Params.Select(p => p.Name).ToArray();
-            foreach (var (key, value) in pn.Keys(known).All())
+            var known = template.Params.Select(param => param.Name).ToArray();
+            foreach (var (key, value) in paramsNode.Keys(known).All())
                 values[key] = template.FindParam(key)!.Read(value, context);
         }
-        foreach (var p in template.Params)
+        foreach (var param in template.Params)
         {
-            if (values.ContainsKey(p.Name)) continue;
-            if (p.Default == null) throw (r.Optional("params") ?? n).Error($"template '{template.Name}' needs the parameter '{p.Name}'");
-            values[p.Name] = p.Default;
+            if (values.ContainsKey(param.Name)) continue;
+            if (param.Default == null) throw (keys.Optional("params") ?? node).Error($"template '{template.Name}' needs the parameter '{param.Name}'");
+            values[param.Name] = param.Default;
         }
         return new PlacedObject(name, template, position, rotation, scale, isTarget, new TemplateParams(values));
     }
 
-    static string KindName(TemplateKind k) => k switch
+    static string KindName(TemplateKind kind) => kind switch
     {
         TemplateKind.Friend => "a friend",
         TemplateKind.Ground => "ground",
@@ -196,21 +196,21 @@ public static class LevelFileLoader
     };
 
     /// <summary>A camera shot; its look-at is a point or the name of an object placed in the level.</summary>
-    static CameraShot ReadShot(JsonNode n, IReadOnlyList<PlacedObject> objects, float defaultFov, params string[] extraKeys)
+    static CameraShot ReadShot(JsonNode node, IReadOnlyList<PlacedObject> objects, float defaultFov, params string[] extraKeys)
     {
-        var r = n.Keys(new[] { "position", "lookAt", "fov" }.Concat(extraKeys).ToArray());
-        var pos = r.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
-        var ln = r.Required("lookAt");
+        var keys = node.Keys(new[] { "position", "lookAt", "fov" }.Concat(extraKeys).ToArray());
+        var pos = keys.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
+        var lookAtNode = keys.Required("lookAt");
         Vector3 look;
-        if (ln.Kind == JsonValueKind.String)
+        if (lookAtNode.Kind == JsonValueKind.String)
         {
-            var name = ln.Name();
-            var o = objects.FirstOrDefault(x => x.Name == name) ?? throw ln.Error($"no object is named '{name}'");
-            look = o.Position + new Vector3(0f, 1f, 0f) * o.Scale;
+            var name = lookAtNode.Name();
+            var target = objects.FirstOrDefault(placed => placed.Name == name) ?? throw lookAtNode.Error($"no object is named '{name}'");
+            look = target.Position + new Vector3(0f, 1f, 0f) * target.Scale;
         }
-        else look = ln.Vec3(-MaxCoordinate, MaxCoordinate);
-        if (Vector3.DistanceSquared(pos, look) < 0.01f) throw ln.Error("the camera looks at the point it stands on");
-        float fov = r.Optional("fov")?.Number(20, 100) ?? defaultFov;
+        else look = lookAtNode.Vec3(-MaxCoordinate, MaxCoordinate);
+        if (Vector3.DistanceSquared(pos, look) < 0.01f) throw lookAtNode.Error("the camera looks at the point it stands on");
+        float fov = keys.Optional("fov")?.Number(20, 100) ?? defaultFov;
         return new CameraShot(pos, look, fov);
     }
 }

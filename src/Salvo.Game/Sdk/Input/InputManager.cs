@@ -177,10 +177,10 @@ public class InputManager : Singleton<InputManager>
         m_CurrTouchListNormalized.Clear();
         for (int i = 0; i < Input.TouchCount; i++)
         {
-            var t = Input.GetTouch(i);
-            if (t.Phase is not (TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)) continue;
-            t.Position /= dpi;
-            m_CurrTouchListNormalized.Add(t);
+            var touch = Input.GetTouch(i);
+            if (touch.Phase is not (TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary)) continue;
+            touch.Position /= dpi;
+            m_CurrTouchListNormalized.Add(touch);
         }
         if (m_CurrTouchListNormalized.Count != m_InitTouchListNormalized.Count) resetTouchLists();
         if (m_CurrTouchListNormalized.Count < 2) return;

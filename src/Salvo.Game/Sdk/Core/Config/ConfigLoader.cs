@@ -80,61 +80,61 @@ public static class ConfigLoader
         return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    static void WriteValue(Utf8JsonWriter w, object? v)
+    static void WriteValue(Utf8JsonWriter writer, object? value)
     {
-        switch (v)
+        switch (value)
         {
-            case null: w.WriteNullValue(); break;
-            case bool b: w.WriteBooleanValue(b); break;
-            case int i: w.WriteNumberValue(i); break;
-            case long l: w.WriteNumberValue(l); break;
-            case byte by: w.WriteNumberValue(by); break;
-            case float f: w.WriteNumberValue(Math.Round((double)f, 6)); break;
-            case double d: w.WriteNumberValue(d); break;
-            case string s: w.WriteStringValue(s); break;
+            case null: writer.WriteNullValue(); break;
+            case bool b: writer.WriteBooleanValue(b); break;
+            case int i: writer.WriteNumberValue(i); break;
+            case long l: writer.WriteNumberValue(l); break;
+            case byte by: writer.WriteNumberValue(by); break;
+            case float f: writer.WriteNumberValue(Math.Round((double)f, 6)); break;
+            case double d: writer.WriteNumberValue(d); break;
+            case string s: writer.WriteStringValue(s); break;
             case Enum e when e.GetType().IsDefined(typeof(FlagsAttribute)):
-                w.WriteStartArray();
+                writer.WriteStartArray();
                 foreach (Enum flag in Enum.GetValues(e.GetType()))
-                    if (System.Convert.ToInt64(flag, CultureInfo.InvariantCulture) != 0 && e.HasFlag(flag)) w.WriteStringValue(flag.ToString());
-                w.WriteEndArray();
+                    if (System.Convert.ToInt64(flag, CultureInfo.InvariantCulture) != 0 && e.HasFlag(flag)) writer.WriteStringValue(flag.ToString());
+                writer.WriteEndArray();
                 break;
-            case Enum e: w.WriteStringValue(e.ToString()); break;
-            case Vector2 v2: WriteNumbers(w, v2.X, v2.Y); break;
-            case Vector3 v3: WriteNumbers(w, v3.X, v3.Y, v3.Z); break;
-            case Vector2Int vi: w.WriteStartArray(); w.WriteNumberValue(vi.X); w.WriteNumberValue(vi.Y); w.WriteEndArray(); break;
+            case Enum e: writer.WriteStringValue(e.ToString()); break;
+            case Vector2 v2: WriteNumbers(writer, v2.X, v2.Y); break;
+            case Vector3 v3: WriteNumbers(writer, v3.X, v3.Y, v3.Z); break;
+            case Vector2Int vi: writer.WriteStartArray(); writer.WriteNumberValue(vi.X); writer.WriteNumberValue(vi.Y); writer.WriteEndArray(); break;
             case Color c:
             {
                 var (r, g, b, a) = c.ToBytes();
-                w.WriteStringValue(a == 255 ? $"#{r:X2}{g:X2}{b:X2}" : $"#{r:X2}{g:X2}{b:X2}{a:X2}");
+                writer.WriteStringValue(a == 255 ? $"#{r:X2}{g:X2}{b:X2}" : $"#{r:X2}{g:X2}{b:X2}{a:X2}");
                 break;
             }
             case AnimationCurve curve:
-                w.WriteStartArray();
-                foreach (var k in curve.Keys) WriteNumbers(w, k.Time, k.Value, k.InTangent, k.OutTangent);
-                w.WriteEndArray();
+                writer.WriteStartArray();
+                foreach (var k in curve.Keys) WriteNumbers(writer, k.Time, k.Value, k.InTangent, k.OutTangent);
+                writer.WriteEndArray();
                 break;
             case IDictionary map:
-                w.WriteStartObject();
+                writer.WriteStartObject();
                 foreach (DictionaryEntry entry in map)
                 {
-                    w.WritePropertyName(System.Convert.ToString(entry.Key, CultureInfo.InvariantCulture)!);
-                    WriteValue(w, entry.Value);
+                    writer.WritePropertyName(System.Convert.ToString(entry.Key, CultureInfo.InvariantCulture)!);
+                    WriteValue(writer, entry.Value);
                 }
-                w.WriteEndObject();
+                writer.WriteEndObject();
                 break;
             case IEnumerable list:
-                w.WriteStartArray();
-                foreach (var item in list) WriteValue(w, item);
-                w.WriteEndArray();
+                writer.WriteStartArray();
+                foreach (var item in list) WriteValue(writer, item);
+                writer.WriteEndArray();
                 break;
             default:
-                w.WriteStartObject();
-                foreach (var (name, f) in Binder.FieldsOf(v.GetType()))
+                writer.WriteStartObject();
+                foreach (var (name, field) in Binder.FieldsOf(value.GetType()))
                 {
-                    w.WritePropertyName(name);
-                    WriteValue(w, f.GetValue(v));
+                    writer.WritePropertyName(name);
+                    WriteValue(writer, field.GetValue(value));
                 }
-                w.WriteEndObject();
+                writer.WriteEndObject();
                 break;
         }
     }
@@ -159,20 +159,20 @@ public static class ConfigLoader
 
         static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
 
-        public void BindObject(JsonElement e, object target, string path)
+        public void BindObject(JsonElement element, object target, string path)
         {
-            if (e.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object, got {Describe(e)}");
+            if (element.ValueKind != JsonValueKind.Object) throw Fail(path, $"expected an object, got {Describe(element)}");
             var fields = BindableFields(target.GetType());
             var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var p in e.EnumerateObject())
+            foreach (var property in element.EnumerateObject())
             {
-                string at = Join(path, p.Name);
-                if (!seen.Add(p.Name)) throw Fail(at, "given twice");
-                if (!fields.TryGetValue(p.Name, out var f))
+                string at = Join(path, property.Name);
+                if (!seen.Add(property.Name)) throw Fail(at, "given twice");
+                if (!fields.TryGetValue(property.Name, out var field))
                     throw Fail(at, $"unknown key; expected one of: {string.Join(", ", fields.Keys)}");
-                var current = f.GetValue(target);
-                var value = Convert(p.Value, f.FieldType, current, at, f.GetCustomAttribute<ConfigRangeAttribute>(), Nullable(f));
-                f.SetValue(target, value);
+                var current = field.GetValue(target);
+                var value = Convert(property.Value, field.FieldType, current, at, field.GetCustomAttribute<ConfigRangeAttribute>(), Nullable(field));
+                field.SetValue(target, value);
             }
             if (target is IConfigLoaded hook)
             {
@@ -188,85 +188,85 @@ public static class ConfigLoader
 
         public static IReadOnlyDictionary<string, FieldInfo> FieldsOf(Type t) => BindableFields(t);
 
-        static Dictionary<string, FieldInfo> BindableFields(Type t)
+        static Dictionary<string, FieldInfo> BindableFields(Type type)
         {
             lock (s_Fields)
             {
-                if (s_Fields.TryGetValue(t, out var r)) return r;
-                r = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+                if (s_Fields.TryGetValue(type, out var fields)) return fields;
+                fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
                 var chain = new List<Type>();
-                for (var c = t; c != null && c != typeof(object); c = c.BaseType) chain.Insert(0, c);
-                foreach (var c in chain)
+                for (var level = type; level != null && level != typeof(object); level = level.BaseType) chain.Insert(0, level);
+                foreach (var level in chain)
                 {
-                    foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    foreach (var field in level.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
-                        if (f.IsInitOnly || f.IsDefined(typeof(ConfigIgnoreAttribute))) continue;
-                        if (f.Name.Contains('<')) continue; // compiler-made backing fields
-                        if (!f.IsPublic && !f.IsDefined(typeof(ConfigFieldAttribute))) continue;
-                        r[f.Name] = f;
+                        if (field.IsInitOnly || field.IsDefined(typeof(ConfigIgnoreAttribute))) continue;
+                        if (field.Name.Contains('<')) continue; // compiler-made backing fields
+                        if (!field.IsPublic && !field.IsDefined(typeof(ConfigFieldAttribute))) continue;
+                        fields[field.Name] = field;
                     }
                 }
-                s_Fields[t] = r;
-                return r;
+                s_Fields[type] = fields;
+                return fields;
             }
         }
 
-        object? Convert(JsonElement e, Type t, object? current, string path, ConfigRangeAttribute? range, bool nullable)
+        object? Convert(JsonElement element, Type type, object? current, string path, ConfigRangeAttribute? range, bool nullable)
         {
-            if (e.ValueKind == JsonValueKind.Null)
+            if (element.ValueKind == JsonValueKind.Null)
             {
                 if (nullable) return null;
                 throw Fail(path, "may not be null");
             }
-            if (t == typeof(bool))
+            if (type == typeof(bool))
             {
-                if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
-                throw Fail(path, $"expected true or false, got {Describe(e)}");
+                if (element.ValueKind is JsonValueKind.True or JsonValueKind.False) return element.GetBoolean();
+                throw Fail(path, $"expected true or false, got {Describe(element)}");
             }
-            if (t == typeof(int)) return (int)Integer(e, path, range, int.MinValue, int.MaxValue);
-            if (t == typeof(long)) return Integer(e, path, range, long.MinValue, long.MaxValue);
-            if (t == typeof(byte)) return (byte)Integer(e, path, range, 0, 255);
-            if (t == typeof(float)) return (float)Number(e, path, range, float.MaxValue);
-            if (t == typeof(double)) return Number(e, path, range, double.MaxValue);
-            if (t == typeof(string))
+            if (type == typeof(int)) return (int)Integer(element, path, range, int.MinValue, int.MaxValue);
+            if (type == typeof(long)) return Integer(element, path, range, long.MinValue, long.MaxValue);
+            if (type == typeof(byte)) return (byte)Integer(element, path, range, 0, 255);
+            if (type == typeof(float)) return (float)Number(element, path, range, float.MaxValue);
+            if (type == typeof(double)) return Number(element, path, range, double.MaxValue);
+            if (type == typeof(string))
             {
-                if (e.ValueKind == JsonValueKind.String) return e.GetString()!;
-                throw Fail(path, $"expected a string, got {Describe(e)}");
+                if (element.ValueKind == JsonValueKind.String) return element.GetString()!;
+                throw Fail(path, $"expected a string, got {Describe(element)}");
             }
-            if (t.IsEnum) return EnumValue(e, t, path);
-            if (t == typeof(Vector2)) { var v = Numbers(e, path, 2, 2, range); return new Vector2((float)v[0], (float)v[1]); }
-            if (t == typeof(Vector3)) { var v = Numbers(e, path, 3, 3, range); return new Vector3((float)v[0], (float)v[1], (float)v[2]); }
-            if (t == typeof(Vector2Int))
+            if (type.IsEnum) return EnumValue(element, type, path);
+            if (type == typeof(Vector2)) { var numbers = Numbers(element, path, 2, 2, range); return new Vector2((float)numbers[0], (float)numbers[1]); }
+            if (type == typeof(Vector3)) { var numbers = Numbers(element, path, 3, 3, range); return new Vector3((float)numbers[0], (float)numbers[1], (float)numbers[2]); }
+            if (type == typeof(Vector2Int))
             {
-                var v = Numbers(e, path, 2, 2, range);
+                var numbers = Numbers(element, path, 2, 2, range);
                 for (int i = 0; i < 2; i++)
-                    if (v[i] != Math.Floor(v[i]) || v[i] < int.MinValue || v[i] > int.MaxValue) throw Fail($"{path}[{i}]", $"expected a whole number, got {Num(v[i])}");
-                return new Vector2Int((int)v[0], (int)v[1]);
+                    if (numbers[i] != Math.Floor(numbers[i]) || numbers[i] < int.MinValue || numbers[i] > int.MaxValue) throw Fail($"{path}[{i}]", $"expected a whole number, got {Num(numbers[i])}");
+                return new Vector2Int((int)numbers[0], (int)numbers[1]);
             }
-            if (t == typeof(Color)) return ColorValue(e, path);
-            if (t == typeof(AnimationCurve)) return Curve(e, path);
-            if (t.IsArray)
+            if (type == typeof(Color)) return ColorValue(element, path);
+            if (type == typeof(AnimationCurve)) return Curve(element, path);
+            if (type.IsArray)
             {
-                var list = ListOf(e, t.GetElementType()!, path, range);
-                var arr = Array.CreateInstance(t.GetElementType()!, list.Count);
+                var list = ListOf(element, type.GetElementType()!, path, range);
+                var arr = Array.CreateInstance(type.GetElementType()!, list.Count);
                 for (int i = 0; i < list.Count; i++) arr.SetValue(list[i], i);
                 return arr;
             }
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
-                var list = (IList)Activator.CreateInstance(t)!;
-                foreach (var item in ListOf(e, t.GetGenericArguments()[0], path, range)) list.Add(item);
+                var list = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in ListOf(element, type.GetGenericArguments()[0], path, range)) list.Add(item);
                 return list;
             }
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
-                return Map(e, t, current, path, range);
-            if (t.IsClass && t.GetConstructor(Type.EmptyTypes) != null)
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+                return Map(element, type, current, path, range);
+            if (type.IsClass && type.GetConstructor(Type.EmptyTypes) != null)
             {
-                var target = current ?? Activator.CreateInstance(t)!;
-                BindObject(e, target, path);
+                var target = current ?? Activator.CreateInstance(type)!;
+                BindObject(element, target, path);
                 return target;
             }
-            throw Fail(path, $"values of type {t.Name} cannot be configured");
+            throw Fail(path, $"values of type {type.Name} cannot be configured");
         }
 
         List<object?> ListOf(JsonElement e, Type item, string path, ConfigRangeAttribute? range)
@@ -380,17 +380,17 @@ public static class ConfigLoader
             return s.Length is 7 or 9 && Color.TryParseHex(s, out c);
         }
 
-        AnimationCurve Curve(JsonElement e, string path)
+        AnimationCurve Curve(JsonElement element, string path)
         {
-            if (e.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected an array of keys [time, value], got {Describe(e)}");
+            if (element.ValueKind != JsonValueKind.Array) throw Fail(path, $"expected an array of keys [time, value], got {Describe(element)}");
             var raw = new List<double[]>();
             int i = 0;
-            foreach (var k in e.EnumerateArray())
+            foreach (var key in element.EnumerateArray())
             {
                 string at = $"{path}[{i}]";
-                if (k.ValueKind != JsonValueKind.Array || k.GetArrayLength() is not (2 or 4))
-                    throw Fail(at, $"expected a key [time, value] or [time, value, inSlope, outSlope], got {Describe(k)}");
-                raw.Add(Numbers(k, at, 2, 4, null));
+                if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() is not (2 or 4))
+                    throw Fail(at, $"expected a key [time, value] or [time, value, inSlope, outSlope], got {Describe(key)}");
+                raw.Add(Numbers(key, at, 2, 4, null));
                 if (i > 0 && raw[i][0] <= raw[i - 1][0]) throw Fail($"{at}[0]", "key times must increase");
                 i++;
             }
@@ -398,16 +398,16 @@ public static class ConfigLoader
             var keys = new Keyframe[raw.Count];
             for (int j = 0; j < raw.Count; j++)
             {
-                var r = raw[j];
+                var values = raw[j];
                 float slopeIn = 0f, slopeOut = 0f;
-                if (r.Length == 4) { slopeIn = (float)r[2]; slopeOut = (float)r[3]; }
+                if (values.Length == 4) { slopeIn = (float)values[2]; slopeOut = (float)values[3]; }
                 else
                 {
                     // Straight segments: each side takes the slope towards its neighbour.
-                    if (j > 0) slopeIn = (float)((r[1] - raw[j - 1][1]) / (r[0] - raw[j - 1][0]));
-                    if (j < raw.Count - 1) slopeOut = (float)((raw[j + 1][1] - r[1]) / (raw[j + 1][0] - r[0]));
+                    if (j > 0) slopeIn = (float)((values[1] - raw[j - 1][1]) / (values[0] - raw[j - 1][0]));
+                    if (j < raw.Count - 1) slopeOut = (float)((raw[j + 1][1] - values[1]) / (raw[j + 1][0] - values[0]));
                 }
-                keys[j] = new Keyframe((float)r[0], (float)r[1], slopeIn, slopeOut);
+                keys[j] = new Keyframe((float)values[0], (float)values[1], slopeIn, slopeOut);
             }
             return new AnimationCurve(keys);
         }
