@@ -126,6 +126,22 @@ public class SpawnerTests
         Assert.Null(w.Config.Levels.GetLevel());
     }
 
+    [Theory]
+    [InlineData("NoSuchLevel", "is not registered")]
+    [InlineData("NotALevel", "has no Level")]
+    public void A_level_entry_that_builds_no_level_is_refused_and_leaves_nothing_behind(string template, string problem)
+    {
+        using var w = TestWorld.WithPlayRig();
+        ObjectTemplates.Register("NotALevel", () => new GameObject("Scenery"));
+        w.Config.Levels.m_Levels = new[] { new LevelData { Template = template } };
+        var e = Assert.Throws<InvalidOperationException>(() => w.Start());
+        Assert.Contains(template, e.Message);
+        Assert.Contains(problem, e.Message);
+        w.Frames(1);
+        Assert.Null(LevelSpawner.Instance().CurrentLevel);
+        Assert.Empty(LevelSpawner.Instance().Transform.Children);
+    }
+
     [Fact]
     public void A_level_readies_its_ammunition_and_timer_from_its_entry()
     {

@@ -69,23 +69,26 @@ public class LevelSpawner : Singleton<LevelSpawner>
         Spawn();
     }
 
-    /// <summary>Instantiates the level for the current level number; nothing when the list is empty or the template unknown.</summary>
+    /// <summary>
+    /// Instantiates the level for the current level number; nothing when the list is empty. Start-up has
+    /// checked that every entry names a level, so an unknown template or one without a level is a fault.
+    /// </summary>
     protected void Spawn()
     {
         var data = GameConfig.Instance()?.Levels.GetLevel();
         if (data == null) return;
-        GameObject? go;
+        GameObject go;
         using (Runtime.Current!.Batch())
         {
-            go = ObjectTemplates.TryInstantiate(data.Template);
-            if (go == null) return;
+            go = ObjectTemplates.TryInstantiate(data.Template)
+                ?? throw new InvalidOperationException($"Level template '{data.Template}' is not registered.");
             go.Transform.SetParent(Transform, false);
         }
         var level = go.GetComponent<Level>();
         if (level == null)
         {
             Destroy(go);
-            return;
+            throw new InvalidOperationException($"Level template '{data.Template}' builds '{go.Name}', which has no Level.");
         }
         m_CurrentLevel = level;
         level.Init(data);
