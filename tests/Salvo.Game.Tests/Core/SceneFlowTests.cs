@@ -276,14 +276,12 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void Without_an_image_the_curtain_never_calls_back()
+    public void A_curtain_without_an_image_refuses_to_fade_instead_of_never_calling_back()
     {
         using var w = TestWorld.ManagersOnly();
         var c = w.Add<CanvasFade>();
-        bool done = false;
-        c.Fade(1f, () => done = true);
-        w.Seconds(1f);
-        Assert.False(done);
+        var e = Assert.Throws<InvalidOperationException>(() => c.Fade(1f, () => { }));
+        Assert.Contains("no image", e.Message);
     }
 
     [Fact]

@@ -44,9 +44,9 @@ public class CanvasFade : Behaviour
         var vars = FadeVars;
         // Fading in always ends at the configured opacity.
         if (i_EndValue > vars.Alpha * 0.5f) i_EndValue = vars.Alpha;
+        // Without an image nothing would ever call back, and a reset waiting on the curtain would hang.
+        var image = m_FadeImage ?? throw new InvalidOperationException($"The curtain '{GameObject.Name}' has no image to fade.");
         m_TweenCallback = i_TweenCallback;
-        var image = m_FadeImage;
-        if (image == null) return;
         Tweens.Kill(image);
         image.Enabled = true;
         image.Color = new Color(i_Color.R, i_Color.G, i_Color.B, image.Color.A);
