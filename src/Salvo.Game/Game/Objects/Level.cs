@@ -198,11 +198,11 @@ public class Level : Behaviour
         OnInitCompleted(this);
     }
 
-    public void AddTarget(Enemy m_NewEnemy)
+    public void AddTarget(Enemy i_NewEnemy)
     {
-        m_Targets.Add(m_NewEnemy);
-        m_NewEnemy.AddIndicator();
-        OnTargetAdded(m_NewEnemy);
+        m_Targets.Add(i_NewEnemy);
+        i_NewEnemy.AddIndicator();
+        OnTargetAdded(i_NewEnemy);
     }
 
     void SetFollow(Transform? i_Follow)
