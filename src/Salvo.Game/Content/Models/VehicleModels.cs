@@ -67,7 +67,7 @@ public static class VehicleModels
             .Part("Chassis", b => b.Paint(Palette.DarkSteel).Box(V(0, 0.95f, -0.2f), V(2.3f, 0.35f, 6.6f)))
             .Part("Cab", b =>
             {
-                // The cab takes the body's olive too: a two-tone truck in sand read as a civilian one at sunset.
+                // The cab in the body's olive: one military colour all over, so at sunset the truck still reads as an enemy.
                 b.Paint(Palette.Shade(body, 1.1f)).BoxMinMax(V(-1.2f, 1.1f, 1.5f), V(1.2f, 2.55f, 3.1f));
                 b.Paint(Palette.Shade(body, 0.8f)).Tapered(V(0, 2.55f, 2.2f), new Vector2(2.4f, 1.6f), new Vector2(2.2f, 1.2f), 0.3f);
                 b.Paint(Palette.Glass).BoxMinMax(V(-1.05f, 1.85f, 3.08f), V(1.05f, 2.45f, 3.14f));
@@ -103,7 +103,7 @@ public static class VehicleModels
             .Part("Mast", b => b.Paint(Palette.DarkSteel).Cylinder(V(0, 0.5f, 0.4f), V(0, 4.2f, 0.4f), 0.3f, 0.22f, 8))
             .Part("Dish", b =>
             {
-                // A shallow bowl: a light olive front (white is the ambulance's), steel back, and the feed arm sticking out of its middle.
+                // A shallow bowl: a light olive front, since white marks the ambulance, a steel back and the feed arm sticking out of its middle.
                 b.Paint(Palette.Shade(body, 1.18f)).Cylinder(dishCentre + dishAxis * 0.7f, dishCentre, 0.01f, 2.3f, 12, caps: false);
                 b.Paint(Palette.Steel).Cylinder(dishCentre - dishAxis * 0.35f, dishCentre, 0.5f, 2.3f, 12, caps: false);
                 b.Paint(Palette.DarkSteel).Cylinder(dishCentre + dishAxis * 0.5f, dishCentre + dishAxis * 2.0f, 0.08f, 0.06f, 6);
