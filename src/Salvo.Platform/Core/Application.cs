@@ -7,7 +7,7 @@ public static class Application
     public static string PersistentDataPath { get; set; } = DefaultDataDirectory();
 
     /// <summary>Folder of the packaged content (levels, configuration).</summary>
-    public static string ContentPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+    public static string ContentPath { get; set; } = DefaultContentDirectory();
 
     public static bool IsFocused { get; internal set; } = true;
     public static bool IsEditor => false;
@@ -20,6 +20,18 @@ public static class Application
     public static void Quit() => Runtime.Current?.RequestQuit();
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
+
+    internal static void ResetPaths()
+    {
+        PersistentDataPath = DefaultDataDirectory();
+        ContentPath = DefaultContentDirectory();
+        Version = "1.0.0";
+        Quitting = null;
+    }
+
+    internal static void ResetRun() => IsFocused = true;
+
+    static string DefaultContentDirectory() => Path.Combine(AppContext.BaseDirectory, "content");
 
     public static string DefaultDataDirectory()
     {

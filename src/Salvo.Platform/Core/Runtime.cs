@@ -68,6 +68,8 @@ public sealed class Runtime : IDisposable
     {
         if (Current != null && !Current.m_Disposed)
             throw new InvalidOperationException("A runtime is already running; dispose it first.");
+        // A new run starts with the scene look, log switch and focus of a fresh process.
+        PlatformGlobals.ResetRunState();
         Options = options ?? new RuntimeOptions();
         Clock.Deterministic = Options.Deterministic;
         Coroutines = new CoroutineScheduler(this);
@@ -87,6 +89,7 @@ public sealed class Runtime : IDisposable
         {
             m_Disposed = true;
             if (Current == this) Current = null;
+            PlatformGlobals.Reset();
         }
     }
 

@@ -38,6 +38,7 @@ public static class SceneManager
 
     public static void Register(string name, Action build) => s_Builders[name] = build;
     public static bool IsRegistered(string name) => s_Builders.ContainsKey(name);
+    internal static void Clear() => s_Builders.Clear();
 
     internal static Action GetBuilder(string name) =>
         s_Builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene named '{name}' is registered.");

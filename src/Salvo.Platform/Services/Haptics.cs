@@ -57,4 +57,6 @@ public static class Haptics
         s_Next = s_Count = 0;
         Array.Clear(s_PerType);
     }
+
+    internal static void ClearListeners() => Played = null;
 }

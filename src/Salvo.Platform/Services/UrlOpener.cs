@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Salvo.Platform;
 
@@ -40,7 +41,10 @@ public static class UrlOpener
     // Characters that are not valid unescaped in an address and mean something to a shell.
     const string ShellCharacters = "`$;|<>\"\\{}^";
 
-    public static IProcessLauncher Launcher { get; set; } = new SystemProcessLauncher();
+    static IProcessLauncher? s_Launcher;
+
+    /// <summary>What starts the handler; real processes unless set (null goes back to them).</summary>
+    [AllowNull] public static IProcessLauncher Launcher { get => s_Launcher ??= new SystemProcessLauncher(); set => s_Launcher = value; }
 
     /// <summary>Opens the address; false when it is refused or the handler could not be started.</summary>
     public static bool Open(string? url)

@@ -132,4 +132,12 @@ public sealed class UiFonts
     public string Source { get; set; } = "estimated metrics (no font loaded)";
 
     public UiFontFamily Get(FontStyle style) => style == FontStyle.Bold ? m_Bold : m_Regular;
+
+    /// <summary>Back to estimated metrics (the loaded atlases go with the window).</summary>
+    internal void Reset()
+    {
+        Regular = UiFontFamily.Estimated("estimated");
+        Bold = UiFontFamily.Estimated("estimated bold");
+        Source = "estimated metrics (no font loaded)";
+    }
 }
