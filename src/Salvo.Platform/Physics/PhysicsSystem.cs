@@ -5,7 +5,6 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Salvo.Platform;
 
@@ -15,7 +14,7 @@ namespace Salvo.Platform;
 /// index, so they cost the simulation nothing. Each physics step syncs moved transforms in, steps,
 /// writes dynamic bodies back to their transforms, finds trigger contacts and delivers the events.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem
 {
     static PhysicsSystem? s_Last;
 
@@ -26,6 +25,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     readonly List<BodyProxy> m_Statics = new();
     readonly List<ColliderProxy> m_Triggers = new();
     readonly List<Joint> m_Joints = new();
+    readonly PhysicsContacts m_Contacts;
     readonly Action<Arbiter> m_OnBegin, m_OnEnd;
     float m_ConfiguredDt;
     bool m_Shutdown;
@@ -33,8 +33,9 @@ public sealed partial class PhysicsSystem : EngineSystem
     PhysicsSystem(Runtime runtime)
     {
         m_Runtime = runtime;
-        m_OnBegin = OnBeginCollide;
-        m_OnEnd = OnEndCollide;
+        m_Contacts = new PhysicsContacts(this, runtime);
+        m_OnBegin = m_Contacts.OnBeginCollide;
+        m_OnEnd = m_Contacts.OnEndCollide;
         World.Gravity = new JVector(0f, -9.81f, 0f);
         if (runtime.Options.Deterministic) World.SolveMode = SolveMode.Deterministic;
         m_QueryPreRay = QueryAcceptsProxy;
@@ -81,6 +82,20 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     /// <summary>Number of simulated rigidbodies.</summary>
     public int BodyCount => m_Bodies.Count;
+
+    /// <summary>Number of trigger contacts currently touching.</summary>
+    public int TriggerContactCount => m_Contacts.TriggerCount;
+
+    /// <summary>Draws colliders (green dynamic, grey asleep, blue kinematic, white static, yellow trigger) and contacts in red.</summary>
+    public bool DebugDraw { get; set; }
+
+    /// <summary>The view the debug drawing uses when the scene has no main camera.</summary>
+    public DebugViewCamera DebugCamera { get; set; } = DebugViewCamera.Default;
+
+    // What the debug view outlines.
+    internal List<BodyProxy> Bodies => m_Bodies;
+    internal List<BodyProxy> Statics => m_Statics;
+    internal List<ColliderProxy> Triggers => m_Triggers;
 
     public override void Shutdown()
     {
@@ -216,8 +231,8 @@ public sealed partial class PhysicsSystem : EngineSystem
             var world = p.IsTrigger ? TriggerWorld : World;
             if (!world.IsDisposed) world.Remove(owner.Body);
         }
-        if (endContacts) EndContacts(p);
-        else EndCollisionPairs(p);
+        if (endContacts) m_Contacts.EndContacts(p);
+        else m_Contacts.EndCollisionPairs(p);
     }
 
     internal void RemoveCollider(Collider c)
@@ -284,11 +299,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         World.Remove(p.Body);
         foreach (var cp in colliders)
         {
-            EndCollisionPairs(cp);
+            m_Contacts.EndCollisionPairs(cp);
             var c = cp.Collider;
             // Colliders that stay active fall back to an ancestor body or become static.
             if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Attach(cp, updateMass: true);
-            else { EndContacts(cp); c.Proxy = null; }
+            else { m_Contacts.EndContacts(cp); c.Proxy = null; }
         }
         foreach (var tp in m_Triggers) if (tp.Attached == p) tp.Attached = NearestBody(tp.Collider);
         RefreshJoints(rb);
@@ -356,8 +371,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
         if (!on)
         {
-            foreach (var cp in p.Colliders) EndContacts(cp);
-            foreach (var tp in m_Triggers) if (tp.Attached == p) EndContacts(tp);
+            foreach (var cp in p.Colliders) m_Contacts.EndContacts(cp);
+            foreach (var tp in m_Triggers) if (tp.Attached == p) m_Contacts.EndContacts(tp);
         }
         p.Wake();
     }
@@ -379,12 +394,12 @@ public sealed partial class PhysicsSystem : EngineSystem
     {
         if (!(dt > 0f) || m_Shutdown) return;
         if (dt != m_ConfiguredDt) Configure(dt);
-        DispatchEvents();
+        m_Contacts.DispatchEvents();
         PreStep(dt);
         World.Step(dt, MultiThreaded && !m_Runtime.Options.Deterministic);
         PostStep();
-        DetectTriggers();
-        DispatchEvents();
+        m_Contacts.DetectTriggers(m_Triggers);
+        m_Contacts.DispatchEvents();
     }
 
     void Configure(float dt)
@@ -478,7 +493,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     }
 
     /// <summary>Moves a static holder to its collider's transform; re-attaches it if it now sits under a body.</summary>
-    void SyncHolder(BodyProxy s)
+    internal void SyncHolder(BodyProxy s)
     {
         var t = s.Transform;
         s.SyncedVersion = t.Version;
@@ -556,12 +571,137 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
     }
 
+    // ---------------- queries ----------------
+
+    readonly List<IDynamicTreeProxy> m_QueryCandidates = new();
+    readonly DynamicTree.RayCastFilterPre m_QueryPreRay;
+    readonly DynamicTree.SweepCastFilterPre m_QueryPreSweep;
+    readonly DynamicTree.RayCastFilterPost m_QueryPostRay;
+    readonly DynamicTree.SweepCastFilterPost m_QuerySweepPost;
+    int m_QueryMask;
+    bool m_QueryTriggers;
+
+    ColliderProxy? ResolveProxy(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody?.Tag is BodyProxy b ? b.Find(s) : null;
+
+    bool Accepts(ColliderProxy p, int mask, bool triggers) =>
+        (mask & (1 << (p.Collider.GameObject.Layer & 31))) != 0 && (triggers || !p.IsTrigger) && p.Detects && p.Collider.Proxy == p;
+
+    bool QueryAcceptsProxy(IDynamicTreeProxy proxy)
+    {
+        var p = ResolveProxy(proxy);
+        return p != null && Accepts(p, m_QueryMask, m_QueryTriggers);
+    }
+
+    internal int OverlapSphere(Vector3 center, float radius, Collider[]? buffer, List<Collider>? list, int mask, bool triggers)
+    {
+        var query = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-5f));
+        var r = new Vector3(radius);
+        return Overlap(query, center, Quaternion.Identity, center - r, center + r, buffer, list, mask, triggers);
+    }
+
+    internal int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, Collider[]? buffer, List<Collider>? list, int mask, bool triggers)
+    {
+        orientation = orientation.LengthSquared() > 1e-12f ? Quaternion.Normalize(orientation) : Quaternion.Identity;
+        var query = SupportPrimitives.CreateBox(Vector3.Max(halfExtents, new Vector3(1e-5f)));
+        // World extents of the turned box: |R| times the half extents.
+        var m = Matrix4x4.CreateFromQuaternion(orientation);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * halfExtents.X + MathF.Abs(m.M21) * halfExtents.Y + MathF.Abs(m.M31) * halfExtents.Z,
+            MathF.Abs(m.M12) * halfExtents.X + MathF.Abs(m.M22) * halfExtents.Y + MathF.Abs(m.M32) * halfExtents.Z,
+            MathF.Abs(m.M13) * halfExtents.X + MathF.Abs(m.M23) * halfExtents.Y + MathF.Abs(m.M33) * halfExtents.Z);
+        return Overlap(query, center, orientation, center - e, center + e, buffer, list, mask, triggers);
+    }
+
+    int Overlap<TShape>(TShape query, Vector3 center, Quaternion orientation, Vector3 min, Vector3 max,
+        Collider[]? buffer, List<Collider>? list, int mask, bool triggers) where TShape : ISupportMappable
+    {
+        if (m_Shutdown) return 0;
+        SyncForQuery();
+        var box = new JBoundingBox(min, max);
+        m_QueryCandidates.Clear();
+        World.DynamicTree.Query(m_QueryCandidates, in box);
+        if (triggers) TriggerWorld.DynamicTree.Query(m_QueryCandidates, in box);
+        JVector c = center;
+        JQuaternion q = orientation;
+        int count = 0;
+        for (int i = 0; i < m_QueryCandidates.Count; i++)
+        {
+            var p = ResolveProxy(m_QueryCandidates[i]);
+            if (p == null || !Accepts(p, mask, triggers)) continue;
+            var body = p.Owner.Body;
+            JVector bp = body.Position;
+            JQuaternion bq = body.Orientation;
+            RigidBodyShape shape = p.Shape;
+            if (!NarrowPhase.Overlap(in query, in shape, in q, in bq, in c, in bp)) continue;
+            if (buffer != null)
+            {
+                if (count >= buffer.Length) break;
+                buffer[count] = p.Collider;
+            }
+            else list!.Add(p.Collider);
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>A ray (radius 0) or a swept sphere; the nearest hit in either world.</summary>
+    internal bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, bool triggers, out RaycastHit hit)
+    {
+        hit = default;
+        if (m_Shutdown || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
+        if (!float.IsFinite(origin.X + origin.Y + origin.Z + direction.X + direction.Y + direction.Z)) return false;
+        SyncForQuery();
+        JVector o = origin;
+        JVector d = Vector3.Normalize(direction);
+        m_QueryMask = mask;
+        m_QueryTriggers = triggers;
+        bool found = CastWorld(World, o, d, radius, maxDistance, out var best);
+        if (triggers && CastWorld(TriggerWorld, o, d, radius, found ? best.Distance : maxDistance, out var t) && (!found || t.Distance < best.Distance))
+        {
+            best = t;
+            found = true;
+        }
+        hit = best;
+        return found;
+    }
+
+    bool CastWorld(Jitter2.World world, JVector o, JVector d, float radius, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        bool bounded = float.IsFinite(maxDistance);
+        IDynamicTreeProxy? proxy;
+        JVector normal, point;
+        float lambda;
+        bool ok;
+        if (radius <= 0f)
+        {
+            ok = bounded
+                ? world.DynamicTree.RayCast(o, d, maxDistance, m_QueryPreRay, m_QueryPostRay, out proxy, out normal, out lambda)
+                : world.DynamicTree.RayCast(o, d, m_QueryPreRay, m_QueryPostRay, out proxy, out normal, out lambda);
+            point = o + d * lambda;
+        }
+        else
+        {
+            ok = bounded
+                ? world.DynamicTree.SweepCastSphere(radius, in o, in d, maxDistance, m_QueryPreSweep, m_QuerySweepPost, out proxy, out _, out point, out normal, out lambda)
+                : world.DynamicTree.SweepCastSphere(radius, in o, in d, m_QueryPreSweep, m_QuerySweepPost, out proxy, out _, out point, out normal, out lambda);
+            // The sweep's normal points from the sphere into what it hit.
+            normal = -normal;
+        }
+        if (!ok || proxy == null) return false;
+        var p = ResolveProxy(proxy);
+        if (p == null) return false;
+        hit = new RaycastHit(p.Collider, point, normal, lambda);
+        return true;
+    }
+
     // ---------------- behaviour lookup ----------------
 
-    [Flags] enum Handles : byte { None = 0, CollisionEnter = 1, CollisionExit = 2 }
+    [Flags] internal enum Handles : byte { None = 0, CollisionEnter = 1, CollisionExit = 2 }
     static readonly Dictionary<Type, Handles> s_Handles = new();
 
-    static Handles HandlesOf(Type t)
+    internal static Handles HandlesOf(Type t)
     {
         lock (s_Handles)
         {
@@ -580,7 +720,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 
-    static bool ListensToCollisions(GameObject? go)
+    internal static bool ListensToCollisions(GameObject? go)
     {
         if (go == null || go.IsDestroyed) return false;
         var comps = go.Components;

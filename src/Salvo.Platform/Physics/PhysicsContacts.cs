@@ -6,9 +6,21 @@ using Jitter2.LinearMath;
 
 namespace Salvo.Platform;
 
-// Trigger detection and the delivery of trigger and collision events.
-public sealed partial class PhysicsSystem
+/// <summary>
+/// The physics system's contacts: finds which trigger volumes touch what after each step, tracks
+/// the solid contacts someone listens to, and delivers enter, stay and exit to the behaviours.
+/// </summary>
+internal sealed class PhysicsContacts
 {
+    readonly PhysicsSystem m_System;
+    readonly Runtime m_Runtime;
+
+    public PhysicsContacts(PhysicsSystem system, Runtime runtime)
+    {
+        m_System = system;
+        m_Runtime = runtime;
+    }
+
     enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
 
     struct PhysicsEvent
@@ -36,7 +48,7 @@ public sealed partial class PhysicsSystem
     bool m_Dispatching;
 
     /// <summary>Number of trigger contacts currently touching.</summary>
-    public int TriggerContactCount => m_TriggerPairs.Count;
+    public int TriggerCount => m_TriggerPairs.Count;
 
     static long PairKey(Collider a, Collider b)
     {
@@ -56,17 +68,17 @@ public sealed partial class PhysicsSystem
 
     // ---------------- triggers ----------------
 
-    void DetectTriggers()
+    public void DetectTriggers(List<ColliderProxy> triggers)
     {
         m_DetectStep++;
         m_TriggerScratch.Clear();
-        m_TriggerScratch.AddRange(m_Triggers);
+        m_TriggerScratch.AddRange(triggers);
         // Bring every volume to its transform first, remembering where it was.
         foreach (var tp in m_TriggerScratch)
         {
             var h = tp.Owner;
             tp.PrevPosition = h.Body.Position;
-            if (h.Transform.Version != h.SyncedVersion) SyncHolder(h);
+            if (h.Transform.Version != h.SyncedVersion) m_System.SyncHolder(h);
         }
         foreach (var tp in m_TriggerScratch)
             if (tp.Collider.Proxy == tp && tp.Detects) DetectTrigger(tp);
@@ -94,8 +106,8 @@ public sealed partial class PhysicsSystem
             box = new JBoundingBox(JVector.Min(box.Min, prevMin), JVector.Max(box.Max, prevMax));
         }
         m_Candidates.Clear();
-        World.DynamicTree.Query(m_Candidates, in box);
-        TriggerWorld.DynamicTree.Query(m_Candidates, in box);
+        m_System.World.DynamicTree.Query(m_Candidates, in box);
+        m_System.TriggerWorld.DynamicTree.Query(m_Candidates, in box);
         RigidBodyShape shape = tp.Shape;
         for (int i = 0; i < m_Candidates.Count; i++)
         {
@@ -155,7 +167,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>A collider left the simulation: everything it touched gets its exit.</summary>
-    void EndContacts(ColliderProxy p)
+    public void EndContacts(ColliderProxy p)
     {
         EndTriggerPairs(p);
         EndCollisionPairs(p);
@@ -171,7 +183,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    void EndCollisionPairs(ColliderProxy p)
+    public void EndCollisionPairs(ColliderProxy p)
     {
         foreach (var key in KeysOf(m_CollisionPairs, p))
         {
@@ -206,9 +218,9 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    static bool Listens(ColliderProxy p) => ListensToCollisions(p.Collider.GameObject) || ListensToCollisions(BodyObject(p));
+    static bool Listens(ColliderProxy p) => PhysicsSystem.ListensToCollisions(p.Collider.GameObject) || PhysicsSystem.ListensToCollisions(BodyObject(p));
 
-    void OnBeginCollide(Arbiter a)
+    public void OnBeginCollide(Arbiter a)
     {
         // Pairs nobody listens to are not tracked, so debris costs nothing here.
         if (!Resolve(a, out var ca, out var cb) || !(Listens(ca) || Listens(cb))) return;
@@ -230,7 +242,7 @@ public sealed partial class PhysicsSystem
         QueueCollision(EventKind.CollisionEnter, pair, a.Body1.Velocity, a.Body2.Velocity);
     }
 
-    void OnEndCollide(Arbiter a)
+    public void OnEndCollide(Arbiter a)
     {
         if (m_CollisionPairs.Count == 0 || !Resolve(a, out var ca, out var cb)) return;
         if (m_CollisionPairs.Remove(PairKey(ca.Collider, cb.Collider), out var pair))
@@ -246,7 +258,7 @@ public sealed partial class PhysicsSystem
 
     // ---------------- delivery ----------------
 
-    void DispatchEvents()
+    public void DispatchEvents()
     {
         if (m_Dispatching || m_Events.Count == 0) return;
         m_Dispatching = true;
@@ -313,11 +325,11 @@ public sealed partial class PhysicsSystem
     void DeliverCollision(GameObject? go, EventKind kind, ref Collision? collision, Collider other, Vector3 point, Vector3 normal, Vector3 relative)
     {
         if (go == null || go.IsDestroyed) return;
-        var want = kind == EventKind.CollisionEnter ? Handles.CollisionEnter : Handles.CollisionExit;
+        var want = kind == EventKind.CollisionEnter ? PhysicsSystem.Handles.CollisionEnter : PhysicsSystem.Handles.CollisionExit;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyed || (HandlesOf(b.GetType()) & want) == 0) continue;
+            if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyed || (PhysicsSystem.HandlesOf(b.GetType()) & want) == 0) continue;
             collision ??= new Collision(other, point, normal, relative);
             try
             {

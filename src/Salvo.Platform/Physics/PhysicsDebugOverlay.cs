@@ -4,25 +4,19 @@ using Jitter2.Dynamics;
 
 namespace Salvo.Platform;
 
-/// <summary>Where the physics debug view looks from.</summary>
-public readonly record struct DebugViewCamera(Vector3 Position, Quaternion Rotation, float FieldOfView)
-{
-    public static DebugViewCamera Default => new(new Vector3(0f, 12f, -22f), Mathf.LookRotation(new Vector3(0f, -12f, 22f)), 60f);
-}
-
-/// <summary>Draws the physics debug view between the 3D pass and the UI.</summary>
+/// <summary>
+/// The physics development view: collider outlines and contact points drawn after the 3D pass and
+/// before the UI, so they sit on top of the picture.
+/// </summary>
 internal sealed class PhysicsDebugOverlay : EngineSystem
 {
     readonly PhysicsSystem m_Physics;
     readonly IRenderBackend m_Backend;
-    public PhysicsDebugOverlay(PhysicsSystem physics, IRenderBackend backend) { m_Physics = physics; m_Backend = backend; }
-    public override int Order => RenderSystem.DrawOrder + 50;
-    public override void Render() => m_Physics.DrawDebugView(m_Backend);
-}
 
-// The development view: collider outlines and contact points drawn over the frame.
-public sealed partial class PhysicsSystem
-{
+    public PhysicsDebugOverlay(PhysicsSystem physics, IRenderBackend backend) { m_Physics = physics; m_Backend = backend; }
+
+    public override int Order => RenderSystem.DrawOrder + 50;
+
     static readonly Color s_Solid = Color.FromBytes(80, 220, 100);
     static readonly Color s_Sleeping = Color.FromBytes(120, 140, 120);
     static readonly Color s_Kinematic = Color.FromBytes(90, 160, 255);
@@ -33,29 +27,23 @@ public sealed partial class PhysicsSystem
     // The outlines of one frame, reused so the view allocates nothing once it has grown.
     readonly List<DebugShape> m_DebugShapes = new();
 
-    /// <summary>Draws colliders (green dynamic, grey asleep, blue kinematic, white static, yellow trigger) and contacts in red.</summary>
-    public bool DebugDraw { get; set; }
-
-    /// <summary>The view the debug drawing uses when the scene has no main camera.</summary>
-    public DebugViewCamera DebugCamera { get; set; } = DebugViewCamera.Default;
-
-    // Drawn by the overlay after the 3D pass so the outlines sit on top of the picture.
-    internal void DrawDebugView(IRenderBackend backend)
+    public override void Render()
     {
-        if (!DebugDraw || !backend.Draws || m_Shutdown) return;
+        var physics = m_Physics;
+        if (!physics.DebugDraw || !m_Backend.Draws) return;
         var main = Camera.Main;
-        var cam = main.Alive() ? new DebugViewCamera(main!.Transform.Position, main.Transform.Rotation, main.FieldOfView) : DebugCamera;
+        var cam = main.Alive() ? new DebugViewCamera(main!.Transform.Position, main.Transform.Rotation, main.FieldOfView) : physics.DebugCamera;
         var shapes = m_DebugShapes;
         shapes.Clear();
-        foreach (var b in m_Bodies)
+        foreach (var b in physics.Bodies)
         {
             var color = b.IsKinematic ? s_Kinematic : b.Body.IsActive ? s_Solid : s_Sleeping;
             foreach (var cp in b.Colliders) DrawShape(shapes, cp, color);
             DrawContacts(shapes, b.Body);
         }
-        foreach (var s in m_Statics) DrawShape(shapes, s.Colliders[0], s_Static);
-        foreach (var t in m_Triggers) DrawShape(shapes, t, s_Trigger);
-        backend.DrawDebugView(cam, CollectionsMarshal.AsSpan(shapes));
+        foreach (var s in physics.Statics) DrawShape(shapes, s.Colliders[0], s_Static);
+        foreach (var t in physics.Triggers) DrawShape(shapes, t, s_Trigger);
+        m_Backend.DrawDebugView(cam, CollectionsMarshal.AsSpan(shapes));
     }
 
     static void DrawShape(List<DebugShape> shapes, ColliderProxy p, Color color)
