@@ -429,6 +429,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Advances one frame of <paramref name="realDelta"/> seconds of wall time (ignored when deterministic).</summary>
     public void Frame(float realDelta, Action? render = null)
     {
+        ObjectDisposedException.ThrowIf(m_Disposed, this);
         long start = Stopwatch.GetTimestamp();
         Clock.BeginFrame(realDelta);
         Input.BeginFrame(this);

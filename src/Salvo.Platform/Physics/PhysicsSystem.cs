@@ -97,6 +97,13 @@ public sealed class PhysicsSystem : EngineSystem
     internal List<BodyProxy> Statics => m_Statics;
     internal List<ColliderProxy> Triggers => m_Triggers;
 
+    // Shut-down worlds are freed memory: components lose their proxies at shutdown and the runtime
+    // stops finding the system, so a call that still arrives is a bug to surface, not to skip.
+    void ThrowIfShutDown()
+    {
+        if (m_Shutdown) throw new InvalidOperationException("The physics system has shut down with its runtime.");
+    }
+
     public override void Shutdown()
     {
         if (m_Shutdown) return;
@@ -132,7 +139,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void AddCollider(Collider c)
     {
-        if (c.Proxy != null || m_Shutdown) return;
+        ThrowIfShutDown();
+        if (c.Proxy != null) return;
         var p = new ColliderProxy(this, c);
         c.Proxy = p;
         Attach(p, updateMass: true);
@@ -240,14 +248,15 @@ public sealed class PhysicsSystem : EngineSystem
         var p = c.Proxy;
         if (p == null) return;
         c.Proxy = null;
-        if (m_Shutdown) return;
+        ThrowIfShutDown();
         Detach(p, endContacts: true);
     }
 
     internal void OnShapeChanged(Collider c)
     {
         var p = c.Proxy;
-        if (p == null || m_Shutdown) return;
+        if (p == null) return;
+        ThrowIfShutDown();
         // A trigger that becomes solid (or back) changes world; contacts of the old kind end.
         bool kindChanged = p.IsTrigger != c.IsTrigger;
         Detach(p, endContacts: kindChanged);
@@ -256,7 +265,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void AddBody(Rigidbody rb)
     {
-        if (rb.Proxy != null || m_Shutdown) return;
+        ThrowIfShutDown();
+        if (rb.Proxy != null) return;
         var t = rb.Transform;
         var body = World.CreateRigidBody();
         var p = new BodyProxy(this, body, rb, t);
@@ -291,7 +301,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void RemoveBody(BodyProxy p)
     {
-        if (m_Shutdown) return;
+        ThrowIfShutDown();
         var rb = p.Component!;
         var colliders = p.Colliders.ToArray();
         p.Colliders.Clear();
@@ -327,9 +337,9 @@ public sealed class PhysicsSystem : EngineSystem
         p.Body.SetMassInertia(inertia, mass, false);
     }
 
-    internal void OnMassChanged(BodyProxy p) { if (!m_Shutdown) UpdateMass(p); }
+    internal void OnMassChanged(BodyProxy p) { ThrowIfShutDown(); UpdateMass(p); }
 
-    internal void OnDampingChanged(BodyProxy p) { if (!m_Shutdown) ApplyDamping(p, m_ConfiguredDt > 0f ? m_ConfiguredDt : m_Runtime.Clock.FixedDeltaTime); }
+    internal void OnDampingChanged(BodyProxy p) { ThrowIfShutDown(); ApplyDamping(p, m_ConfiguredDt > 0f ? m_ConfiguredDt : m_Runtime.Clock.FixedDeltaTime); }
 
     /// <summary>Drag is per second; the library damps per step.</summary>
     static void ApplyDamping(BodyProxy p, float dt)
@@ -340,7 +350,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void OnKinematicChanged(BodyProxy p)
     {
-        if (m_Shutdown) return;
+        ThrowIfShutDown();
         var rb = p.Component!;
         var body = p.Body;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -360,7 +370,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal void OnDetectCollisionsChanged(BodyProxy p)
     {
-        if (m_Shutdown) return;
+        ThrowIfShutDown();
         bool on = p.Component!.DetectCollisions;
         if (on == p.ShapesInWorld) return;
         p.ShapesInWorld = on;
@@ -392,7 +402,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     public override void FixedStep(float dt)
     {
-        if (!(dt > 0f) || m_Shutdown) return;
+        ThrowIfShutDown();
+        if (!(dt > 0f)) return;
         if (dt != m_ConfiguredDt) Configure(dt);
         m_Contacts.DispatchEvents();
         PreStep(dt);
@@ -616,7 +627,7 @@ public sealed class PhysicsSystem : EngineSystem
     int Overlap<TShape>(TShape query, Vector3 center, Quaternion orientation, Vector3 min, Vector3 max,
         Collider[]? buffer, List<Collider>? list, int mask, bool triggers) where TShape : ISupportMappable
     {
-        if (m_Shutdown) return 0;
+        ThrowIfShutDown();
         SyncForQuery();
         var box = new JBoundingBox(min, max);
         m_QueryCandidates.Clear();
@@ -649,7 +660,8 @@ public sealed class PhysicsSystem : EngineSystem
     internal bool Cast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int mask, bool triggers, out RaycastHit hit)
     {
         hit = default;
-        if (m_Shutdown || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
+        ThrowIfShutDown();
+        if (!(maxDistance > 0f) || direction.LengthSquared() < 1e-12f) return false;
         if (!float.IsFinite(origin.X + origin.Y + origin.Z + direction.X + direction.Y + direction.Z)) return false;
         SyncForQuery();
         JVector o = origin;

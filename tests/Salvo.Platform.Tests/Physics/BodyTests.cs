@@ -6,6 +6,24 @@ namespace Salvo.Platform.Tests.PhysicsTests;
 public class BodyTests
 {
     [Fact]
+    public void After_the_runtime_ends_bodies_can_still_be_changed_and_destroyed_but_the_system_refuses_work()
+    {
+        var s = new PhysicsScene();
+        var crate = s.Box("Crate", new Vector3(0f, 3f, 0f), Vector3.One);
+        var rb = PhysicsScene.Body(crate);
+        s.Steps(5);
+        var system = s.System;
+        s.Dispose();
+        // The components keep their state and leave quietly: teardown order is free.
+        rb.Mass = 3f;
+        rb.IsKinematic = true;
+        crate.GetComponent<BoxCollider>()!.Size = new Vector3(2f, 1f, 1f);
+        SceneObject.DestroyImmediate(crate);
+        Assert.Throws<InvalidOperationException>(() => system.FixedStep(0.02f));
+        Assert.Throws<ObjectDisposedException>(() => s.Runtime.Frame(Clock.DeterministicFrame));
+    }
+
+    [Fact]
     public void A_dynamic_box_falls_and_comes_to_rest_on_the_ground()
     {
         using var s = new PhysicsScene();

@@ -94,7 +94,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public void Pump(AudioMixer mixer, float unscaledDelta)
     {
-        if (!m_Open) return;
+        ObjectDisposedException.ThrowIf(!m_Open, this);
         long write = Volatile.Read(ref s_Write);
         long read = Volatile.Read(ref s_Read);
         // Top the buffer up to the lead, never beyond the ring.
