@@ -1,71 +1,4 @@
-using System.Numerics;
-
 namespace Salvo.Platform;
-
-public enum CameraBlendStyle { Cut, EaseInOut, EaseIn, EaseOut, Linear }
-
-/// <summary>How a change of live camera is shown: a cut, or a blend of a style over seconds.</summary>
-public readonly record struct CameraBlend(CameraBlendStyle Style, float Duration)
-{
-    public static readonly CameraBlend Cut = new(CameraBlendStyle.Cut, 0f);
-
-    /// <summary>True when the change happens at once.</summary>
-    public bool IsCut => Style == CameraBlendStyle.Cut || Duration <= 0f;
-
-    /// <summary>Blend weight of the new camera at a fraction of the duration.</summary>
-    public float Evaluate(float t)
-    {
-        t = Mathf.Clamp01(t);
-        return Style switch
-        {
-            CameraBlendStyle.Cut => 1f,
-            CameraBlendStyle.EaseIn => t * t,
-            CameraBlendStyle.EaseOut => 1f - (1f - t) * (1f - t),
-            CameraBlendStyle.Linear => t,
-            _ => t * t * (3f - 2f * t),
-        };
-    }
-}
-
-/// <summary>A blend used when the live camera goes from one named camera to another; either name may be <see cref="CameraBlendSettings.Any"/>.</summary>
-public sealed record CameraBlendRule(string From, string To, CameraBlend Blend);
-
-/// <summary>A list of blend rules; the first that matches a change wins.</summary>
-public sealed class CameraBlendSettings
-{
-    /// <summary>Matches every camera.</summary>
-    public const string Any = "*";
-
-    public CameraBlendSettings(params CameraBlendRule[] rules) { Rules = new List<CameraBlendRule>(rules); }
-
-    public List<CameraBlendRule> Rules { get; }
-
-    public CameraBlendRule? Find(string from, string to)
-    {
-        foreach (var r in Rules)
-            if ((r.From == Any || r.From == from) && (r.To == Any || r.To == to)) return r;
-        return null;
-    }
-}
-
-/// <summary>The blend in progress: from a camera (or a frozen pose) to the new live camera.</summary>
-public sealed class CameraBlendState
-{
-    internal VirtualCamera? FromCamera;
-    internal CameraPose FromPose;
-    public VirtualCamera To { get; internal set; } = null!;
-    public CameraBlend Blend { get; internal set; }
-    public float Elapsed { get; internal set; }
-    public float Duration => Blend.Duration;
-    /// <summary>Fraction of the time gone, 0..1.</summary>
-    public float Progress => Duration <= 0f ? 1f : Mathf.Clamp01(Elapsed / Duration);
-    /// <summary>Weight of the new camera after easing.</summary>
-    public float Weight => Blend.Evaluate(Progress);
-    /// <summary>The camera blended from, or none when the blend started in the middle of another.</summary>
-    public VirtualCamera? From => FromCamera;
-
-    internal CameraPose Source => FromCamera != null ? FromCamera.State : FromPose;
-}
 
 /// <summary>
 /// Sits on the real camera and shows the live virtual camera: the enabled one of highest priority, the
@@ -202,22 +135,5 @@ public sealed class CameraBrain : Behaviour
         cam.NearClipPlane = pose.NearClipPlane;
         cam.FarClipPlane = pose.FarClipPlane;
         cam.OrthographicSize = pose.OrthographicSize;
-    }
-}
-
-/// <summary>Updates every enabled virtual camera, then every brain, after the frame's late updates.</summary>
-public sealed class CameraSystem : EngineSystem
-{
-    public override int Order => 50;
-
-    public static CameraSystem Of(Runtime rt) => rt.GetSystem<CameraSystem>() ?? rt.AddSystem(new CameraSystem());
-
-    public override void LateUpdate()
-    {
-        var brains = CameraBrain.s_All.Items;
-        float dt = brains.Count > 0 ? brains[0].DeltaTime : Time.DeltaTime;
-        var cams = VirtualCamera.s_All.Items;
-        for (int i = 0; i < cams.Count; i++) cams[i].UpdateCameraState(Vector3.UnitY, dt);
-        for (int i = 0; i < brains.Count; i++) brains[i].Tick(brains[i].DeltaTime);
     }
 }

@@ -2,19 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-/// <summary>How a force or torque is applied.</summary>
-public enum ForceMode
-{
-    /// <summary>A continuous force in newtons, spread over the next physics step; mass matters.</summary>
-    Force,
-    /// <summary>A continuous acceleration over the next physics step; mass does not matter.</summary>
-    Acceleration,
-    /// <summary>An instant impulse; mass matters.</summary>
-    Impulse,
-    /// <summary>An instant change of velocity; mass does not matter.</summary>
-    VelocityChange,
-}
-
 /// <summary>
 /// A simulated body: dynamic (driven by the simulation, which moves its transform) or kinematic
 /// (following its transform and pushing dynamic bodies out of the way). Its colliders are the

@@ -2,52 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-/// <summary>A value picked at random between two bounds (equal bounds give a constant).</summary>
-public readonly record struct FloatRange(float Min, float Max)
-{
-    public static implicit operator FloatRange(float v) => new(v, v);
-    public float Lerp(float t) => Min + (Max - Min) * t;
-}
-
-/// <summary>A number of particles emitted at a time into each cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>Colours at times 0..1, blended between; evaluating never allocates.</summary>
-public sealed class ColorGradient
-{
-    readonly (float time, Color color)[] m_Keys;
-
-    public ColorGradient(params (float time, Color color)[] keys)
-    {
-        if (keys.Length == 0) throw new ArgumentException("a gradient needs at least one colour", nameof(keys));
-        m_Keys = keys.OrderBy(k => k.time).ToArray();
-    }
-
-    /// <summary>From one colour to another over the life.</summary>
-    public static ColorGradient Between(Color from, Color to) => new((0f, from), (1f, to));
-
-    /// <summary>A colour that fades to transparent.</summary>
-    public static ColorGradient FadeOut(Color c) => new((0f, c), (0.6f, c), (1f, c.WithAlpha(0f)));
-
-    public Color Evaluate(float t)
-    {
-        var k = m_Keys;
-        if (t <= k[0].time) return k[0].color;
-        for (int i = 1; i < k.Length; i++)
-        {
-            if (t <= k[i].time)
-            {
-                float span = k[i].time - k[i - 1].time;
-                return Color.LerpUnclamped(k[i - 1].color, k[i].color, span > 1e-6f ? (t - k[i - 1].time) / span : 1f);
-            }
-        }
-        return k[^1].color;
-    }
-}
-
-/// <summary>Whether particles live in the world or move with their emitter.</summary>
-public enum ParticleSpace { World, Local }
-
 /// <summary>
 /// Camera-facing particles: bursts and a steady rate, lifetime, speed and size ranges, a cone of
 /// directions, gravity, colour and size over life. Particles come from a fixed pool, so playing never

@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-public enum PrimitiveType { Cube, Sphere, Cylinder, Cone, Capsule, Plane }
-
 /// <summary>
 /// Flat-shaded low-poly shapes. The shared unit shapes fit the unit cube around the origin (the plane is
 /// 1 x 1 at y = 0 facing up); scale them with the transform.

@@ -2,18 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-/// <summary>What the renderer did in the last frame it drew (or culled, headless).</summary>
-public struct RenderStats
-{
-    public int Visible, Culled, DrawCalls;
-}
-
-/// <summary>Shapes for sprites, billboards and particles.</summary>
-public enum BillboardShape { Square, Circle, SoftCircle }
-
-/// <summary>How a sprite or particle adds to what is behind it.</summary>
-public enum BlendStyle { Alpha, Additive }
-
 /// <summary>
 /// Draws the scene from <see cref="Camera.Main"/>: opaque meshes sorted by material, the sky behind them, blob shadows,
 /// transparent meshes back to front, then sprites, lines and particles. Off-screen objects are culled
@@ -212,60 +200,4 @@ public sealed class RenderSystem : EngineSystem
         m_Uploaded.Clear();
         m_Backend.Dispose();
     }
-}
-
-/// <summary>What quad-drawn renderers need from the frame: the camera's axes and the quad batch.</summary>
-internal readonly struct QuadContext
-{
-    public QuadContext(Camera cam, QuadBatch quads, Frustum view)
-    {
-        View = view;
-        Camera = cam;
-        Quads = quads;
-        CameraPosition = cam.Transform.Position;
-        CameraRight = cam.Transform.Right;
-        CameraUp = cam.Transform.Up;
-        CameraForward = cam.Transform.Forward;
-    }
-
-    public Camera Camera { get; }
-    /// <summary>Where the quads go.</summary>
-    public QuadBatch Quads { get; }
-    public Vector3 CameraPosition { get; }
-    public Vector3 CameraRight { get; }
-    public Vector3 CameraUp { get; }
-    public Vector3 CameraForward { get; }
-    /// <summary>The camera's view volume, to skip what cannot be seen.</summary>
-    public Frustum View { get; }
-
-    public void SetBlend(BlendStyle style) => Quads.SetBlend(style);
-
-    /// <summary>Draws the alpha-blended items, then the additive ones; returns the number of blend passes used.</summary>
-    public int DrawInBlendPasses<T>(List<T> items) where T : IQuadDrawable
-    {
-        int passes = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            var style = pass == 0 ? BlendStyle.Alpha : BlendStyle.Additive;
-            bool begun = false;
-            for (int i = 0; i < items.Count; i++)
-            {
-                var item = items[i];
-                if (item.Blend != style || (Camera.CullingMask & (1 << item.Layer)) == 0 || !item.WantsDraw(this)) continue;
-                if (!begun) { SetBlend(style); begun = true; passes++; }
-                item.DrawQuads(this);
-            }
-            Quads.End();
-        }
-        return passes;
-    }
-}
-
-/// <summary>Something drawn as camera-facing or flat quads in the blended pass.</summary>
-internal interface IQuadDrawable
-{
-    BlendStyle Blend { get; }
-    int Layer { get; }
-    bool WantsDraw(in QuadContext ctx);
-    void DrawQuads(in QuadContext ctx);
 }

@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-/// <summary>Which way a sprite turns.</summary>
-public enum SpriteFacing
-{
-    /// <summary>Lies in its transform's X-Y plane (a sign, a decal).</summary>
-    Transform,
-    /// <summary>Always turned to the camera.</summary>
-    Camera,
-    /// <summary>Turned to the camera about the world's up axis only (trees, markers).</summary>
-    CameraUpright,
-}
-
 /// <summary>A flat coloured shape in the world, drawn unlit after the transparent meshes.</summary>
 public class SpriteRenderer : Behaviour, IQuadDrawable
 {
@@ -66,15 +55,5 @@ public class SpriteRenderer : Behaviour, IQuadDrawable
         ctx.Quads.Begin(QuadBatch.TextureOf(Shape));
         var (r, u) = Axes(ctx.CameraRight, ctx.CameraUp);
         ctx.Quads.Quad(Transform.Position, r, u, Color);
-    }
-}
-
-/// <summary>A sprite that always faces the camera.</summary>
-public sealed class Billboard : SpriteRenderer
-{
-    public Billboard()
-    {
-        Facing = SpriteFacing.Camera;
-        Shape = BillboardShape.Circle;
     }
 }

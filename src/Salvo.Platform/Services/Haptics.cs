@@ -1,15 +1,5 @@
 namespace Salvo.Platform;
 
-/// <summary>The pulse kinds a phone's haptics offer.</summary>
-public enum HapticType
-{
-    Selection = 0, Success = 1, Warning = 2, Failure = 3, LightImpact = 4, MediumImpact = 5,
-    HeavyImpact = 6, RigidImpact = 7, SoftImpact = 8, None = 9,
-}
-
-/// <summary>One pulse as played: its kind, the unscaled time and the frame.</summary>
-public readonly record struct HapticPulse(HapticType Type, float Time, int Frame);
-
 /// <summary>
 /// The haptics sink. The desktop has no vibration motor, so each pulse is recorded (the recent ones
 /// and a count per kind) for debug overlays and tests, and announced through <see cref="Played"/>.

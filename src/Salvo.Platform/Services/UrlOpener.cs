@@ -1,33 +1,7 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Salvo.Platform;
-
-/// <summary>Starts a program; replaceable so tests can see what would run.</summary>
-public interface IProcessLauncher
-{
-    /// <summary>Starts the process without waiting for it; returns whether it started.</summary>
-    bool Start(ProcessStartInfo info);
-}
-
-/// <summary>Starts real processes.</summary>
-public sealed class SystemProcessLauncher : IProcessLauncher
-{
-    public bool Start(ProcessStartInfo info)
-    {
-        try
-        {
-            using var p = Process.Start(info);
-            return p != null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Log.Warning($"url opener: could not start {info.FileName}: {e.Message}");
-            return false;
-        }
-    }
-}
 
 /// <summary>
 /// Opens web and store addresses in the desktop's default handler. Only http, https and market

@@ -2,17 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-/// <summary>What a path follower does on reaching the end of an open track.</summary>
-public enum SplineEndMode
-{
-    /// <summary>Stop there and report the end once.</summary>
-    Stop,
-    /// <summary>Carry on from the start, reporting each lap.</summary>
-    Loop,
-    /// <summary>Turn back, reporting each end.</summary>
-    PingPong,
-}
-
 /// <summary>
 /// Moves its object along a spline at a speed in world units per second, turned along the track.
 /// Disable it to hold the object where it is; pause and play keep the place on the track.
@@ -125,38 +114,5 @@ public sealed class SplinePathFollower : Behaviour
         var dir = s.GetTangentAtDistance(m_Distance);
         if (Speed * m_Direction < 0f) dir = -dir;
         tr.Rotation = Mathf.LookRotation(dir, Up);
-    }
-}
-
-/// <summary>A place on a spline: reports how far along it this object sits, 0 at the start, 1 at the end.</summary>
-public sealed class SplineSegment : Behaviour
-{
-    Spline? m_Spline;
-    int m_CachedSpline = int.MinValue, m_CachedTransform = int.MinValue;
-    float m_Relative;
-
-    /// <summary>The spline; by default the nearest one among the object's parents.</summary>
-    public Spline? Spline
-    {
-        get => m_Spline.Alive() ? m_Spline : m_Spline = GetComponentInParent<Spline>(true);
-        set { m_Spline = value; m_CachedSpline = int.MinValue; }
-    }
-
-    /// <summary>Fraction 0..1 of the spline's length at the point nearest this object.</summary>
-    public float RelativePosition
-    {
-        get
-        {
-            var s = Spline;
-            if (s == null) return 0f;
-            int sv = s.Version, tv = Transform.Version;
-            if (sv != m_CachedSpline || tv != m_CachedTransform)
-            {
-                m_Relative = s.GetNearestFraction(Transform.Position);
-                m_CachedSpline = sv;
-                m_CachedTransform = tv;
-            }
-            return m_Relative;
-        }
     }
 }

@@ -1,10 +1,5 @@
 namespace Salvo.Platform;
 
-/// <summary>A key of a curve: a value at a time with incoming and outgoing slopes.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
-public enum CurveWrap { Clamp, Loop, PingPong }
-
 /// <summary>A piecewise cubic Hermite curve through keyframes.</summary>
 public sealed class AnimationCurve
 {

@@ -1,8 +1,4 @@
-using System.Numerics;
-
 namespace Salvo.Platform;
-
-public enum LoopType { Restart, Yoyo }
 
 /// <summary>
 /// Something animated over time: a value tween, a delayed call or a sequence. Tweens start playing
@@ -191,73 +187,4 @@ public abstract class Tween
     internal virtual void OnStartValues() { }
     internal virtual void OnLoopRestart(int loop) { }
     internal virtual void OnRewind() { }
-}
-
-/// <summary>A tween that calls back once after a delay.</summary>
-public sealed class DelayedCall : Tween
-{
-    internal DelayedCall() { Ease = Ease.Linear; }
-    internal override void Apply(float eased, float localTime, bool jump) { }
-}
-
-/// <summary>Interpolation for a value type.</summary>
-public static class TweenLerp<T>
-{
-    public static Func<T, T, float, T>? Lerp;
-}
-
-internal static class TweenLerpSetup
-{
-    internal static void Ensure()
-    {
-        if (TweenLerp<float>.Lerp != null) return;
-        TweenLerp<float>.Lerp = static (a, b, t) => a + (b - a) * t;
-        TweenLerp<Vector2>.Lerp = static (a, b, t) => a + (b - a) * t;
-        TweenLerp<Vector3>.Lerp = static (a, b, t) => a + (b - a) * t;
-        TweenLerp<Vector4>.Lerp = static (a, b, t) => a + (b - a) * t;
-        TweenLerp<Color>.Lerp = static (a, b, t) => Color.LerpUnclamped(a, b, t);
-        TweenLerp<Quaternion>.Lerp = static (a, b, t) => Quaternion.Slerp(a, b, t);
-    }
-}
-
-/// <summary>Tweens a value from its start (read when the tween starts, or given) to an end through a setter.</summary>
-public sealed class ValueTween<T> : Tween
-{
-    readonly Func<T>? m_Getter;
-    readonly Action<T> m_Setter;
-    readonly Func<T, T, float, T> m_Lerp;
-    T m_Start = default!;
-    T m_End;
-    bool m_HasFrom;
-
-    internal ValueTween(Func<T>? getter, Action<T> setter, T end, float duration)
-    {
-        TweenLerpSetup.Ensure();
-        m_Lerp = TweenLerp<T>.Lerp ?? throw new NotSupportedException($"No interpolation for {typeof(T).Name}.");
-        m_Getter = getter;
-        m_Setter = setter;
-        m_End = end;
-        Duration = MathF.Max(0f, duration);
-    }
-
-    public T StartValue => m_Start;
-    public T EndValue => m_End;
-
-    /// <summary>Starts from the given value instead of reading the current one.</summary>
-    public ValueTween<T> From(T start)
-    {
-        m_Start = start;
-        m_HasFrom = true;
-        return this;
-    }
-
-    /// <summary>Changes the end value, keeping the progress.</summary>
-    public void ChangeEndValue(T end) => m_End = end;
-
-    internal override void OnStartValues()
-    {
-        if (!m_HasFrom && m_Getter != null) m_Start = m_Getter();
-    }
-
-    internal override void Apply(float eased, float localTime, bool jump) => m_Setter(m_Lerp(m_Start, m_End, eased));
 }

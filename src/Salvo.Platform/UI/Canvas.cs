@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-public enum CanvasRenderMode
-{
-    /// <summary>Covers the screen; units are pixels divided by the scale factor.</summary>
-    ScreenSpaceOverlay,
-    /// <summary>A rectangle placed in the world and seen through a camera (labels over scene objects).</summary>
-    WorldSpace,
-}
-
 /// <summary>
 /// A screen-space UI root drawn over the 3D view, or a world-space one seen through a camera. A root canvas covers the screen; canvases are drawn
 /// in ascending <see cref="SortingOrder"/>. A canvas nested in another is part of it unless it
@@ -101,97 +93,4 @@ public sealed class Canvas : Behaviour
         rt.RefreshTree();
         return true;
     }
-}
-
-public enum CanvasScaleMode
-{
-    /// <summary>One canvas unit is <see cref="CanvasScaler.ScaleFactor"/> pixels, whatever the screen.</summary>
-    ConstantPixelSize,
-    /// <summary>Scales so the reference resolution maps onto the screen, blending width and height.</summary>
-    ScaleWithScreenSize,
-}
-
-/// <summary>Scales a root canvas to the screen from a reference resolution.</summary>
-public sealed class CanvasScaler : Behaviour
-{
-    float m_Match;
-    Vector2 m_Reference = new(1080f, 1920f);
-
-    public CanvasScaleMode Mode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
-
-    /// <summary>The layout's design size; 1080x1920 (portrait phone) by default.</summary>
-    public Vector2 ReferenceResolution
-    {
-        get => m_Reference;
-        set
-        {
-            if (!(value.X > 0f) || !(value.Y > 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "the reference resolution needs a positive width and height");
-            m_Reference = value;
-        }
-    }
-
-    /// <summary>0 scales by the screen width, 1 by the height, values between blend the two.</summary>
-    public float MatchWidthOrHeight
-    {
-        get => m_Match;
-        set => m_Match = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
-    }
-
-    /// <summary>Pixels per unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
-
-    public float ComputeScaleFactor(int screenWidth, int screenHeight)
-    {
-        if (Mode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor > 0f ? ScaleFactor : 1f;
-        if (screenWidth <= 0 || screenHeight <= 0) return 1f;
-        // Blend in log space so a match of 0.5 treats a screen twice as wide and half as tall as neutral.
-        float w = MathF.Log2(screenWidth / m_Reference.X);
-        float h = MathF.Log2(screenHeight / m_Reference.Y);
-        return MathF.Pow(2f, w + (h - w) * m_Match);
-    }
-}
-
-/// <summary>Opacity and input switches inherited by everything under the object.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    float m_Alpha = 1f;
-
-    public float Alpha
-    {
-        get => m_Alpha;
-        set => m_Alpha = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
-    }
-
-    /// <summary>When false nothing under the group reacts to the pointer (it still blocks what lies below).</summary>
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>When false the pointer passes through everything under the group.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
-
-    /// <summary>Stops the inheritance from groups further up.</summary>
-    public bool IgnoreParentGroups { get; set; }
-
-    /// <summary>The combined group state at a transform (the groups on it and above it).</summary>
-    public static GroupState Evaluate(Transform t)
-    {
-        var s = GroupState.Default;
-        for (var x = t; x != null; x = x.Parent)
-        {
-            var g = x.GameObject.GetComponent<CanvasGroup>();
-            if (g == null || !g.IsActiveAndEnabled) continue;
-            s = s.Combine(g);
-            if (g.IgnoreParentGroups) break;
-        }
-        return s;
-    }
-}
-
-/// <summary>Opacity and input state that groups pass down.</summary>
-public readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts)
-{
-    public static readonly GroupState Default = new(1f, true, true);
-
-    public GroupState Combine(CanvasGroup g) =>
-        new(Alpha * g.Alpha, Interactable && g.Interactable, BlocksRaycasts && g.BlocksRaycasts);
 }

@@ -2,42 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-/// <summary>
-/// Named float properties of a UI look. "_Desaturate" (0..1) turns the graphic grey; others are kept
-/// for the game's own use. Copies are independent.
-/// </summary>
-public sealed class UiMaterial
-{
-    public const string DesaturateProperty = "_Desaturate";
-    readonly Dictionary<string, float> m_Floats = new(StringComparer.Ordinal);
-
-    public UiMaterial(string name = "UI Material") { Name = name; }
-
-    public string Name { get; set; }
-
-    public float Desaturate
-    {
-        get => GetFloat(DesaturateProperty);
-        set => SetFloat(DesaturateProperty, value);
-    }
-
-    public void SetFloat(string property, float value)
-    {
-        ArgumentNullException.ThrowIfNull(property);
-        m_Floats[property] = value;
-    }
-
-    public float GetFloat(string property) => m_Floats.TryGetValue(property, out var v) ? v : 0f;
-    public bool HasProperty(string property) => m_Floats.ContainsKey(property);
-
-    public UiMaterial Clone()
-    {
-        var m = new UiMaterial(Name);
-        foreach (var kv in m_Floats) m.m_Floats[kv.Key] = kv.Value;
-        return m;
-    }
-}
-
 /// <summary>Base of everything drawn on a canvas: a colour, a look and whether it catches the pointer.</summary>
 public abstract class Graphic : Behaviour
 {
@@ -103,42 +67,4 @@ public abstract class Graphic : Behaviour
     protected internal abstract void Populate(UiPainter painter);
 
     protected internal override void Awake() => _ = RectTransform;
-}
-
-public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Ring, Icon }
-
-/// <summary>A vector picture drawn in code: a shape or an icon.</summary>
-public sealed class Sprite
-{
-    Sprite(string name, SpriteShape shape, float radius, float thickness, IconPainter? icon)
-    {
-        Name = name; Shape = shape; CornerRadius = radius; RingThickness = thickness; Icon = icon;
-    }
-
-    public string Name { get; }
-    public SpriteShape Shape { get; }
-    /// <summary>Corner radius of a rounded rectangle, in the rectangle's own units.</summary>
-    public float CornerRadius { get; }
-    /// <summary>Ring width as a fraction of its radius (0..1).</summary>
-    public float RingThickness { get; }
-    /// <summary>What draws an icon sprite; none for the plain shapes.</summary>
-    public IconPainter? Icon { get; }
-
-    public static readonly Sprite Square = new("Square", SpriteShape.Rectangle, 0f, 0f, null);
-    public static readonly Sprite Circle = new("Circle", SpriteShape.Circle, 0f, 0f, null);
-
-    public static Sprite Rounded(float cornerRadius, string? name = null) =>
-        new(name ?? "Rounded", SpriteShape.RoundedRectangle, MathF.Max(0f, cornerRadius), 0f, null);
-
-    public static Sprite Ring(float thickness = 0.2f, string? name = null) =>
-        new(name ?? "Ring", SpriteShape.Ring, 0f, Mathf.Clamp(thickness, 0.01f, 1f), null);
-
-    /// <summary>An icon sprite; an <see cref="IconRegistry"/> keeps one per name.</summary>
-    public static Sprite FromIcon(string name, IconPainter paint)
-    {
-        ArgumentNullException.ThrowIfNull(paint);
-        return new(name, SpriteShape.Icon, 0f, 0f, paint);
-    }
-
-    public override string ToString() => Name;
 }

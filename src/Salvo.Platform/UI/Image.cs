@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-public enum ImageType { Simple, Filled }
-
-public enum FillMethod { Horizontal, Vertical, Radial360 }
-
-/// <summary>Where a fill starts: horizontal fills use Left/Right, vertical Bottom/Top, radial any of the four.</summary>
-public enum FillOrigin { Left = 0, Right = 1, Bottom = 2, Top = 3 }
-
 /// <summary>A coloured shape or icon, optionally shown only in part (a fill).</summary>
 public class Image : Graphic
 {

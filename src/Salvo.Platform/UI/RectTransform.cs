@@ -2,13 +2,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-/// <summary>The usual anchor layouts, for <see cref="RectTransform.SetAnchors(AnchorPreset)"/>.</summary>
-public enum AnchorPreset
-{
-    Center, BottomLeft, Bottom, BottomRight, Left, Right, TopLeft, Top, TopRight,
-    StretchAll, StretchHorizontal, StretchVertical, StretchBottom, StretchTop, StretchLeft, StretchRight,
-}
-
 /// <summary>
 /// A UI rectangle: anchors (fractions of the parent's rectangle), a pivot, a position of the pivot
 /// relative to the anchors and a size added to the anchored span. Rotation and scale are those of the

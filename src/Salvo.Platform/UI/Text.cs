@@ -3,8 +3,6 @@ using System.Numerics;
 
 namespace Salvo.Platform;
 
-public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
-
 /// <summary>
 /// A text label: size, colour, alignment, wrapping, an outline and simple rich text
 /// (<c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;size=N&gt;</c> or <c>&lt;size=N%&gt;</c>, <c>&lt;b&gt;</c>).

@@ -1,11 +1,5 @@
 namespace Salvo.Platform;
 
-/// <summary>Puts a frame's UI triangles on the screen.</summary>
-public interface IUiRenderer
-{
-    void Draw(UiMesh mesh, int screenWidth, int screenHeight);
-}
-
 /// <summary>
 /// The UI engine service: keeps canvases sized to the screen, works out what is drawn in which order,
 /// delivers pointer events before the game's updates (so game code can ask whether the UI took the

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public enum CameraBlendStyle { Cut, EaseInOut, EaseIn, EaseOut, Linear }

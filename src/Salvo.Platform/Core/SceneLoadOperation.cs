@@ -1,0 +1,16 @@
+namespace Salvo.Platform;
+
+/// <summary>Progress of a scene load started with <see cref="SceneManager.LoadSceneAsync"/>.</summary>
+public sealed class SceneLoadOperation
+{
+    internal SceneLoadOperation(string name) { SceneName = name; }
+    public string SceneName { get; }
+    /// <summary>0 at the start, 0.9 once loaded and waiting for activation, 1 when done.</summary>
+    public float Progress { get; internal set; }
+    public bool IsDone { get; internal set; }
+    /// <summary>While false the loaded scene waits at 0.9 and is not activated.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+    internal int FramesWaited;
+    public event Action<SceneLoadOperation>? Completed;
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+}

@@ -1,0 +1,35 @@
+namespace Salvo.Platform;
+
+/// <summary>Scenes are registered by name as builders; loading one replaces the current scene.</summary>
+public static class SceneManager
+{
+    static readonly Dictionary<string, Action> s_Builders = new(StringComparer.Ordinal);
+
+    public static void Register(string name, Action build) => s_Builders[name] = build;
+    public static bool IsRegistered(string name) => s_Builders.ContainsKey(name);
+    internal static void Clear() => s_Builders.Clear();
+
+    internal static Action GetBuilder(string name) =>
+        s_Builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene named '{name}' is registered.");
+
+    public static Scene ActiveScene => Rt.ActiveScene;
+
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public static void LoadScene(string name)
+    {
+        GetBuilder(name);
+        var op = new SceneLoadOperation(name) { AllowSceneActivation = true, Progress = 0.9f, FramesWaited = 1 };
+        Rt.QueueSceneLoad(op);
+    }
+
+    /// <summary>Loads a scene over the next frames; with activation held back it waits at 0.9.</summary>
+    public static SceneLoadOperation LoadSceneAsync(string name)
+    {
+        GetBuilder(name);
+        var op = new SceneLoadOperation(name);
+        Rt.QueueSceneLoad(op);
+        return op;
+    }
+
+    static Runtime Rt => Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+}

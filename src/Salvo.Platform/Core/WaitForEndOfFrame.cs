@@ -1,0 +1,4 @@
+namespace Salvo.Platform;
+
+/// <summary>Waits until the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame { public static readonly WaitForEndOfFrame Instance = new(); }

@@ -1,0 +1,4 @@
+namespace Salvo.Platform;
+
+/// <summary>Waits for the next physics step.</summary>
+public sealed class WaitForFixedUpdate { public static readonly WaitForFixedUpdate Instance = new(); }

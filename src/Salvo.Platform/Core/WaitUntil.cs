@@ -1,0 +1,8 @@
+namespace Salvo.Platform;
+
+/// <summary>Waits until the condition holds, checked once a frame.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+    public Func<bool> Condition { get; }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+
+namespace Salvo.Platform;
+
+/// <summary>
+/// The pointer, keys and touches of the current frame, sampled once at the start of the frame and
+/// read the same by updates and physics steps. Screen positions grow up from the bottom-left corner.
+/// </summary>
+public sealed class InputState
+{
+    readonly RawInput m_Raw = new();
+    readonly bool[] m_PrevKeys;
+    readonly bool[] m_Keys;
+    readonly bool[] m_KeysDownNow;
+    readonly Touch[] m_Touches = new Touch[2];
+    int m_TouchCount;
+    bool m_PrevPointer;
+    Vector2 m_PrevPosition;
+    bool m_First = true;
+
+    // Wheel pinch: a second finger is held beside the pointer while the wheel turns.
+    bool m_Pinching;
+    float m_PinchRadius;
+    float m_PinchIdle;
+    Vector2 m_PinchCentre;
+    const float PinchStartRadius = 100f;
+    const float PinchPixelsPerNotch = 12f;
+    const float PinchIdleEnd = 0.25f;
+
+    public InputState()
+    {
+        int n = m_Raw.KeysDown.Length;
+        m_PrevKeys = new bool[n];
+        m_Keys = new bool[n];
+        m_KeysDownNow = new bool[n];
+    }
+
+    public IInputSource? Source { get; set; }
+
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    public float Wheel { get; private set; }
+    public int TouchCount => m_TouchCount;
+    public Touch GetTouch(int index) =>
+        (uint)index < (uint)m_TouchCount ? m_Touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    public bool GetKey(Key k) => m_Keys[(int)k];
+    public bool GetKeyDown(Key k) => m_KeysDownNow[(int)k];
+    public bool GetKeyUp(Key k) => m_PrevKeys[(int)k] && !m_Keys[(int)k];
+
+    internal void BeginFrame(Runtime rt)
+    {
+        float dt = rt.Clock.FrameUnscaledDelta;
+        m_Raw.Wheel = 0f;
+        Array.Clear(m_Raw.KeysTapped);
+        Source?.Sample(m_Raw, dt, rt);
+
+        Array.Copy(m_Keys, m_PrevKeys, m_Keys.Length);
+        for (int i = 0; i < m_Keys.Length; i++)
+        {
+            m_Keys[i] = m_Raw.KeysDown[i];
+            m_KeysDownNow[i] = (m_Raw.KeysDown[i] && !m_PrevKeys[i]) || m_Raw.KeysTapped[i];
+        }
+
+        var pos = new Vector2(m_Raw.PointerPosition.X, rt.ScreenHeight - m_Raw.PointerPosition.Y);
+        if (m_First) { m_PrevPosition = pos; m_First = false; }
+        PointerPosition = pos;
+        PointerDelta = pos - m_PrevPosition;
+        PointerHeld = m_Raw.PointerDown;
+        PointerPressedThisFrame = m_Raw.PointerDown && !m_PrevPointer;
+        PointerReleasedThisFrame = !m_Raw.PointerDown && m_PrevPointer;
+        Wheel = m_Raw.Wheel;
+
+        BuildTouches(pos, dt);
+        m_PrevPointer = m_Raw.PointerDown;
+        m_PrevPosition = pos;
+    }
+
+    void BuildTouches(Vector2 pos, float dt)
+    {
+        m_TouchCount = 0;
+        bool wasPinching = m_Pinching;
+        if (Wheel != 0f)
+        {
+            if (!m_Pinching) { m_Pinching = true; m_PinchRadius = PinchStartRadius; m_PinchCentre = pos; }
+            m_PinchIdle = 0f;
+        }
+        else if (m_Pinching)
+        {
+            m_PinchIdle += dt;
+        }
+
+        if (m_Pinching)
+        {
+            bool ending = m_PinchIdle >= PinchIdleEnd;
+            float prevRadius = m_PinchRadius;
+            m_PinchRadius = MathF.Max(10f, m_PinchRadius + Wheel * PinchPixelsPerNotch);
+            var phase = !wasPinching ? TouchPhase.Began : ending ? TouchPhase.Ended : (m_PinchRadius != prevRadius ? TouchPhase.Moved : TouchPhase.Stationary);
+            var a = m_PinchCentre - new Vector2(m_PinchRadius, 0);
+            var b = m_PinchCentre + new Vector2(m_PinchRadius, 0);
+            float d = m_PinchRadius - prevRadius;
+            m_Touches[0] = new Touch { FingerId = 0, Position = a, DeltaPosition = new Vector2(-d, 0), Phase = phase };
+            m_Touches[1] = new Touch { FingerId = 1, Position = b, DeltaPosition = new Vector2(d, 0), Phase = phase };
+            m_TouchCount = 2;
+            if (ending) m_Pinching = false;
+            return;
+        }
+
+        if (PointerHeld || PointerReleasedThisFrame)
+        {
+            TouchPhase phase = PointerPressedThisFrame ? TouchPhase.Began
+                : PointerReleasedThisFrame ? TouchPhase.Ended
+                : PointerDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            m_Touches[0] = new Touch { FingerId = 0, Position = pos, DeltaPosition = PointerPressedThisFrame ? Vector2.Zero : PointerDelta, Phase = phase };
+            m_TouchCount = 1;
+        }
+    }
+}

@@ -1,0 +1,10 @@
+namespace Salvo.Platform;
+
+/// <summary>Screen size and density of the running host.</summary>
+public static class Screen
+{
+    public static int Width => Runtime.Current?.ScreenWidth ?? 540;
+    public static int Height => Runtime.Current?.ScreenHeight ?? 960;
+    /// <summary>Dots per inch of the display, 0 when unknown.</summary>
+    public static float Dpi => Runtime.Current?.ScreenDpi ?? 0f;
+}

@@ -1,0 +1,4 @@
+namespace Salvo.Platform;
+
+public sealed record ScriptCommand(ScriptOp Op, int Line, ScriptCoord X = default, ScriptCoord Y = default,
+    float Seconds = 0f, Key Key = Key.None, float Delta = 0f, string? File = null);

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+internal enum ShapeKind : byte { Box, Sphere, Capsule }

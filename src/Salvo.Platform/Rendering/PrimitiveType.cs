@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public enum PrimitiveType { Cube, Sphere, Cylinder, Cone, Capsule, Plane }

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Salvo.Platform;
+
+/// <summary>What quad-drawn renderers need from the frame: the camera's axes and the quad batch.</summary>
+internal readonly struct QuadContext
+{
+    public QuadContext(Camera cam, QuadBatch quads, Frustum view)
+    {
+        View = view;
+        Camera = cam;
+        Quads = quads;
+        CameraPosition = cam.Transform.Position;
+        CameraRight = cam.Transform.Right;
+        CameraUp = cam.Transform.Up;
+        CameraForward = cam.Transform.Forward;
+    }
+
+    public Camera Camera { get; }
+    /// <summary>Where the quads go.</summary>
+    public QuadBatch Quads { get; }
+    public Vector3 CameraPosition { get; }
+    public Vector3 CameraRight { get; }
+    public Vector3 CameraUp { get; }
+    public Vector3 CameraForward { get; }
+    /// <summary>The camera's view volume, to skip what cannot be seen.</summary>
+    public Frustum View { get; }
+
+    public void SetBlend(BlendStyle style) => Quads.SetBlend(style);
+
+    /// <summary>Draws the alpha-blended items, then the additive ones; returns the number of blend passes used.</summary>
+    public int DrawInBlendPasses<T>(List<T> items) where T : IQuadDrawable
+    {
+        int passes = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var style = pass == 0 ? BlendStyle.Alpha : BlendStyle.Additive;
+            bool begun = false;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Blend != style || (Camera.CullingMask & (1 << item.Layer)) == 0 || !item.WantsDraw(this)) continue;
+                if (!begun) { SetBlend(style); begun = true; passes++; }
+                item.DrawQuads(this);
+            }
+            Quads.End();
+        }
+        return passes;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Salvo.Platform;
+
+/// <summary>
+/// Durable key-value store of ints, floats and strings in prefs.json. Every write reaches the disk
+/// through a temporary file and an atomic rename before the call returns, so a crash never leaves
+/// the file half-written. A damaged file is kept aside as prefs.json.bad and replaced by an empty store.
+/// </summary>
+public sealed class PreferenceStore
+{
+    enum Kind : byte { Int, Float, String }
+    readonly record struct Entry(Kind Kind, long I, double F, string? S);
+
+    readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
+    readonly string? m_Path;
+
+    /// <summary>A store kept only in memory.</summary>
+    public PreferenceStore() { }
+
+    /// <summary>A store backed by prefs.json in the directory (created when missing).</summary>
+    public PreferenceStore(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        m_Path = Path.Combine(directory, "prefs.json");
+        Load();
+    }
+
+    public string? FilePath => m_Path;
+    /// <summary>Set when the file on disk was unreadable at start and has been set aside.</summary>
+    public string? RecoveredFrom { get; private set; }
+    /// <summary>Why the last write did not reach the disk; null once a write succeeds.</summary>
+    public string? WriteError { get; private set; }
+
+    public bool HasKey(string key) => m_Values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        m_Values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)e.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        m_Values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        m_Values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? defaultValue : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (m_Values.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        m_Values.Clear();
+        Save();
+    }
+
+    void Set(string key, Entry e)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (m_Values.TryGetValue(key, out var old) && old == e) return;
+        m_Values[key] = e;
+        Save();
+    }
+
+    void Load()
+    {
+        if (m_Path == null || !File.Exists(m_Path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(m_Path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
+                    throw new JsonException($"entry '{p.Name}' is not of the form {{\"t\":..,\"v\":..}}");
+                m_Values[p.Name] = t.GetString() switch
+                {
+                    "i" => new Entry(Kind.Int, val.GetInt32(), 0, null),
+                    "f" => new Entry(Kind.Float, 0, val.ValueKind == JsonValueKind.String ? ParseSpecial(val.GetString()) : val.GetDouble(), null),
+                    "s" => new Entry(Kind.String, 0, 0, val.GetString() ?? ""),
+                    _ => throw new JsonException($"entry '{p.Name}' has an unknown type"),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        {
+            m_Values.Clear();
+            var bad = m_Path + ".bad";
+            try { File.Copy(m_Path, bad, true); } catch (Exception ce) when (ce is IOException or UnauthorizedAccessException) { }
+            RecoveredFrom = bad;
+            Console.Error.WriteLine($"preferences: {m_Path} could not be read ({e.Message}); kept it as {bad} and started from defaults.");
+        }
+    }
+
+    static double ParseSpecial(string? s) => s switch
+    {
+        "NaN" => double.NaN,
+        "Infinity" => double.PositiveInfinity,
+        "-Infinity" => double.NegativeInfinity,
+        _ => double.Parse(s ?? "0", CultureInfo.InvariantCulture),
+    };
+
+    void Save()
+    {
+        if (m_Path == null) return;
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            foreach (var (k, e) in m_Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                w.WriteStartObject(k);
+                switch (e.Kind)
+                {
+                    case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.I); break;
+                    case Kind.Float:
+                        w.WriteString("t", "f");
+                        if (double.IsFinite(e.F)) w.WriteNumber("v", e.F);
+                        else w.WriteString("v", double.IsNaN(e.F) ? "NaN" : e.F > 0 ? "Infinity" : "-Infinity");
+                        break;
+                    default: w.WriteString("t", "s"); w.WriteString("v", e.S); break;
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        var tmp = m_Path + ".tmp";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                buffer.Position = 0;
+                buffer.CopyTo(fs);
+                fs.Flush(true);
+            }
+            File.Move(tmp, m_Path, true);
+            WriteError = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk or a folder gone read-only must not stop the game: the values stay in
+            // memory and the next write tries again with all of them.
+            if (WriteError == null)
+                Console.Error.WriteLine($"preferences: {m_Path} could not be written ({e.Message}); keeping the values in memory.");
+            WriteError = e.Message;
+        }
+    }
+}

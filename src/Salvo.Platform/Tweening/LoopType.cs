@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public enum LoopType { Restart, Yoyo }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public enum FontStyle { Normal, Bold }

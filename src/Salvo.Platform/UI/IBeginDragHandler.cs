@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData e); }

@@ -1,0 +1,4 @@
+namespace Salvo.Platform;
+
+/// <summary>Marks a component that receives pointer events.</summary>
+public interface IEventSystemHandler { }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IPointerClickHandler : IEventSystemHandler { void OnPointerClick(PointerEventData e); }

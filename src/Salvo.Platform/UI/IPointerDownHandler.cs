@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IPointerDownHandler : IEventSystemHandler { void OnPointerDown(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IPointerEnterHandler : IEventSystemHandler { void OnPointerEnter(PointerEventData e); }

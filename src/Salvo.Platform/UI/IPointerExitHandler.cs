@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IPointerExitHandler : IEventSystemHandler { void OnPointerExit(PointerEventData e); }

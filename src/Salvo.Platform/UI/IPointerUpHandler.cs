@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public interface IPointerUpHandler : IEventSystemHandler { void OnPointerUp(PointerEventData e); }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,3 @@
+namespace Salvo.Platform;
+
+public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Ring, Icon }
