@@ -109,33 +109,33 @@ public sealed class AudioMixer
         if (Paused) return;
         for (int i = 0; i < m_Voices.Length; i++)
         {
-            ref var v = ref m_Voices[i];
-            if (!v.Active || v.Paused) continue;
-            var data = v.Clip!.Data;
-            int n = data.Length;
-            double step = (double)v.Clip.SampleRate / SampleRate * v.Pitch;
-            float gain = v.Gain * MasterVolume;
-            double pos = v.Position;
+            ref var voice = ref m_Voices[i];
+            if (!voice.Active || voice.Paused) continue;
+            var data = voice.Clip!.Data;
+            int length = data.Length;
+            double step = (double)voice.Clip.SampleRate / SampleRate * voice.Pitch;
+            float gain = voice.Gain * MasterVolume;
+            double pos = voice.Position;
             for (int s = 0; s < output.Length; s++)
             {
-                if (pos >= n)
+                if (pos >= length)
                 {
-                    if (!v.Loop || n == 0) { v.Active = false; v.Clip = null; break; }
-                    pos -= n;
+                    if (!voice.Loop || length == 0) { voice.Active = false; voice.Clip = null; break; }
+                    pos -= length;
                 }
                 int i0 = (int)pos;
                 float frac = (float)(pos - i0);
-                float a = data[i0];
-                float b = i0 + 1 < n ? data[i0 + 1] : (v.Loop ? data[0] : 0f);
-                output[s] += (a + (b - a) * frac) * gain;
+                float from = data[i0];
+                float to = i0 + 1 < length ? data[i0 + 1] : (voice.Loop ? data[0] : 0f);
+                output[s] += (from + (to - from) * frac) * gain;
                 pos += step;
             }
-            v.Position = pos;
+            voice.Position = pos;
         }
         for (int s = 0; s < output.Length; s++)
         {
-            float x = output[s];
-            output[s] = x > 1f ? 1f : x < -1f ? -1f : x;
+            float sample = output[s];
+            output[s] = sample > 1f ? 1f : sample < -1f ? -1f : sample;
         }
     }
 

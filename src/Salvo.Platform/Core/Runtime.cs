@@ -200,35 +200,35 @@ public sealed class Runtime : IDisposable
     void SyncList(List<Behaviour> list)
     {
         // Disable what should no longer run, in hierarchy order.
-        foreach (var b in list)
+        foreach (var behaviour in list)
         {
-            if (b.IsDestroyed) continue;
-            bool active = b.GameObject.ActiveInHierarchy;
-            if (!active) Coroutines.StopAll(b);
-            if (b.m_EnabledInternal && !(active && b.Enabled))
+            if (behaviour.IsDestroyed) continue;
+            bool active = behaviour.GameObject.ActiveInHierarchy;
+            if (!active) Coroutines.StopAll(behaviour);
+            if (behaviour.m_EnabledInternal && !(active && behaviour.Enabled))
             {
-                b.m_EnabledInternal = false;
-                Unregister(b);
-                Invoke(b, static x => x.OnDisable());
+                behaviour.m_EnabledInternal = false;
+                Unregister(behaviour);
+                Invoke(behaviour, static x => x.OnDisable());
             }
         }
         // Create and enable what should run, in execution order.
         StableSortByOrder(list);
-        foreach (var b in list)
+        foreach (var behaviour in list)
         {
-            if (b.IsDestroyed || !b.GameObject.ActiveInHierarchy) continue;
-            if (!b.m_Awoken)
+            if (behaviour.IsDestroyed || !behaviour.GameObject.ActiveInHierarchy) continue;
+            if (!behaviour.m_Awoken)
             {
-                b.m_Awoken = true;
-                Invoke(b, static x => x.Awake());
-                if (b.IsDestroyed) continue;
+                behaviour.m_Awoken = true;
+                Invoke(behaviour, static x => x.Awake());
+                if (behaviour.IsDestroyed) continue;
             }
-            if (b.Enabled && !b.m_EnabledInternal && b.GameObject.ActiveInHierarchy && !b.IsDestroyed)
+            if (behaviour.Enabled && !behaviour.m_EnabledInternal && behaviour.GameObject.ActiveInHierarchy && !behaviour.IsDestroyed)
             {
-                b.m_EnabledInternal = true;
-                b.m_EnableSequence = ++m_EnableSequence;
-                Register(b);
-                Invoke(b, static x => x.OnEnable());
+                behaviour.m_EnabledInternal = true;
+                behaviour.m_EnableSequence = ++m_EnableSequence;
+                Register(behaviour);
+                Invoke(behaviour, static x => x.OnEnable());
             }
         }
     }

@@ -41,10 +41,10 @@ public sealed class FrameStats
 
     public string ToJson()
     {
-        int w = WarmupFrames;
+        int warmup = WarmupFrames;
         object Stat(List<double> l)
         {
-            var (p50, p99, max, mean) = Summary(l.Skip(w));
+            var (p50, p99, max, mean) = Summary(l.Skip(warmup));
             return new { p50_ms = Math.Round(p50, 4), p99_ms = Math.Round(p99, 4), max_ms = Math.Round(max, 4), mean_ms = Math.Round(mean, 4) };
         }
         // Building a scene allocates by nature; its frames are reported on their own so the steady
@@ -52,16 +52,16 @@ public sealed class FrameStats
         var steady = new List<long>();
         long loadBytes = 0;
         int loads = 0;
-        for (int i = w; i < m_Alloc.Count; i++)
+        for (int i = warmup; i < m_Alloc.Count; i++)
         {
             if (!m_Load[i]) { steady.Add(m_Alloc[i]); continue; }
             loadBytes += m_Alloc[i];
-            if (i == w || !m_Load[i - 1]) loads++;
+            if (i == warmup || !m_Load[i - 1]) loads++;
         }
         var doc = new
         {
             frames = Count,
-            warmup_frames = w,
+            warmup_frames = warmup,
             update = Stat(m_Update),
             physics = Stat(m_Physics),
             render = Stat(m_Render),
@@ -72,7 +72,7 @@ public sealed class FrameStats
                 max = steady.Count == 0 ? 0 : steady.Max(),
                 frames_allocating = steady.Count(b => b != 0),
             },
-            scene_loads = new { count = loads, frames = m_Load.Skip(w).Count(l => l), allocated_bytes = loadBytes },
+            scene_loads = new { count = loads, frames = m_Load.Skip(warmup).Count(l => l), allocated_bytes = loadBytes },
         };
         return JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
     }

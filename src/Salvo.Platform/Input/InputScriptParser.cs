@@ -24,11 +24,11 @@ public static class InputScriptParser
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 0) continue;
             var op = parts[0].ToLowerInvariant();
-            ScriptFormatException Err(string m) => new(source, lineNo, m);
+            ScriptFormatException Err(string message) => new(source, lineNo, message);
             void Arity(int min, int max, string usage)
             {
-                int n = parts.Length - 1;
-                if (n < min || n > max) throw Err($"'{op}' takes {usage}");
+                int count = parts.Length - 1;
+                if (count < min || count > max) throw Err($"'{op}' takes {usage}");
             }
             switch (op)
             {

@@ -99,11 +99,11 @@ public sealed class InputState
             float prevRadius = m_PinchRadius;
             m_PinchRadius = MathF.Max(10f, m_PinchRadius + Wheel * PinchPixelsPerNotch);
             var phase = !wasPinching ? TouchPhase.Began : ending ? TouchPhase.Ended : (m_PinchRadius != prevRadius ? TouchPhase.Moved : TouchPhase.Stationary);
-            var a = m_PinchCentre - new Vector2(m_PinchRadius, 0);
-            var b = m_PinchCentre + new Vector2(m_PinchRadius, 0);
-            float d = m_PinchRadius - prevRadius;
-            m_Touches[0] = new Touch { FingerId = 0, Position = a, DeltaPosition = new Vector2(-d, 0), Phase = phase };
-            m_Touches[1] = new Touch { FingerId = 1, Position = b, DeltaPosition = new Vector2(d, 0), Phase = phase };
+            var left = m_PinchCentre - new Vector2(m_PinchRadius, 0);
+            var right = m_PinchCentre + new Vector2(m_PinchRadius, 0);
+            float spread = m_PinchRadius - prevRadius;
+            m_Touches[0] = new Touch { FingerId = 0, Position = left, DeltaPosition = new Vector2(-spread, 0), Phase = phase };
+            m_Touches[1] = new Touch { FingerId = 1, Position = right, DeltaPosition = new Vector2(spread, 0), Phase = phase };
             m_TouchCount = 2;
             if (ending) m_Pinching = false;
             return;

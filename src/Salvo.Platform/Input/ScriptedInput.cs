@@ -30,8 +30,8 @@ public sealed class ScriptedInput : IInputSource
         if (m_MoveLeft > 0f)
         {
             m_MoveLeft = MathF.Max(0f, m_MoveLeft - dt);
-            float t = m_MoveTotal <= 0f ? 1f : 1f - m_MoveLeft / m_MoveTotal;
-            m_Pos = Vector2.Lerp(m_MoveFrom, m_MoveTo, t);
+            float progress = m_MoveTotal <= 0f ? 1f : 1f - m_MoveLeft / m_MoveTotal;
+            m_Pos = Vector2.Lerp(m_MoveFrom, m_MoveTo, progress);
             // The last step of a move gets a frame of its own, so a release right after it does not swallow it.
             moveEnded = m_MoveLeft <= 0f;
         }
@@ -41,21 +41,21 @@ public sealed class ScriptedInput : IInputSource
         }
         while (!moveEnded && m_Next < m_Commands.Count && m_Wait <= 1e-6f && m_MoveLeft <= 0f && !m_ReleaseNextFrame)
         {
-            var c = m_Commands[m_Next++];
-            Vector2 At() => new(c.X.Resolve(rt.ScreenWidth), c.Y.Resolve(rt.ScreenHeight));
-            switch (c.Op)
+            var command = m_Commands[m_Next++];
+            Vector2 At() => new(command.X.Resolve(rt.ScreenWidth), command.Y.Resolve(rt.ScreenHeight));
+            switch (command.Op)
             {
-                case ScriptOp.Wait: m_Wait += c.Seconds; break;
+                case ScriptOp.Wait: m_Wait += command.Seconds; break;
                 case ScriptOp.Tap: m_Pos = At(); m_Down = true; m_ReleaseNextFrame = true; break;
                 case ScriptOp.Press: m_Pos = At(); m_Down = true; break;
                 case ScriptOp.Release: m_Down = false; break;
                 case ScriptOp.Move:
-                    if (c.Seconds <= 0f) m_Pos = At();
-                    else { m_MoveFrom = m_Pos; m_MoveTo = At(); m_MoveTotal = m_MoveLeft = c.Seconds; }
+                    if (command.Seconds <= 0f) m_Pos = At();
+                    else { m_MoveFrom = m_Pos; m_MoveTo = At(); m_MoveTotal = m_MoveLeft = command.Seconds; }
                     break;
-                case ScriptOp.Key: raw.KeysTapped[(int)c.Key] = true; break;
-                case ScriptOp.Pinch: raw.Wheel += c.Delta; break;
-                case ScriptOp.Screenshot: ScreenshotRequested?.Invoke(c.File!); break;
+                case ScriptOp.Key: raw.KeysTapped[(int)command.Key] = true; break;
+                case ScriptOp.Pinch: raw.Wheel += command.Delta; break;
+                case ScriptOp.Screenshot: ScreenshotRequested?.Invoke(command.File!); break;
             }
         }
         raw.PointerPosition = m_Pos;

@@ -61,13 +61,13 @@ internal sealed class PhysicsDebugOverlay : EngineSystem
         {
             case ShapeKind.Box:
             {
-                var h = size * 0.5f;
-                Span<Vector3> c = stackalloc Vector3[8];
+                var half = size * 0.5f;
+                Span<Vector3> corners = stackalloc Vector3[8];
                 for (int i = 0; i < 8; i++)
-                    c[i] = center + ax * ((i & 1) != 0 ? h.X : -h.X) + ay * ((i & 2) != 0 ? h.Y : -h.Y) + az * ((i & 4) != 0 ? h.Z : -h.Z);
+                    corners[i] = center + ax * ((i & 1) != 0 ? half.X : -half.X) + ay * ((i & 2) != 0 ? half.Y : -half.Y) + az * ((i & 4) != 0 ? half.Z : -half.Z);
                 for (int i = 0; i < 8; i++)
                     for (int bit = 1; bit < 8; bit <<= 1)
-                        if ((i & bit) == 0) shapes.Add(DebugShape.Line(c[i], c[i | bit], color));
+                        if ((i & bit) == 0) shapes.Add(DebugShape.Line(corners[i], corners[i | bit], color));
                 break;
             }
             case ShapeKind.Sphere:
@@ -77,19 +77,19 @@ internal sealed class PhysicsDebugOverlay : EngineSystem
                 break;
             default:
             {
-                float r = size.X, half = size.Y * 0.5f;
+                float radius = size.X, half = size.Y * 0.5f;
                 var top = center + ay * half;
                 var bottom = center - ay * half;
-                Circle(shapes, top, ax, az, r, color);
-                Circle(shapes, bottom, ax, az, r, color);
-                shapes.Add(DebugShape.Line(top + ax * r, bottom + ax * r, color));
-                shapes.Add(DebugShape.Line(top - ax * r, bottom - ax * r, color));
-                shapes.Add(DebugShape.Line(top + az * r, bottom + az * r, color));
-                shapes.Add(DebugShape.Line(top - az * r, bottom - az * r, color));
-                Arc(shapes, top, ax, ay, r, color);
-                Arc(shapes, top, az, ay, r, color);
-                Arc(shapes, bottom, ax, -ay, r, color);
-                Arc(shapes, bottom, az, -ay, r, color);
+                Circle(shapes, top, ax, az, radius, color);
+                Circle(shapes, bottom, ax, az, radius, color);
+                shapes.Add(DebugShape.Line(top + ax * radius, bottom + ax * radius, color));
+                shapes.Add(DebugShape.Line(top - ax * radius, bottom - ax * radius, color));
+                shapes.Add(DebugShape.Line(top + az * radius, bottom + az * radius, color));
+                shapes.Add(DebugShape.Line(top - az * radius, bottom - az * radius, color));
+                Arc(shapes, top, ax, ay, radius, color);
+                Arc(shapes, top, az, ay, radius, color);
+                Arc(shapes, bottom, ax, -ay, radius, color);
+                Arc(shapes, bottom, az, -ay, radius, color);
                 break;
             }
         }

@@ -148,11 +148,11 @@ public sealed class PhysicsSystem : EngineSystem
 
     void Attach(ColliderProxy p, bool updateMass)
     {
-        var c = p.Collider;
-        var t = c.Transform;
-        p.IsTrigger = c.IsTrigger;
-        p.Attached = NearestBody(c);
-        p.Version = t.Version;
+        var collider = p.Collider;
+        var transform = collider.Transform;
+        p.IsTrigger = collider.IsTrigger;
+        p.Attached = NearestBody(collider);
+        p.Version = transform.Version;
         if (!p.IsTrigger && p.Attached != null)
         {
             var owner = p.Attached;
@@ -160,7 +160,7 @@ public sealed class PhysicsSystem : EngineSystem
             ComputeCompoundPlacement(p);
             p.Shape = p.Form.Create(p.Offset, p.LocalRotation);
             owner.Colliders.Add(p);
-            if (c.GameObject != owner.Transform.GameObject) owner.HasChildColliders = true;
+            if (collider.GameObject != owner.Transform.GameObject) owner.HasChildColliders = true;
             if (owner.ShapesInWorld) owner.Body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
             if (updateMass) UpdateMass(owner);
             return;
@@ -168,19 +168,19 @@ public sealed class PhysicsSystem : EngineSystem
         var world = p.IsTrigger ? TriggerWorld : World;
         var body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        var holder = new BodyProxy(this, body, null, t);
+        var holder = new BodyProxy(this, body, null, transform);
         p.Owner = holder;
-        p.Form = c.Form(t.LossyScale);
-        p.Offset = c.Center * t.LossyScale;
+        p.Form = collider.Form(transform.LossyScale);
+        p.Offset = collider.Center * transform.LossyScale;
         p.LocalRotation = Quaternion.Identity;
         p.Shape = p.Form.Create(p.Offset, Quaternion.Identity);
         holder.Colliders.Add(p);
         body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
-        holder.SyncedVersion = t.Version;
-        holder.PrevPosition = t.Position;
-        p.PrevPosition = t.Position;
+        body.Position = transform.Position;
+        body.Orientation = transform.Rotation;
+        holder.SyncedVersion = transform.Version;
+        holder.PrevPosition = transform.Position;
+        p.PrevPosition = transform.Position;
         if (p.IsTrigger) AddTo(m_Triggers, p);
         else
         {
@@ -267,30 +267,30 @@ public sealed class PhysicsSystem : EngineSystem
     {
         ThrowIfShutDown();
         if (rb.Proxy != null) return;
-        var t = rb.Transform;
+        var transform = rb.Transform;
         var body = World.CreateRigidBody();
-        var p = new BodyProxy(this, body, rb, t);
+        var proxy = new BodyProxy(this, body, rb, transform);
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.Position = t.Position;
-        body.Orientation = t.Rotation;
+        body.Position = transform.Position;
+        body.Orientation = transform.Rotation;
         body.AffectedByGravity = rb.UseGravity;
         body.BeginCollide += m_OnBegin;
         body.EndCollide += m_OnEnd;
-        p.ShapesInWorld = rb.DetectCollisions;
-        p.SyncedVersion = t.Version;
-        p.PrevPosition = t.Position;
-        ApplyDamping(p, m_ConfiguredDt > 0f ? m_ConfiguredDt : m_Runtime.Clock.FixedDeltaTime);
-        AddTo(m_Bodies, p);
-        rb.Proxy = p;
+        proxy.ShapesInWorld = rb.DetectCollisions;
+        proxy.SyncedVersion = transform.Version;
+        proxy.PrevPosition = transform.Position;
+        ApplyDamping(proxy, m_ConfiguredDt > 0f ? m_ConfiguredDt : m_Runtime.Clock.FixedDeltaTime);
+        AddTo(m_Bodies, proxy);
+        rb.Proxy = proxy;
         // Colliders below that had no nearer body now belong to this one.
-        foreach (var c in rb.GetComponentsInChildren<Collider>(false))
+        foreach (var collider in rb.GetComponentsInChildren<Collider>(false))
         {
-            var cp = c.Proxy;
-            if (cp == null || cp.Attached == p || NearestBody(c) != p) continue;
+            var cp = collider.Proxy;
+            if (cp == null || cp.Attached == proxy || NearestBody(collider) != proxy) continue;
             Detach(cp, endContacts: false);
             Attach(cp, updateMass: false);
         }
-        UpdateMass(p);
+        UpdateMass(proxy);
         if (!rb.IsKinematic)
         {
             body.Velocity = rb.StoredVelocity;
@@ -427,52 +427,52 @@ public sealed class PhysicsSystem : EngineSystem
         var bodies = m_Bodies;
         for (int i = 0; i < bodies.Count; i++)
         {
-            var b = bodies[i];
-            var body = b.Body;
-            var t = b.Transform;
-            if (b.IsKinematic)
+            var proxy = bodies[i];
+            var body = proxy.Body;
+            var transform = proxy.Transform;
+            if (proxy.IsKinematic)
             {
-                if (t.Version != b.SyncedVersion)
+                if (transform.Version != proxy.SyncedVersion)
                 {
-                    b.SyncedVersion = t.Version;
-                    CheckScale(b);
+                    proxy.SyncedVersion = transform.Version;
+                    CheckScale(proxy);
                     // Reach the transform's pose by the end of the step so contacts push others smoothly.
-                    Vector3 target = t.Position;
-                    Quaternion rot = t.Rotation;
+                    Vector3 target = transform.Position;
+                    Quaternion rot = transform.Rotation;
                     body.Velocity = (target - (Vector3)body.Position) * inv;
                     body.AngularVelocity = AngularVelocityBetween(body.Orientation, rot, inv);
-                    b.KinematicMoving = true;
-                    b.Wake();
+                    proxy.KinematicMoving = true;
+                    proxy.Wake();
                 }
-                else if (b.KinematicMoving)
+                else if (proxy.KinematicMoving)
                 {
                     body.Velocity = JVector.Zero;
                     body.AngularVelocity = JVector.Zero;
-                    b.KinematicMoving = false;
+                    proxy.KinematicMoving = false;
                 }
             }
             else
             {
-                if (t.Version != b.SyncedVersion)
+                if (transform.Version != proxy.SyncedVersion)
                 {
                     // Moved by game code: teleport.
-                    body.Position = t.Position;
-                    body.Orientation = t.Rotation;
-                    b.SyncedVersion = t.Version;
-                    CheckScale(b);
+                    body.Position = transform.Position;
+                    body.Orientation = transform.Rotation;
+                    proxy.SyncedVersion = transform.Version;
+                    CheckScale(proxy);
                 }
-                b.ApplyPending(dt);
+                proxy.ApplyPending(dt);
             }
-            b.PrevPosition = body.Position;
-            if (b.HasChildColliders) RefreshChildColliders(b);
+            proxy.PrevPosition = body.Position;
+            if (proxy.HasChildColliders) RefreshChildColliders(proxy);
         }
         // Backwards: a holder that re-attaches leaves the list by swapping with the last one.
         var statics = m_Statics;
         for (int i = statics.Count - 1; i >= 0; i--)
         {
-            var s = statics[i];
-            s.PrevPosition = s.Body.Position;
-            if (s.Transform.Version != s.SyncedVersion) SyncHolder(s);
+            var holder = statics[i];
+            holder.PrevPosition = holder.Body.Position;
+            if (holder.Transform.Version != holder.SyncedVersion) SyncHolder(holder);
         }
     }
 

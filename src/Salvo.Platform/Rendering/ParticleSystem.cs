@@ -185,14 +185,14 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
         float size = 0f;
         for (int i = 0; i < m_Count;)
         {
-            ref var p = ref m_Pool[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime) { m_Pool[i] = m_Pool[--m_Count]; continue; }
-            p.Velocity = (p.Velocity + gravity * dt) * drag;
-            p.Position += p.Velocity * dt;
-            min = Vector3.Min(min, p.Position);
-            max = Vector3.Max(max, p.Position);
-            size = MathF.Max(size, p.Size);
+            ref var particle = ref m_Pool[i];
+            particle.Age += dt;
+            if (particle.Age >= particle.Lifetime) { m_Pool[i] = m_Pool[--m_Count]; continue; }
+            particle.Velocity = (particle.Velocity + gravity * dt) * drag;
+            particle.Position += particle.Velocity * dt;
+            min = Vector3.Min(min, particle.Position);
+            max = Vector3.Max(max, particle.Position);
+            size = MathF.Max(size, particle.Size);
             i++;
         }
         m_Bounds = m_Count > 0 ? Bounds.FromMinMax(min, max) : default;
@@ -203,18 +203,18 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
         m_Time += dt;
         m_EmitAccumulator += RateOverTime * dt;
         // A hair of slack so float sums like 0.2 x 5 still make the whole particle.
-        int n = (int)(m_EmitAccumulator + 1e-4f);
-        m_EmitAccumulator = MathF.Max(0f, m_EmitAccumulator - n);
+        int emitCount = (int)(m_EmitAccumulator + 1e-4f);
+        m_EmitAccumulator = MathF.Max(0f, m_EmitAccumulator - emitCount);
         float duration = MathF.Max(1e-3f, Duration);
         while (m_Time >= duration)
         {
             EmitBursts(prev, duration);
-            if (!Looping) { m_Emitting = false; m_Time = duration; Emit(n); return; }
+            if (!Looping) { m_Emitting = false; m_Time = duration; Emit(emitCount); return; }
             m_Time -= duration;
             prev = -1f;
         }
         EmitBursts(prev, m_Time);
-        Emit(n);
+        Emit(emitCount);
     }
 
     /// <summary>Bursts whose time falls in (from, to].</summary>

@@ -57,31 +57,31 @@ public sealed class RenderSystem : EngineSystem
         int culled = 0;
         for (int i = 0; i < all.Count; i++)
         {
-            var r = all[i];
-            var mat = r.Material;
-            if (r.Mesh == null || mat == null || !r.Visible || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0)
+            var renderer = all[i];
+            var mat = renderer.Material;
+            if (renderer.Mesh == null || mat == null || !renderer.Visible || (cam.CullingMask & (1 << renderer.GameObject.Layer)) == 0)
             {
-                r.IsVisible = false;
+                renderer.IsVisible = false;
                 continue;
             }
-            var b = r.WorldBounds;
-            if (!frustum.Intersects(b))
+            var bounds = renderer.WorldBounds;
+            if (!frustum.Intersects(bounds))
             {
-                r.IsVisible = false;
+                renderer.IsVisible = false;
                 culled++;
                 continue;
             }
-            r.IsVisible = true;
+            renderer.IsVisible = true;
             if (mat.Transparent || mat.Color.A < 0.999f)
             {
                 if (m_TransparentCount == m_Transparent.Length) Array.Resize(ref m_Transparent, m_Transparent.Length * 2);
                 // Farthest first.
-                m_Transparent[m_TransparentCount++] = new DrawItem { Renderer = r, Material = mat, Key = -Vector3.DistanceSquared(b.Center, camPos) };
+                m_Transparent[m_TransparentCount++] = new DrawItem { Renderer = renderer, Material = mat, Key = -Vector3.DistanceSquared(bounds.Center, camPos) };
             }
             else
             {
                 if (m_OpaqueCount == m_Opaque.Length) Array.Resize(ref m_Opaque, m_Opaque.Length * 2);
-                m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = r, Material = mat, Key = mat.Id };
+                m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = renderer, Material = mat, Key = mat.Id };
             }
         }
         m_Opaque.AsSpan(0, m_OpaqueCount).Sort(s_ByKey);
@@ -108,9 +108,9 @@ public sealed class RenderSystem : EngineSystem
         Material? current = null;
         for (int i = 0; i < m_OpaqueCount; i++)
         {
-            ref var d = ref m_Opaque[i];
-            if (d.Material != current) { current = d.Material; gpu.UseMaterial(current); }
-            DrawMesh(d.Renderer);
+            ref var item = ref m_Opaque[i];
+            if (item.Material != current) { current = item.Material; gpu.UseMaterial(current); }
+            DrawMesh(item.Renderer);
             draws++;
         }
 
@@ -121,9 +121,9 @@ public sealed class RenderSystem : EngineSystem
         current = null;
         for (int i = 0; i < m_TransparentCount; i++)
         {
-            ref var d = ref m_Transparent[i];
-            if (d.Material != current) { current = d.Material; gpu.UseMaterial(current); }
-            DrawMesh(d.Renderer);
+            ref var item = ref m_Transparent[i];
+            if (item.Material != current) { current = item.Material; gpu.UseMaterial(current); }
+            DrawMesh(item.Renderer);
             draws++;
         }
 
@@ -134,9 +134,9 @@ public sealed class RenderSystem : EngineSystem
 
         m_Quads.End();
         gpu.EndScene();
-        var s = Stats;
-        s.DrawCalls = draws;
-        Stats = s;
+        var stats = Stats;
+        stats.DrawCalls = draws;
+        Stats = stats;
     }
 
     void DrawMesh(MeshRenderer r)

@@ -110,25 +110,25 @@ public sealed class PreferenceStore
     {
         if (m_Path == null) return;
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            w.WriteStartObject();
-            foreach (var (k, e) in m_Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            json.WriteStartObject();
+            foreach (var (key, entry) in m_Values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
-                w.WriteStartObject(k);
-                switch (e.Kind)
+                json.WriteStartObject(key);
+                switch (entry.Kind)
                 {
-                    case Kind.Int: w.WriteString("t", "i"); w.WriteNumber("v", e.I); break;
+                    case Kind.Int: json.WriteString("t", "i"); json.WriteNumber("v", entry.I); break;
                     case Kind.Float:
-                        w.WriteString("t", "f");
-                        if (double.IsFinite(e.F)) w.WriteNumber("v", e.F);
-                        else w.WriteString("v", double.IsNaN(e.F) ? "NaN" : e.F > 0 ? "Infinity" : "-Infinity");
+                        json.WriteString("t", "f");
+                        if (double.IsFinite(entry.F)) json.WriteNumber("v", entry.F);
+                        else json.WriteString("v", double.IsNaN(entry.F) ? "NaN" : entry.F > 0 ? "Infinity" : "-Infinity");
                         break;
-                    default: w.WriteString("t", "s"); w.WriteString("v", e.S); break;
+                    default: json.WriteString("t", "s"); json.WriteString("v", entry.S); break;
                 }
-                w.WriteEndObject();
+                json.WriteEndObject();
             }
-            w.WriteEndObject();
+            json.WriteEndObject();
         }
         var tmp = m_Path + ".tmp";
         try

@@ -126,9 +126,9 @@ public sealed class Spline : Behaviour
         m_BuiltPoints = m_PointsVersion;
         m_BuiltTransform = tv;
         m_ShapeVersion++;
-        int n = m_Points.Count;
-        if (m_World.Length != n) m_World = new Vector3[n];
-        for (int i = 0; i < n; i++) m_World[i] = Transform.TransformPoint(m_Points[i]);
+        int count = m_Points.Count;
+        if (m_World.Length != count) m_World = new Vector3[count];
+        for (int i = 0; i < count; i++) m_World[i] = Transform.TransformPoint(m_Points[i]);
         int segs = SegmentCount;
         m_SampleCount = segs * SamplesPerSegment + 1;
         if (m_SampleDistance.Length < m_SampleCount)
@@ -143,12 +143,12 @@ public sealed class Spline : Behaviour
         m_SampleParam[0] = 0f;
         for (int i = 1; i < m_SampleCount; i++)
         {
-            float u = i / (float)SamplesPerSegment;
-            var p = Curve(u);
-            m_Length += Vector3.Distance(prev, p);
+            float param = i / (float)SamplesPerSegment;
+            var point = Curve(param);
+            m_Length += Vector3.Distance(prev, point);
             m_SampleDistance[i] = m_Length;
-            m_SampleParam[i] = u;
-            prev = p;
+            m_SampleParam[i] = param;
+            prev = point;
         }
     }
 

@@ -122,7 +122,7 @@ public abstract class Tween
             m_OnStart?.Invoke();
             if (m_Killed) return;
         }
-        float t = m_Position - Delay;
+        float elapsed = m_Position - Delay;
         bool finished;
         int loop;
         float local;
@@ -132,7 +132,7 @@ public abstract class Tween
             loop = finished ? Math.Max(0, Loops - 1) : 0;
             local = 0f;
         }
-        else if (Loops >= 0 && t >= Duration * Loops)
+        else if (Loops >= 0 && elapsed >= Duration * Loops)
         {
             finished = true;
             loop = Math.Max(0, Loops - 1);
@@ -141,8 +141,8 @@ public abstract class Tween
         else
         {
             finished = false;
-            loop = (int)(t / Duration);
-            local = t - loop * Duration;
+            loop = (int)(elapsed / Duration);
+            local = elapsed - loop * Duration;
         }
 
         if (loop > m_CompletedLoops)
@@ -158,10 +158,10 @@ public abstract class Tween
             }
         }
 
-        float p = Duration <= 0f ? 1f : local / Duration;
+        float progress = Duration <= 0f ? 1f : local / Duration;
         bool backwards = LoopType == LoopType.Yoyo && (loop & 1) == 1;
-        if (backwards) p = 1f - p;
-        Apply(Curve != null ? Curve.Evaluate(p) : Easing.Evaluate(Ease, p), m_Position - Delay - loop * Duration, jump);
+        if (backwards) progress = 1f - progress;
+        Apply(Curve != null ? Curve.Evaluate(progress) : Easing.Evaluate(Ease, progress), m_Position - Delay - loop * Duration, jump);
         if (m_Killed) return;
         m_OnUpdate?.Invoke();
         if (m_Killed) return;

@@ -39,18 +39,18 @@ public class Image : Graphic
 
     protected internal override void Populate(UiPainter p)
     {
-        var r = RectTransform.Rect;
-        if (r.Width <= 0f || r.Height <= 0f) return;
+        var rect = RectTransform.Rect;
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
         if (Type == ImageType.Filled && m_FillAmount <= 0f) return;
         var color = Color * CurrentTint;
         int mark = p.Mark;
         var sprite = Sprite;
         var shape = sprite?.Shape ?? SpriteShape.Rectangle;
-        var area = shape == SpriteShape.Icon || (PreserveAspect && shape != SpriteShape.Rectangle) ? Square(r) : r;
+        var area = shape == SpriteShape.Icon || (PreserveAspect && shape != SpriteShape.Rectangle) ? Square(rect) : rect;
         switch (shape)
         {
             case SpriteShape.Rectangle:
-                p.Rectangle(PreserveAspect ? Square(r) : r, color);
+                p.Rectangle(PreserveAspect ? Square(rect) : rect, color);
                 break;
             case SpriteShape.RoundedRectangle:
                 p.RoundedRectangle(area, sprite!.CornerRadius, color);
@@ -60,8 +60,8 @@ public class Image : Graphic
                 break;
             case SpriteShape.Ring:
             {
-                float k = 1f - sprite!.RingThickness;
-                p.Ring(area.Center, area.Width * 0.5f, area.Height * 0.5f, area.Width * 0.5f * k, area.Height * 0.5f * k, color);
+                float inner = 1f - sprite!.RingThickness;
+                p.Ring(area.Center, area.Width * 0.5f, area.Height * 0.5f, area.Width * 0.5f * inner, area.Height * 0.5f * inner, color);
                 break;
             }
             case SpriteShape.Icon:

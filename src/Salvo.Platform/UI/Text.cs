@@ -117,20 +117,20 @@ public class Text : Graphic
         m_LineCount = 0;
         m_BlockWidth = 0f;
         int lineStart = 0, lastSpace = -1;
-        float x = 0f;
+        float penX = 0f;
         for (int i = 0; i < m_CharCount; i++)
         {
-            ref var c = ref m_Chars[i];
-            if (c.Codepoint == '\n')
+            ref var glyph = ref m_Chars[i];
+            if (glyph.Codepoint == '\n')
             {
-                c.X = x;
+                glyph.X = penX;
                 EndLine(lineStart, i);
-                lineStart = i + 1; lastSpace = -1; x = 0f;
+                lineStart = i + 1; lastSpace = -1; penX = 0f;
                 continue;
             }
-            var fam = fonts.Get(c.Bold ? FontStyle.Bold : m_Style);
-            float adv = fam.Advance(c.Codepoint, c.Size);
-            if (x + adv > maxWidth && i > lineStart && c.Codepoint != ' ')
+            var fam = fonts.Get(glyph.Bold ? FontStyle.Bold : m_Style);
+            float adv = fam.Advance(glyph.Codepoint, glyph.Size);
+            if (penX + adv > maxWidth && i > lineStart && glyph.Codepoint != ' ')
             {
                 if (lastSpace > lineStart)
                 {
@@ -146,11 +146,11 @@ public class Text : Graphic
                 lastSpace = -1;
                 float shift = m_Chars[lineStart].X;
                 for (int k = lineStart; k < i; k++) m_Chars[k].X -= shift;
-                x = lineStart < i ? x - shift : 0f;
+                penX = lineStart < i ? penX - shift : 0f;
             }
-            if (c.Codepoint == ' ') lastSpace = i;
-            c.X = x;
-            x += adv;
+            if (glyph.Codepoint == ' ') lastSpace = i;
+            glyph.X = penX;
+            penX += adv;
         }
         EndLine(lineStart, m_CharCount);
 
@@ -190,24 +190,24 @@ public class Text : Graphic
     void Parse(float baseSize)
     {
         m_CharCount = 0;
-        var s = m_Text.AsSpan();
+        var text = m_Text.AsSpan();
         Span<float> sizes = stackalloc float[8];
         Span<Color> colors = stackalloc Color[8];
         int sizeDepth = 0, colorDepth = 0, boldDepth = 0;
-        for (int i = 0; i < s.Length; i++)
+        for (int i = 0; i < text.Length; i++)
         {
-            char ch = s[i];
+            char ch = text[i];
             if (m_Rich && ch == '<')
             {
-                int close = s[i..].IndexOf('>');
-                if (close > 0 && TryTag(s.Slice(i + 1, close - 1), baseSize, sizes, colors, ref sizeDepth, ref colorDepth, ref boldDepth))
+                int close = text[i..].IndexOf('>');
+                if (close > 0 && TryTag(text.Slice(i + 1, close - 1), baseSize, sizes, colors, ref sizeDepth, ref colorDepth, ref boldDepth))
                 {
                     i += close;
                     continue;
                 }
             }
             int cp = ch;
-            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) { cp = char.ConvertToUtf32(ch, s[i + 1]); i++; }
+            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(ch, text[i + 1]); i++; }
             else if (ch == '\r') continue;
             else if (ch == '\t') cp = ' ';
             if (m_CharCount == m_Chars.Length) Array.Resize(ref m_Chars, m_CharCount * 2);
@@ -332,16 +332,16 @@ public class Text : Graphic
         float blockTop = rect.YMax - (rect.Height - m_BlockHeight) * vAlign;
         if (Outline && OutlineWidth > 0f)
         {
-            float w = OutlineWidth, d = OutlineWidth * 0.7071f;
+            float width = OutlineWidth, diagonal = OutlineWidth * 0.7071f;
             var oc = OutlineColor;
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(-w, 0f), oc, true, baseColor.A);
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(w, 0f), oc, true, baseColor.A);
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(0f, -w), oc, true, baseColor.A);
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(0f, w), oc, true, baseColor.A);
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(-d, -d), oc, true, baseColor.A);
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(d, -d), oc, true, baseColor.A);
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(-d, d), oc, true, baseColor.A);
-            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(d, d), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(-width, 0f), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(width, 0f), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(0f, -width), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(0f, width), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(-diagonal, -diagonal), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(diagonal, -diagonal), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(-diagonal, diagonal), oc, true, baseColor.A);
+            DrawGlyphs(p, fonts, rect, blockTop, hAlign, new Vector2(diagonal, diagonal), oc, true, baseColor.A);
         }
         DrawGlyphs(p, fonts, rect, blockTop, hAlign, Vector2.Zero, baseColor, false, 1f);
     }

@@ -257,9 +257,9 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Builds the frame's triangles from the current draw list.</summary>
     public void BuildMesh()
     {
-        var p = Painter;
+        var painter = Painter;
         Mesh.Clear();
-        p.Fonts = UiFonts.Shared;
+        painter.Fonts = UiFonts.Shared;
         var rt = Runtime.Current;
         for (int o = 0; o < m_PassCount; o++)
         {
@@ -268,12 +268,12 @@ public sealed class UiSystem : EngineSystem
             {
                 ref var item = ref m_Items[pass.Start + i];
                 if (item.State.Alpha <= 0f) continue;
-                var g = item.Graphic;
-                if (g.IsDestroyed) continue;
-                var rect = g.RectTransform;
+                var graphic = item.Graphic;
+                if (graphic.IsDestroyed) continue;
+                var rect = graphic.RectTransform;
                 var cam = pass.World;
-                var s = rect.LossyScale;
-                float scale = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+                var lossy = rect.LossyScale;
+                float scale = MathF.Max(MathF.Abs(lossy.X), MathF.Abs(lossy.Y));
                 if (cam != null)
                 {
                     // Pixels per unit where the graphic stands, for curve detail and font choice.
@@ -282,23 +282,23 @@ public sealed class UiSystem : EngineSystem
                     var side = cam.WorldToScreenPoint(rect.Position + cam.Transform.Right * scale);
                     scale = System.Numerics.Vector2.Distance(new(at.X, at.Y), new(side.X, side.Y));
                 }
-                p.Alpha = item.State.Alpha;
-                p.Desaturation = g.EffectiveDesaturation;
-                p.PixelScale = scale;
-                int mark = p.Mark;
+                painter.Alpha = item.State.Alpha;
+                painter.Desaturation = graphic.EffectiveDesaturation;
+                painter.PixelScale = scale;
+                int mark = painter.Mark;
                 try
                 {
-                    g.Populate(p);
+                    graphic.Populate(painter);
                 }
                 catch (Exception e)
                 {
                     Mesh.Truncate(mark);
                     if (rt != null && rt.Options.RethrowExceptions) throw;
-                    Log.Exception(e, g);
+                    Log.Exception(e, graphic);
                     continue;
                 }
-                if (cam == null) p.ToScreen(mark, rect.LocalToWorldMatrix);
-                else if (!p.ToScreen(mark, rect.LocalToWorldMatrix, cam)) Mesh.Truncate(mark);
+                if (cam == null) painter.ToScreen(mark, rect.LocalToWorldMatrix);
+                else if (!painter.ToScreen(mark, rect.LocalToWorldMatrix, cam)) Mesh.Truncate(mark);
             }
         }
     }

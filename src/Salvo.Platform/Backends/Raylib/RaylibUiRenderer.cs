@@ -14,7 +14,7 @@ internal sealed class RaylibUiRenderer : IUiRenderer
         uint white = Rlgl.GetTextureIdDefault();
         var verts = mesh.Vertices;
         var batches = mesh.Batches;
-        float h = screenHeight;
+        float height = screenHeight;
         // Everything goes out as quads (a triangle repeats its last corner): rlgl resets the texture
         // whenever the primitive kind changes, so one kind keeps each batch's texture bound.
         for (int b = 0; b < batches.Length; b++)
@@ -27,10 +27,10 @@ internal sealed class RaylibUiRenderer : IUiRenderer
             for (int i = batch.Start; i < end; i += 3)
             {
                 Rlgl.CheckRenderBatchLimit(4);
-                Put(verts[i], h);
-                Put(verts[i + 1], h);
-                Put(verts[i + 2], h);
-                Put(verts[i + 2], h);
+                Put(verts[i], height);
+                Put(verts[i + 1], height);
+                Put(verts[i + 2], height);
+                Put(verts[i + 2], height);
             }
             Rlgl.End();
         }
