@@ -13,27 +13,25 @@ public static class ManagerTree
 {
     public const string RootName = "Managers";
 
+    /// <summary>The managers in the order the scene makes them.</summary>
+    static readonly Type[] k_Managers =
+    {
+        typeof(CultureInfoManager), typeof(StorageManager), typeof(AnalyticsManager), typeof(RemoteSettingsManager),
+        typeof(AdsManager), typeof(InputManager), typeof(GameManager), typeof(MenuManager), typeof(SoundManager),
+        typeof(HapticManager), typeof(HapticSpawnManager), typeof(TimerManager), typeof(CustomTimeManager),
+        typeof(FPSManager), typeof(InteractionManager), typeof(SplashScreenManager),
+    };
+
     public static void Build()
     {
         var root = new GameObject(RootName);
         var managers = root.AddComponent<ManagersRegistry>();
         managers.IsHapticEnabled = true;
-        Add<CultureInfoManager>(root);
-        Add<StorageManager>(root);
-        Add<AnalyticsManager>(root);
-        Add<RemoteSettingsManager>(root);
-        Add<AdsManager>(root);
-        Add<InputManager>(root);
-        Add<GameManager>(root);
-        Add<MenuManager>(root);
-        BuildSound(Add<SoundManager>(root));
-        Add<HapticManager>(root);
-        Add<HapticSpawnManager>(root);
-        Add<TimerManager>(root);
-        Add<CustomTimeManager>(root);
-        Add<FPSManager>(root);
-        Add<InteractionManager>(root);
-        Add<SplashScreenManager>(root);
+        foreach (var type in k_Managers)
+        {
+            var manager = root.CreateChild(type.Name).AddComponent(type);
+            if (manager is SoundManager sound) BuildSound(sound);
+        }
         managers.Reset();
     }
 
