@@ -1,4 +1,3 @@
-using MV.Game.UI;
 using Salvo.Platform;
 
 namespace MV.Game.Content;
@@ -26,9 +25,6 @@ public static class GameScenes
         ManagerTree.Build();
         GameplayRig.Build();
         SceneContent.Build();
-
-        var curtain = SceneUi.Add<Image>("CanvasFade", SceneUi.Canvas("CurtainCanvas", 100));
-        curtain.RectTransform.Stretch();
-        curtain.GameObject.AddComponent<CanvasFade>();
+        Curtain.Build();
     }
 }
