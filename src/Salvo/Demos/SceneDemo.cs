@@ -167,27 +167,14 @@ internal static class SceneDemo
         var fire = go.CreateChild("Fire", new Vector3(1.6f, 4.6f, 0.8f));
         fire.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // forward points up
         Part(go.Transform, PrimitiveType.Cylinder, s.Metal, new Vector3(1.6f, 3.8f, 0.8f), new Vector3(0.6f, 1.8f, 0.6f));
-        var flame = fire.AddComponent<ParticleSystem>();
-        flame.RateOverTime = 45f;
-        flame.StartLifetime = new FloatRange(0.45f, 0.8f);
-        flame.StartSpeed = new FloatRange(1.2f, 2.4f);
-        flame.StartSize = new FloatRange(0.7f, 1.2f);
-        flame.ConeAngle = 14f;
+        var flame = Emitter(fire, 45f, new FloatRange(0.45f, 0.8f), new FloatRange(1.2f, 2.4f), new FloatRange(0.7f, 1.2f), 14f, Color.Hex("#FFB347"));
         flame.ShapeRadius = 0.2f;
-        flame.StartColor = Color.Hex("#FFB347");
         flame.ColorOverLifetime = new ColorGradient((0f, Color.White), (0.5f, Color.Hex("#FF7A3D")), (1f, new Color(0.6f, 0.1f, 0.05f, 0f)));
         flame.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 0.3f);
         flame.Blend = BlendStyle.Additive;
 
-        var smokeGo = fire.CreateChild("Smoke", new Vector3(0, 0, 1.0f));
-        var smoke = smokeGo.AddComponent<ParticleSystem>();
-        smoke.RateOverTime = 9f;
-        smoke.StartLifetime = new FloatRange(2.4f, 3.4f);
-        smoke.StartSpeed = new FloatRange(1.4f, 2.2f);
-        smoke.StartSize = new FloatRange(1.0f, 1.5f);
-        smoke.ConeAngle = 12f;
+        var smoke = Emitter(fire.CreateChild("Smoke", new Vector3(0, 0, 1.0f)), 9f, new FloatRange(2.4f, 3.4f), new FloatRange(1.4f, 2.2f), new FloatRange(1.0f, 1.5f), 12f, Color.Hex("#6E6A66"));
         smoke.GravityModifier = -0.03f;
-        smoke.StartColor = Color.Hex("#6E6A66");
         smoke.ColorOverLifetime = new ColorGradient((0f, Color.White.WithAlpha(0f)), (0.15f, Color.White.WithAlpha(0.75f)), (1f, Color.White.WithAlpha(0f)));
         smoke.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 3.2f);
         // Start the smoke already drifting, so the first frames are not empty.
@@ -232,13 +219,7 @@ internal static class SceneDemo
         shadow.FadeHeight = 26f;
         var trail = go.CreateChild("Exhaust", new Vector3(0, 0, -2.2f));
         trail.Transform.LocalEulerAngles = new Vector3(0, 180, 0);
-        var ps = trail.AddComponent<ParticleSystem>();
-        ps.RateOverTime = 30f;
-        ps.StartLifetime = new FloatRange(0.6f, 1.0f);
-        ps.StartSpeed = new FloatRange(0.5f, 1.2f);
-        ps.StartSize = new FloatRange(0.5f, 0.8f);
-        ps.ConeAngle = 8f;
-        ps.StartColor = Color.Hex("#BFD9FF");
+        var ps = Emitter(trail, 30f, new FloatRange(0.6f, 1.0f), new FloatRange(0.5f, 1.2f), new FloatRange(0.5f, 0.8f), 8f, Color.Hex("#BFD9FF"));
         ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         ps.SizeOverLifetime = AnimationCurve.Linear(0, 1, 1, 1.8f);
         ps.Blend = BlendStyle.Additive;
@@ -250,22 +231,29 @@ internal static class SceneDemo
         var go = parent.GameObject.CreateChild("Splash");
         go.Transform.Position = at;
         go.Transform.EulerAngles = new Vector3(-90, 0, 0);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.RateOverTime = 0f;
+        var ps = Emitter(go, 0f, new FloatRange(1.0f, 1.6f), new FloatRange(6f, 11f), new FloatRange(0.4f, 0.8f), 22f, Color.Hex("#EAF6FF"));
         ps.Duration = 1.4f;
         ps.Bursts.Add(new ParticleBurst(0f, 60));
         ps.Bursts.Add(new ParticleBurst(0.15f, 25));
-        ps.StartLifetime = new FloatRange(1.0f, 1.6f);
-        ps.StartSpeed = new FloatRange(6f, 11f);
-        ps.StartSize = new FloatRange(0.4f, 0.8f);
-        ps.ConeAngle = 22f;
         ps.ShapeRadius = 0.6f;
         ps.GravityModifier = 1f;
-        ps.StartColor = Color.Hex("#EAF6FF");
         ps.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
         ps.Shape = BillboardShape.Circle;
         ps.Simulate(1.0f, false);
         ps.AutoUpdate = true;
+    }
+
+    /// <summary>A particle system on <paramref name="go"/> emitting <paramref name="rate"/> a second in a cone of <paramref name="cone"/> degrees.</summary>
+    static ParticleSystem Emitter(GameObject go, float rate, FloatRange lifetime, FloatRange speed, FloatRange size, float cone, Color colour)
+    {
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.RateOverTime = rate;
+        ps.StartLifetime = lifetime;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.ConeAngle = cone;
+        ps.StartColor = colour;
+        return ps;
     }
 
     /// <summary>Terrain height of the demo island at (x, z) from its centre.</summary>
