@@ -11,10 +11,10 @@ namespace Salvo.Game.Tests;
 
 /// <summary>
 /// A headless, deterministic runtime for one test, with in-memory preferences and input set by hand.
-/// Every class-level state of the game and the engine's globals are reset on the way in and out, so
-/// tests never see each other's singletons, configuration, lighting or log switch. Made in one of three
-/// forms, named for what they hold: <see cref="ManagersOnly"/>, <see cref="WithPlayRig"/> and
-/// <see cref="WithShippedContent"/>.
+/// The game's class-level state is reset on the way in and out and the runtime resets the engine's
+/// globals, so tests never see each other's singletons, configuration, lighting or log switch. Made
+/// in one of three forms, named for what they hold: <see cref="ManagersOnly"/>,
+/// <see cref="WithPlayRig"/> and <see cref="WithShippedContent"/>.
 /// </summary>
 internal sealed class TestWorld : IDisposable
 {
@@ -172,20 +172,10 @@ internal sealed class TestWorld : IDisposable
         ResetStatics();
     }
 
-    static readonly string s_DataPath = Application.PersistentDataPath;
-    static readonly string s_ContentPath = Application.ContentPath;
-    static readonly IProcessLauncher s_Launcher = UrlOpener.Launcher;
-
-    /// <summary>The game's class-level state and the engine's globals, as a fresh process has them.</summary>
-    static void ResetStatics()
-    {
-        SdkStatics.ResetAll();
-        Assets.Clear();
-        Assets.ClearLoaders();
-        Log.Enabled = true;
-        RenderSettings.Reset();
-        Application.PersistentDataPath = s_DataPath;
-        Application.ContentPath = s_ContentPath;
-        UrlOpener.Launcher = s_Launcher;
-    }
+    /// <summary>
+    /// The game's class-level state (singletons, static events, caches). The engine's globals need no
+    /// help: a new runtime starts with a fresh look and log switch, and a disposed one puts every
+    /// setting, folder, registry and the preferences back as a fresh process has them.
+    /// </summary>
+    static void ResetStatics() => SdkStatics.ResetAll();
 }

@@ -32,13 +32,11 @@ public sealed class TestWorldTests
         float fogEnd;
         Color clear;
         string content;
-        IProcessLauncher launcher;
         using (var fresh = TestWorld.ManagersOnly())
         {
             fogEnd = RenderSettings.FogEnd;
             clear = RenderSettings.ClearColor;
             content = Application.ContentPath;
-            launcher = UrlOpener.Launcher;
         }
 
         using (var w = Make(form))
@@ -59,7 +57,7 @@ public sealed class TestWorldTests
         Assert.NotSame(TimesOfDayPresets.Night, RenderSettings.Current);
         Assert.True(Log.Enabled);
         Assert.Equal(content, Application.ContentPath);
-        Assert.Same(launcher, UrlOpener.Launcher);
+        Assert.IsType<SystemProcessLauncher>(UrlOpener.Launcher);
         Assert.Equal(clear, RenderSettings.ClearColor);
         Assert.False(Prefs.HasKey("Left"));
         Assert.True(GameManager.IsInstanceNull());
