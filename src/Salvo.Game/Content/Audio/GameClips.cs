@@ -46,36 +46,57 @@ public static class GameClips
 
     static Lazy<AudioClip> Add(string name, Func<AudioClip> make) => s_Library.Add(name, make);
 
+    /// <summary>A buffer of <paramref name="seconds"/> filled in order, each sample from its time in seconds.</summary>
+    static float[] Render(double seconds, Func<double, double> sample)
+    {
+        var d = Buffer(seconds);
+        for (int i = 0; i < d.Length; i++) d[i] = (float)sample((double)i / Rate);
+        return d;
+    }
+
+    /// <summary>Adds a sound of <paramref name="seconds"/> into the buffer from <paramref name="start"/>, cut off at the buffer's end.</summary>
+    static void Mix(float[] d, double start, double seconds, Func<double, double> sample)
+    {
+        int s0 = (int)(start * Rate), n = (int)(seconds * Rate);
+        for (int i = 0; i < n && s0 + i < d.Length; i++) d[s0 + i] += (float)sample((double)i / Rate);
+    }
+
+    /// <summary>Plays the notes in turn, <paramref name="step"/> seconds apart, each short but the last, which rings on.</summary>
+    static void Phrase(double[] notes, double step, double shortLength, double lastLength, Action<double, double, double, bool> play)
+    {
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            play(i * step, last ? lastLength : shortLength, notes[i], last);
+        }
+    }
+
     // ---------------- the clips ----------------
 
     static AudioClip MakeClick()
     {
-        var d = Buffer(0.05);
         var rnd = new Random(11);
-        for (int i = 0; i < d.Length; i++)
+        var d = Render(0.05, t =>
         {
-            double t = (double)i / Rate;
             double f = 1900 - 9000 * t;
-            d[i] = (float)((Math.Sin(2 * Math.PI * f * t) * 0.8 + (rnd.NextDouble() * 2 - 1) * 0.3 * Math.Exp(-900 * t)) * Math.Exp(-80 * t));
-        }
+            return (Math.Sin(2 * Math.PI * f * t) * 0.8 + (rnd.NextDouble() * 2 - 1) * 0.3 * Math.Exp(-900 * t)) * Math.Exp(-80 * t);
+        });
         return Normalized("Click", d, 0.6f);
     }
 
     static AudioClip MakeLaunch()
     {
-        var d = Buffer(1.3);
         var rnd = new Random(21);
         double low = 0, band = 0;
-        for (int i = 0; i < d.Length; i++)
+        var d = Render(1.3, t =>
         {
-            double t = (double)i / Rate;
             // Noise through a low-pass whose cut-off sweeps up, then fades as the rocket leaves.
             double cutoff = 300 + 3800 * Math.Min(1.0, t / 0.45);
             LowPass(ref band, LowPass(ref low, rnd.NextDouble() * 2 - 1, cutoff), cutoff);
             double env = Math.Min(1.0, t / 0.08) * Math.Exp(-2.2 * Math.Max(0, t - 0.25));
             double rumble = Math.Sin(2 * Math.PI * (70 + 40 * t) * t) * 0.25;
-            d[i] = (float)((band * 2.2 + rumble) * env);
-        }
+            return (band * 2.2 + rumble) * env;
+        });
         return Normalized("RocketLaunch", d, 0.75f);
     }
 
@@ -83,60 +104,49 @@ public static class GameClips
     {
         // Every component completes whole cycles in the 2 s loop, so the end meets the start.
         const double Len = 2.0;
-        var d = Buffer(Len);
-        for (int i = 0; i < d.Length; i++)
+        var d = Render(Len, t =>
         {
-            double t = (double)i / Rate;
             double wobble = 1 + 0.15 * Math.Sin(2 * Math.PI * 3 * t);
             double v = Saw(55 * t) * 0.35 + Math.Sin(2 * Math.PI * 110 * t) * 0.3 + Tri(165 * t) * 0.15 + Math.Sin(2 * Math.PI * 440 * t) * 0.04;
-            d[i] = (float)(v * wobble);
-        }
+            return v * wobble;
+        });
         return Normalized("EngineHum", d, 0.5f);
     }
 
     static AudioClip MakeExplosion()
     {
-        var d = Buffer(1.8);
         var rnd = new Random(31);
         double low = 0, low2 = 0;
-        for (int i = 0; i < d.Length; i++)
+        var d = Render(1.8, t =>
         {
-            double t = (double)i / Rate;
             double cutoff = 2500 * Math.Exp(-3.0 * t) + 120;
             LowPass(ref low2, LowPass(ref low, rnd.NextDouble() * 2 - 1, cutoff), cutoff);
             double thump = Math.Sin(2 * Math.PI * (65 * Math.Exp(-1.5 * t)) * t) * Math.Exp(-5 * t);
             double env = Math.Min(1.0, t / 0.004) * Math.Exp(-2.4 * t);
-            d[i] = (float)(low2 * 3.0 * env + thump * 0.9);
-        }
+            return low2 * 3.0 * env + thump * 0.9;
+        });
         return Normalized("Explosion", d, 0.9f);
     }
 
     static AudioClip MakeSplash()
     {
-        var d = Buffer(1.0);
         var rnd = new Random(41);
         double prev = 0, hp = 0;
-        for (int i = 0; i < d.Length; i++)
+        var d = Render(1.0, t =>
         {
-            double t = (double)i / Rate;
             double noise = rnd.NextDouble() * 2 - 1;
             // A high-passed hiss for the spray.
             hp = 0.92 * (hp + noise - prev);
             prev = noise;
             double env = Math.Min(1.0, t / 0.01) * Math.Exp(-4.5 * t);
-            d[i] = (float)(hp * 0.6 * env);
-        }
+            return hp * 0.6 * env;
+        });
         // Bubbles: short rising blips after the impact.
         for (int k = 0; k < 7; k++)
         {
             double start = 0.08 + k * 0.09 + rnd.NextDouble() * 0.04;
             double f0 = 500 + rnd.NextDouble() * 500;
-            int s0 = (int)(start * Rate), n = (int)(0.06 * Rate);
-            for (int i = 0; i < n && s0 + i < d.Length; i++)
-            {
-                double t = (double)i / Rate;
-                d[s0 + i] += (float)(Math.Sin(2 * Math.PI * (f0 + 4000 * t) * t) * 0.25 * Math.Sin(Math.PI * t / 0.06) * Math.Exp(-2 * k * 0.1));
-            }
+            Mix(d, start, 0.06, t => Math.Sin(2 * Math.PI * (f0 + 4000 * t) * t) * 0.25 * Math.Sin(Math.PI * t / 0.06) * Math.Exp(-2 * k * 0.1));
         }
         return Normalized("Splash", d, 0.7f);
     }
@@ -152,28 +162,19 @@ public static class GameClips
     static AudioClip MakeSuccess()
     {
         var d = Buffer(1.3);
-        double[] notes = { 523.25, 659.25, 783.99, 1046.5 };
-        for (int i = 0; i < notes.Length; i++)
+        Phrase(new[] { 523.25, 659.25, 783.99, 1046.5 }, 0.12, 0.2, 0.85, (at, len, f, last) =>
         {
-            bool last = i == notes.Length - 1;
-            double len = last ? 0.85 : 0.2;
-            Note(d, i * 0.12, len, notes[i], 0.5, p => Tri(p) * 0.7 + Math.Sin(4 * Math.PI * p) * 0.3, last ? 3.0 : 8.0);
-            Note(d, i * 0.12, len, notes[i] * 2, 0.12, p => Math.Sin(2 * Math.PI * p), last ? 4.0 : 10.0);
-        }
+            Note(d, at, len, f, 0.5, p => Tri(p) * 0.7 + Math.Sin(4 * Math.PI * p) * 0.3, last ? 3.0 : 8.0);
+            Note(d, at, len, f * 2, 0.12, p => Math.Sin(2 * Math.PI * p), last ? 4.0 : 10.0);
+        });
         return Normalized("Success", d, 0.7f);
     }
 
     static AudioClip MakeFailure()
     {
         var d = Buffer(1.5);
-        double[] notes = { 392.0, 311.13, 261.63, 246.94 };
-        for (int i = 0; i < notes.Length; i++)
-        {
-            bool last = i == notes.Length - 1;
-            double f = notes[i];
-            double len = last ? 0.9 : 0.22;
-            Note(d, i * 0.2, len, f, 0.5, p => Saw(p) * 0.5 + Tri(p) * 0.5, last ? 2.5 : 6.0);
-        }
+        Phrase(new[] { 392.0, 311.13, 261.63, 246.94 }, 0.2, 0.22, 0.9, (at, len, f, last) =>
+            Note(d, at, len, f, 0.5, p => Saw(p) * 0.5 + Tri(p) * 0.5, last ? 2.5 : 6.0));
         return Normalized("Failure", d, 0.65f);
     }
 
@@ -198,18 +199,8 @@ public static class GameClips
             {
                 Note(d, t0 + b * Beat, Beat * 0.9, bass[bar] * (b % 2 == 0 ? 1 : 2), 0.45, Tri, 3.0);
                 // Kick on every beat, a hat between.
-                int k0 = (int)((t0 + b * Beat) * Rate);
-                for (int i = 0; i < (int)(0.15 * Rate) && k0 + i < d.Length; i++)
-                {
-                    double t = (double)i / Rate;
-                    d[k0 + i] += (float)(Math.Sin(2 * Math.PI * (110 * Math.Exp(-18 * t) + 40) * t) * 0.5 * Math.Exp(-22 * t));
-                }
-                int h0 = (int)((t0 + b * Beat + Beat / 2) * Rate);
-                for (int i = 0; i < (int)(0.05 * Rate) && h0 + i < d.Length; i++)
-                {
-                    double t = (double)i / Rate;
-                    d[h0 + i] += (float)((rnd.NextDouble() * 2 - 1) * 0.12 * Math.Exp(-90 * t));
-                }
+                Mix(d, t0 + b * Beat, 0.15, t => Math.Sin(2 * Math.PI * (110 * Math.Exp(-18 * t) + 40) * t) * 0.5 * Math.Exp(-22 * t));
+                Mix(d, t0 + b * Beat + Beat / 2, 0.05, t => (rnd.NextDouble() * 2 - 1) * 0.12 * Math.Exp(-90 * t));
             }
             // An arpeggio over the chord, eighth notes.
             for (int s = 0; s < 8; s++)
