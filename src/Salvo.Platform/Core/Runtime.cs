@@ -55,6 +55,7 @@ public sealed class Runtime : IDisposable
         PlatformGlobals.ResetRunState();
         Options = options ?? new RuntimeOptions();
         Clock.Deterministic = Options.Deterministic;
+        Rng.Reseed(Options.Deterministic);
         Coroutines = new CoroutineScheduler(this);
         Tweens = new TweenEngine();
         ActiveScene = new Scene("Main");

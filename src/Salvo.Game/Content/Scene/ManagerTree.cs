@@ -17,7 +17,7 @@ public static class ManagerTree
     static readonly Type[] k_Managers =
     {
         typeof(CultureInfoManager), typeof(StorageManager), typeof(AnalyticsManager), typeof(RemoteSettingsManager),
-        typeof(AdsManager), typeof(InputManager), typeof(GameManager), typeof(MenuManager), typeof(SoundManager),
+        typeof(PoolManager), typeof(AdsManager), typeof(InputManager), typeof(GameManager), typeof(MenuManager), typeof(SoundManager),
         typeof(HapticManager), typeof(HapticSpawnManager), typeof(TimerManager), typeof(CustomTimeManager),
         typeof(FPSManager), typeof(InteractionManager), typeof(SplashScreenManager),
     };
