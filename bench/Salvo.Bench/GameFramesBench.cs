@@ -46,8 +46,9 @@ public sealed class GameFramesBench : IBench
         GameManager.LaunchLevel = level;
         string start = GameScenes.Register();
 
-        using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
+        // The host is disposed last, so the runtime frees its GPU copies while the context still exists.
         using IHost host = window ? new WindowHost(540, 960, "Salvo game bench", fixedStep: true) : new HeadlessHost(540, 960);
+        using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
         host.PollEvents(rt);
         PlatformSetup.Install(rt, host);
         Prefs.Store = new PreferenceStore(Application.PersistentDataPath);

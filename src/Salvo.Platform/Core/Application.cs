@@ -21,6 +21,19 @@ public static class Application
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
 
+    static readonly Dictionary<string, double> s_Milestones = new(StringComparer.Ordinal);
+
+    /// <summary>Seconds from the start of the process at which each named moment was first reached.</summary>
+    public static IReadOnlyDictionary<string, double> Milestones => s_Milestones;
+
+    /// <summary>Notes the first time a moment of the run is reached (for example the first level start), for --bench.</summary>
+    public static void MarkMilestone(string name)
+    {
+        if (s_Milestones.ContainsKey(name)) return;
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        s_Milestones[name] = (DateTime.Now - process.StartTime).TotalSeconds;
+    }
+
     internal static void ResetPaths()
     {
         PersistentDataPath = DefaultDataDirectory();
@@ -29,7 +42,11 @@ public static class Application
         Quitting = null;
     }
 
-    internal static void ResetRun() => IsFocused = true;
+    internal static void ResetRun()
+    {
+        IsFocused = true;
+        s_Milestones.Clear();
+    }
 
     static string DefaultContentDirectory() => Path.Combine(AppContext.BaseDirectory, "content");
 

@@ -4,4 +4,8 @@ namespace Salvo.Platform;
 public struct FrameTimings
 {
     public double Update, Physics, Render, Frame;
+    /// <summary>Part of <see cref="Render"/> spent handing the finished frame to the display (where a software renderer draws).</summary>
+    public double Present;
+    /// <summary>Time held after the frame to keep to the target frame rate; never part of <see cref="Frame"/>.</summary>
+    public double Wait;
 }

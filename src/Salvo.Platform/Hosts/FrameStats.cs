@@ -2,34 +2,54 @@ using System.Text.Json;
 
 namespace Salvo.Platform;
 
-/// <summary>Per-frame timings and allocations, written by --bench.</summary>
+/// <summary>
+/// Per-frame timings and allocations, written by --bench. Frames fall in three groups, and every
+/// figure of a group is taken over the same frames: the start-up frames (the first scene, until the
+/// first switch), the frames that build a newly loaded scene, and the steady frames (all others).
+/// The wait for the frame cap is never part of a frame's time; it is reported on its own.
+/// </summary>
 public sealed class FrameStats
 {
-    readonly List<double> m_Update = new(), m_Physics = new(), m_Render = new(), m_Frame = new();
-    readonly List<long> m_Alloc = new();
-    readonly List<bool> m_Load = new();
+    struct Sample
+    {
+        public FrameTimings Timings;
+        public long Allocated;
+        public int Collections;
+        public bool Load;
+    }
+
+    readonly List<Sample> m_Samples = new();
     int m_SinceLoad = int.MaxValue;
+    int m_FirstSwitch = -1;
 
-    public int Count => m_Frame.Count;
+    public int Count => m_Samples.Count;
 
-    /// <summary>Frames after a scene switch whose allocations still belong to building the new scene
+    /// <summary>Frames after a scene switch whose cost still belongs to building the new scene
     /// (its objects wake on the switch, start on the next frame and settle on the one after).</summary>
     public const int SceneLoadFrames = 3;
 
-    /// <summary>Records one frame; <paramref name="sceneSwitched"/> says the active scene changed during it.</summary>
-    public void Add(in FrameTimings t, long allocatedBytes, bool sceneSwitched = false)
+    /// <summary>Where no scene switch happens, frames skipped at the start so start-up costs do not count as steady.</summary>
+    public const int DefaultStartupFrames = 120;
+
+    /// <summary>
+    /// Records one frame; <paramref name="sceneSwitched"/> says the active scene changed during it and
+    /// <paramref name="collections"/> is the number of garbage collections that ran during it.
+    /// </summary>
+    public void Add(in FrameTimings t, long allocatedBytes, bool sceneSwitched = false, int collections = 0)
     {
-        m_Update.Add(t.Update * 1000.0);
-        m_Physics.Add(t.Physics * 1000.0);
-        m_Render.Add(t.Render * 1000.0);
-        m_Frame.Add(t.Frame * 1000.0);
-        m_Alloc.Add(allocatedBytes);
+        if (sceneSwitched && m_FirstSwitch < 0) m_FirstSwitch = Count;
         m_SinceLoad = sceneSwitched ? 0 : m_SinceLoad == int.MaxValue ? m_SinceLoad : m_SinceLoad + 1;
-        m_Load.Add(m_SinceLoad < SceneLoadFrames);
+        m_Samples.Add(new Sample { Timings = t, Allocated = allocatedBytes, Collections = collections, Load = m_SinceLoad < SceneLoadFrames });
     }
 
-    /// <summary>Frames skipped at the start so start-up costs do not count as steady state.</summary>
-    public int WarmupFrames => Math.Min(120, Count / 4);
+    /// <summary>Frames of the first scene: those before its first switch, or a fixed share where the scene never switches.</summary>
+    public int StartupFrames => m_FirstSwitch >= 0 ? m_FirstSwitch : Math.Min(DefaultStartupFrames, Count / 4);
+
+    /// <summary>Seconds since the process started at which the named moments were first reached.</summary>
+    public IReadOnlyDictionary<string, double>? Milestones { get; set; }
+
+    /// <summary>Facts of the run written beside the figures (renderer, multisampling, window size).</summary>
+    public IReadOnlyDictionary<string, string>? Notes { get; set; }
 
     public static (double p50, double p99, double max, double mean) Summary(IEnumerable<double> values)
     {
@@ -39,41 +59,52 @@ public sealed class FrameStats
         return (P(0.5), P(0.99), s[^1], s.Average());
     }
 
+    static object Stat(IEnumerable<double> seconds)
+    {
+        var (p50, p99, max, mean) = Summary(seconds.Select(v => v * 1000.0));
+        return new { p50_ms = Math.Round(p50, 4), p99_ms = Math.Round(p99, 4), max_ms = Math.Round(max, 4), mean_ms = Math.Round(mean, 4) };
+    }
+
+    static object Allocations(List<Sample> frames) => new
+    {
+        mean = frames.Count == 0 ? 0 : Math.Round(frames.Average(f => (double)f.Allocated), 2),
+        max = frames.Count == 0 ? 0 : frames.Max(f => f.Allocated),
+        frames_allocating = frames.Count(f => f.Allocated != 0),
+        total = frames.Sum(f => f.Allocated),
+    };
+
     public string ToJson()
     {
-        int warmup = WarmupFrames;
-        object Stat(List<double> l)
+        int startup = StartupFrames;
+        var first = m_Samples.Take(startup).ToList();
+        var steady = new List<Sample>();
+        var loads = new List<Sample>();
+        int loadCount = 0;
+        for (int i = startup; i < m_Samples.Count; i++)
         {
-            var (p50, p99, max, mean) = Summary(l.Skip(warmup));
-            return new { p50_ms = Math.Round(p50, 4), p99_ms = Math.Round(p99, 4), max_ms = Math.Round(max, 4), mean_ms = Math.Round(mean, 4) };
+            var s = m_Samples[i];
+            if (!s.Load) { steady.Add(s); continue; }
+            loads.Add(s);
+            if (i == startup || !m_Samples[i - 1].Load) loadCount++;
         }
-        // Building a scene allocates by nature; its frames are reported on their own so the steady
-        // figure shows what the running scene costs.
-        var steady = new List<long>();
-        long loadBytes = 0;
-        int loads = 0;
-        for (int i = warmup; i < m_Alloc.Count; i++)
+        var doc = new Dictionary<string, object?>
         {
-            if (!m_Load[i]) { steady.Add(m_Alloc[i]); continue; }
-            loadBytes += m_Alloc[i];
-            if (i == warmup || !m_Load[i - 1]) loads++;
-        }
-        var doc = new
-        {
-            frames = Count,
-            warmup_frames = warmup,
-            update = Stat(m_Update),
-            physics = Stat(m_Physics),
-            render = Stat(m_Render),
-            frame = Stat(m_Frame),
-            allocated_bytes_per_frame = new
-            {
-                mean = steady.Count == 0 ? 0 : Math.Round(steady.Average(), 2),
-                max = steady.Count == 0 ? 0 : steady.Max(),
-                frames_allocating = steady.Count(b => b != 0),
-            },
-            scene_loads = new { count = loads, frames = m_Load.Skip(warmup).Count(l => l), allocated_bytes = loadBytes },
+            ["frames"] = Count,
+            ["startup_frames"] = startup,
+            ["steady_frames"] = steady.Count,
+            ["update"] = Stat(steady.Select(f => f.Timings.Update)),
+            ["physics"] = Stat(steady.Select(f => f.Timings.Physics)),
+            ["render"] = Stat(steady.Select(f => f.Timings.Render)),
+            ["present"] = Stat(steady.Select(f => f.Timings.Present)),
+            ["frame"] = Stat(steady.Select(f => f.Timings.Frame)),
+            ["frame_cap_wait"] = Stat(steady.Select(f => f.Timings.Wait)),
+            ["allocated_bytes_per_frame"] = Allocations(steady),
+            ["garbage_collections"] = steady.Sum(f => f.Collections),
+            ["startup"] = new { frames = first.Count, frame = Stat(first.Select(f => f.Timings.Frame)), allocated_bytes = first.Sum(f => f.Allocated) },
+            ["scene_loads"] = new { count = loadCount, frames = loads.Count, frame = Stat(loads.Select(f => f.Timings.Frame)), allocated_bytes = loads.Sum(f => f.Allocated) },
         };
+        if (Milestones is { Count: > 0 }) doc["milestones_s"] = Milestones.ToDictionary(p => p.Key, p => Math.Round(p.Value, 3));
+        if (Notes is { Count: > 0 }) doc["run"] = Notes;
         return JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });
     }
 }

@@ -11,17 +11,21 @@ public static class GameLoop
         rt.Input.Source = (IInputSource?)settings.Script ?? host.DeviceInput;
         if (settings.Script != null)
             settings.Script.ScreenshotRequested = path => host.RequestScreenshot(path);
-        var stats = settings.BenchPath != null ? new FrameStats() : null;
+        var stats = settings.BenchPath != null ? new FrameStats { Notes = settings.BenchNotes } : null;
         var wall = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
         bool focused = true;
         int scriptDoneFrames = 0;
+        // A window keeps to the game's frame rate unless every frame is a fixed step; headless runs flat out.
+        bool paced = host.HasWindow && !rt.Clock.Deterministic;
         Action render = () => host.Render(rt);
         while (true)
         {
             // The whole turn counts: polling the window and its input as well as the frame.
+            long turnStart = Stopwatch.GetTimestamp();
             long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            int gc0 = GC.CollectionCount(0);
             host.PollEvents(rt);
             if (host.CloseRequested || rt.QuitRequested) break;
             bool nowFocused = Application.IsFocused;
@@ -37,7 +41,12 @@ public static class GameLoop
             var scene = rt.ActiveScene;
             rt.Frame(dt, render);
             long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-            stats?.Add(rt.LastTimings, alloc, rt.ActiveScene != scene);
+            int collections = GC.CollectionCount(0) - gc0;
+            var timings = rt.LastTimings;
+            timings.Frame = Stopwatch.GetElapsedTime(turnStart).TotalSeconds;
+            timings.Present = host.LastPresentSeconds;
+            if (paced) timings.Wait = WaitForNextFrame(turnStart, rt.Clock.TargetFrameRate);
+            stats?.Add(timings, alloc, rt.ActiveScene != scene, collections);
 
             if (lastFrame) break;
             if (settings.Script is { Finished: true } && settings.QuitWhenScriptEnds && settings.Frames == null)
@@ -50,10 +59,25 @@ public static class GameLoop
         Application.RaiseQuitting();
         if (stats != null && settings.BenchPath != null)
         {
+            stats.Milestones = new Dictionary<string, double>(Application.Milestones);
             var dir = Path.GetDirectoryName(Path.GetFullPath(settings.BenchPath));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             File.WriteAllText(settings.BenchPath, stats.ToJson());
         }
         return 0;
+    }
+
+    /// <summary>The frame rate a window keeps to when the game asks for none.</summary>
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>Holds until the frame that began at <paramref name="turnStart"/> has lasted one frame of the target rate; returns the seconds held.</summary>
+    static double WaitForNextFrame(long turnStart, int targetFrameRate)
+    {
+        double budget = 1.0 / (targetFrameRate > 0 ? targetFrameRate : DefaultFrameRate);
+        long waitStart = Stopwatch.GetTimestamp();
+        // Sleep while there is comfortably more than the scheduler's slack left, then spin the rest.
+        while (Stopwatch.GetElapsedTime(turnStart).TotalSeconds < budget - 0.002) Thread.Sleep(1);
+        while (Stopwatch.GetElapsedTime(turnStart).TotalSeconds < budget) Thread.SpinWait(64);
+        return Stopwatch.GetElapsedTime(waitStart).TotalSeconds;
     }
 }

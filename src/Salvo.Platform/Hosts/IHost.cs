@@ -10,6 +10,8 @@ public interface IHost : IDisposable
     void PollEvents(Runtime runtime);
     /// <summary>Draws the frame; a pending screenshot is taken from it.</summary>
     void Render(Runtime runtime);
+    /// <summary>Seconds the last <see cref="Render"/> spent presenting the frame (0 without a window).</summary>
+    double LastPresentSeconds => 0;
     /// <summary>Saves the next drawn frame as PNG.</summary>
     void RequestScreenshot(string path);
     IInputSource? DeviceInput { get; }

@@ -41,4 +41,73 @@ public class FrameStatsTests
         Assert.Equal(128, steady.GetProperty("max").GetInt64());
         Assert.Equal(0, Allocations(s, "scene_loads").GetProperty("allocated_bytes").GetInt64());
     }
+
+    static FrameTimings Took(double frameSeconds, double waitSeconds = 0) => new() { Frame = frameSeconds, Render = frameSeconds * 0.5, Wait = waitSeconds };
+
+    [Fact]
+    public void The_frames_that_build_a_scene_stay_out_of_every_steady_time_and_are_reported_with_the_loads()
+    {
+        var s = new FrameStats();
+        for (int i = 0; i < 400; i++)
+            s.Add(Took(i == 200 ? 0.150 : i == 201 ? 0.040 : 0.005), 0, sceneSwitched: i == 200);
+        using var doc = JsonDocument.Parse(s.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(200, root.GetProperty("startup_frames").GetInt32());
+        Assert.Equal(400 - 200 - FrameStats.SceneLoadFrames, root.GetProperty("steady_frames").GetInt32());
+        Assert.Equal(5, root.GetProperty("frame").GetProperty("max_ms").GetDouble(), 3);
+        Assert.Equal(2.5, root.GetProperty("render").GetProperty("max_ms").GetDouble(), 3);
+        Assert.Equal(150, root.GetProperty("scene_loads").GetProperty("frame").GetProperty("max_ms").GetDouble(), 3);
+    }
+
+    [Fact]
+    public void Without_a_scene_switch_a_share_of_the_first_frames_counts_as_start_up()
+    {
+        var s = new FrameStats();
+        for (int i = 0; i < 1000; i++) s.Add(Took(i < 10 ? 0.5 : 0.004), i < 10 ? 1000 : 0);
+        using var doc = JsonDocument.Parse(s.ToJson());
+        var root = doc.RootElement;
+        Assert.Equal(FrameStats.DefaultStartupFrames, root.GetProperty("startup_frames").GetInt32());
+        Assert.Equal(4, root.GetProperty("frame").GetProperty("max_ms").GetDouble(), 3);
+        Assert.Equal(500, root.GetProperty("startup").GetProperty("frame").GetProperty("max_ms").GetDouble(), 3);
+        Assert.Equal(10_000, root.GetProperty("startup").GetProperty("allocated_bytes").GetInt64());
+    }
+
+    [Fact]
+    public void Collections_are_counted_over_the_steady_frames_only()
+    {
+        var s = new FrameStats();
+        for (int i = 0; i < 300; i++) s.Add(Took(0.004), 0, sceneSwitched: i == 100, collections: i is 50 or 101 or 150 or 250 ? 1 : 0);
+        using var doc = JsonDocument.Parse(s.ToJson());
+        Assert.Equal(2, doc.RootElement.GetProperty("garbage_collections").GetInt32());
+    }
+
+    sealed class PacedHost : IHost
+    {
+        public bool HasWindow => true;
+        public bool CloseRequested => false;
+        public IInputSource? DeviceInput => null;
+        public void PollEvents(Runtime runtime) { }
+        public void Render(Runtime runtime) { }
+        public void RequestScreenshot(string path) { }
+        public PlatformBackends OpenBackends() => PlatformBackends.Null();
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void A_window_keeps_to_the_frame_rate_and_the_wait_is_reported_apart_from_the_frame()
+    {
+        using var rt = new Runtime();
+        rt.Clock.TargetFrameRate = 50;
+        var path = Path.Combine(Path.GetTempPath(), $"salvo-stats-{Guid.NewGuid():N}.json");
+        try
+        {
+            GameLoop.Run(rt, new PacedHost(), new LoopSettings { Frames = 12, BenchPath = path });
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            // Empty frames: the whole 20 ms of each turn is the wait, none of it the frame.
+            Assert.True(root.GetProperty("frame_cap_wait").GetProperty("p50_ms").GetDouble() > 15);
+            Assert.True(root.GetProperty("frame").GetProperty("p50_ms").GetDouble() < 5);
+        }
+        finally { File.Delete(path); }
+    }
 }
