@@ -21,17 +21,26 @@ public sealed class RenderBench : IBench
 
     public int Run(string[] args)
     {
-        int frames = Frames;
-        if (args.Length > 0 && (!int.TryParse(args[0], out frames) || frames < 10))
+        int frames = Frames, msaa = 0;
+        for (int i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: render [FRAMES >= 10]");
-            return 2;
+            bool ok = args[i] switch
+            {
+                "--msaa" => i + 1 < args.Length && int.TryParse(args[++i], out msaa) && Array.IndexOf(Multisampling.Allowed, msaa) >= 0,
+                _ => int.TryParse(args[i], out frames) && frames >= 10,
+            };
+            if (!ok)
+            {
+                Console.Error.WriteLine("usage: render [FRAMES >= 10] [--msaa 0|2|4]");
+                return 2;
+            }
         }
-        using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
-        IHost host;
-        try { host = new WindowHost(Width, Height, "Salvo render bench", fixedStep: true); }
+        // The window goes last: the runtime frees its GPU copies while the context still exists.
+        WindowHost host;
+        try { host = new WindowHost(Width, Height, "Salvo render bench", fixedStep: true, msaa); }
         catch (InvalidOperationException e) { Console.Error.WriteLine(e.Message); return 1; }
         using (host)
+        using (var rt = new Runtime(new RuntimeOptions { Deterministic = true }))
         {
             host.PollEvents(rt);
             PlatformSetup.Install(rt, host);

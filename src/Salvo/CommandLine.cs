@@ -21,9 +21,12 @@ public sealed class CommandLineOptions
     public string? Script { get; set; }
     public string? Bench { get; set; }
     public string? Demo { get; set; }
+    /// <summary>Samples per pixel asked for on the command line; null leaves it to the configuration.</summary>
+    public int? Msaa { get; set; }
     public bool Help { get; set; }
 
     public static readonly string[] Demos = { "scene", "ui", "tweens" };
+    static readonly int[] MsaaChoices = { 0, 2, 4 };
 
     public const string Usage = """
         usage: Salvo [options]
@@ -37,6 +40,7 @@ public sealed class CommandLineOptions
           --script FILE        play input from a script (tap, press, move, release, key, pinch, wait, screenshot)
           --bench FILE         write frame-time statistics as JSON
           --demo NAME          show a platform demo instead of the game: scene, ui or tweens
+          --msaa N             multisampling of the 3D scene: 0, 2 or 4 (default: none on a software renderer, 4 on a GPU)
           --help               show this text
         """;
 
@@ -79,6 +83,14 @@ public sealed class CommandLineOptions
                     var v = Value();
                     if (Array.IndexOf(Demos, v) < 0) throw new UsageException($"--demo takes one of {string.Join(", ", Demos)} (got '{v}')");
                     o.Demo = v;
+                    break;
+                }
+                case "--msaa":
+                {
+                    var v = Value();
+                    if (!TryInt(v, out int samples) || Array.IndexOf(MsaaChoices, samples) < 0)
+                        throw new UsageException($"--msaa takes 0, 2 or 4 (got '{v}')");
+                    o.Msaa = samples;
                     break;
                 }
                 case "--help": o.Help = true; break;

@@ -17,6 +17,9 @@ internal static class GameStart
         return MV.Game.Content.GameScenes.Register();
     }
 
+    /// <summary>The multisampling the project settings ask for; null to choose by the renderer.</summary>
+    public static int? ConfiguredMsaa() => GameSettings.Instance()?.Graphics.MsaaSamples;
+
     /// <summary>Opens the preferences once the content has been checked.</summary>
     public static void OpenData()
     {

@@ -51,7 +51,8 @@ namespace Salvo
             string startScene = o.Demo != null ? Demos.Register(o.Demo) : GameStart.Register(o);
 
             using var runtime = new Runtime(new RuntimeOptions { Deterministic = o.FixedStep });
-            IHost host = o.Headless ? new HeadlessHost(o.Width, o.Height) : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep);
+            int? msaa = o.Msaa ?? (o.Demo == null ? GameStart.ConfiguredMsaa() : null);
+            IHost host = o.Headless ? new HeadlessHost(o.Width, o.Height) : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep, msaa);
             try
             {
                 host.PollEvents(runtime);
@@ -63,6 +64,7 @@ namespace Salvo
                     Frames = o.Frames,
                     ScreenshotPath = o.Screenshot,
                     BenchPath = o.Bench,
+                    BenchNotes = o.Bench != null ? BenchNotes(o, host) : null,
                     Script = script != null ? new ScriptedInput(script) : null,
                 };
                 return GameLoop.Run(runtime, host, settings);
@@ -72,6 +74,21 @@ namespace Salvo
                 runtime.Dispose();
                 host.Dispose();
             }
+        }
+
+        static Dictionary<string, string> BenchNotes(CommandLineOptions o, IHost host)
+        {
+            var notes = new Dictionary<string, string>
+            {
+                ["window"] = $"{o.Width}x{o.Height}",
+                ["fixed_step"] = o.FixedStep ? "yes" : "no",
+            };
+            if (host is WindowHost window)
+            {
+                notes["renderer"] = window.RendererName;
+                notes["msaa"] = window.MsaaSamples.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            return notes;
         }
     }
 

@@ -17,6 +17,10 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("stray")]
     [InlineData("--frames", "5", "--frames", "6")]
+    [InlineData("--msaa", "3")]
+    [InlineData("--msaa", "8")]
+    [InlineData("--msaa", "auto")]
+    [InlineData("--msaa")]
     public void BadOptionsAreRefused(params string[] args)
     {
         Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args));
@@ -28,6 +32,9 @@ public class CommandLineTests
         var o = CommandLineOptions.Parse(new[] { "--data-dir", "/tmp/x", "--level", "3", "--window", "720x1280", "--headless", "--fixed-step", "--frames", "10", "--script", "s.txt", "--bench", "b.json" });
         Assert.Equal(("/tmp/x", 3, 720, 1280, true, true, 10), (o.DataDir, o.Level, o.Width, o.Height, o.Headless, o.FixedStep, o.Frames));
         Assert.Equal(("s.txt", "b.json"), (o.Script, o.Bench));
+        Assert.Null(o.Msaa);
+        Assert.Equal(2, CommandLineOptions.Parse(new[] { "--msaa", "2" }).Msaa);
+        Assert.Equal(0, CommandLineOptions.Parse(new[] { "--msaa", "0" }).Msaa);
     }
 
     [Theory]

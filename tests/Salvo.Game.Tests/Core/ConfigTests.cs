@@ -134,12 +134,25 @@ public class ConfigTests
     [InlineData("""{ "General": { "CultureName": "" } }""", "General.CultureName", "not a known culture")]
     [InlineData("""{ "General": { "CulturName": "en-US" } }""", "General.CulturName", "unknown key")]
     [InlineData("""{ "Shortcut": {} }""", "Shortcut", "unknown key")]
+    [InlineData("""{ "Graphics": { "Msaa": "8" } }""", "Graphics.Msaa", "is not \"auto\"")]
+    [InlineData("""{ "Graphics": { "Msaa": "Auto" } }""", "Graphics.Msaa", "is not \"auto\"")]
     public void Bad_project_settings_are_refused_with_the_file_and_the_path(string json, string path, string problem)
     {
         var e = Assert.Throws<ConfigException>(() => ConfigLoader.Parse<GameSettings>(json, "GameSettings.json"));
         Assert.Equal("GameSettings.json", e.File);
         Assert.Equal(path, e.Path);
         Assert.Contains(problem, e.Problem);
+    }
+
+    [Theory]
+    [InlineData("""{ }""", null)]
+    [InlineData("""{ "Graphics": { "Msaa": "auto" } }""", null)]
+    [InlineData("""{ "Graphics": { "Msaa": "0" } }""", 0)]
+    [InlineData("""{ "Graphics": { "Msaa": "2" } }""", 2)]
+    [InlineData("""{ "Graphics": { "Msaa": "4" } }""", 4)]
+    public void Multisampling_is_left_to_the_renderer_unless_the_settings_name_a_count(string json, int? samples)
+    {
+        Assert.Equal(samples, ConfigLoader.Parse<GameSettings>(json, "GameSettings.json").Graphics.MsaaSamples);
     }
 
     [Theory]

@@ -15,6 +15,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     readonly List<Raylib_cs.Mesh> m_Meshes = new();
     readonly Stack<int> m_FreeSlots = new();
     Gpu? m_Gpu;
+    SceneTarget? m_Target;
+    bool m_InTarget;
+
+    /// <param name="target">The multisampled frame the scene is drawn into and resolved from; none to draw straight into the window.</param>
+    public RaylibRenderBackend(SceneTarget? target = null) { m_Target = target; }
 
     public bool Draws => true;
 
@@ -23,6 +28,17 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time)
     {
         var gpu = Device;
+        if (m_Target != null)
+        {
+            var (r, g, b, a) = RenderSettings.ClearColor.ToBytes();
+            m_InTarget = m_Target.Begin(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), new Raylib_cs.Color(r, g, b, a));
+            if (!m_InTarget)
+            {
+                Console.Error.WriteLine($"warning: the driver refused a {m_Target.Samples}x multisampled frame; drawing without multisampling");
+                m_Target.Dispose();
+                m_Target = null;
+            }
+        }
         Raylib.BeginMode3D(gpu.Camera3D);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewRH));
@@ -111,6 +127,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (m_InTarget) m_Target!.End();
+        m_InTarget = false;
     }
 
     public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes)
@@ -135,6 +153,18 @@ internal sealed class RaylibRenderBackend : IRenderBackend
 
     public void Dispose()
     {
+        // Once the window has closed its context is gone, and with it every GPU object: freeing them
+        // then would call into a dead context.
+        if (!Raylib.IsWindowReady())
+        {
+            m_Meshes.Clear();
+            m_FreeSlots.Clear();
+            m_Gpu = null;
+            m_Target = null;
+            return;
+        }
+        m_Target?.Dispose();
+        m_Target = null;
         for (int i = 0; i < m_Meshes.Count; i++)
             if (m_Meshes[i].VertexCount > 0) Raylib.UnloadMesh(m_Meshes[i]);
         m_Meshes.Clear();

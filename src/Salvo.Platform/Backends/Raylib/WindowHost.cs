@@ -8,21 +8,43 @@ public sealed class WindowHost : IHost
     readonly RaylibInput m_Input = new();
     string? m_PendingShot;
     bool m_Closed;
-    readonly bool m_FixedStep;
-    int m_AppliedFrameRate = 60;
+    readonly GlFunctions m_Gl;
+    readonly RaylibRenderBackend m_Render;
+    double m_LastPresent;
 
-    public WindowHost(int width, int height, string title, bool fixedStep)
+    /// <summary>
+    /// Opens the window. <paramref name="msaa"/> asks for 0, 2 or 4 samples per pixel of the 3D scene;
+    /// null chooses by the renderer (<see cref="Multisampling"/>). The loop keeps to the frame rate, so
+    /// raylib is told none.
+    /// </summary>
+    public WindowHost(int width, int height, string title, bool fixedStep, int? msaa = null)
     {
+        if (msaa is int asked && Array.IndexOf(Multisampling.Allowed, asked) < 0)
+            throw new ArgumentOutOfRangeException(nameof(msaa), msaa, "multisampling takes 0, 2 or 4 samples");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         if (!fixedStep) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
-        m_FixedStep = fixedStep;
-        Raylib.SetTargetFPS(fixedStep ? 0 : m_AppliedFrameRate);
+        Raylib.SetTargetFPS(0);
+        m_Gl = GlFunctions.Load();
+        RendererName = m_Gl.Text(GlFunctions.RendererName);
+        int max = m_Gl.Complete ? m_Gl.MaxSampleCount() : 0;
+        MsaaSamples = Multisampling.Choose(msaa, RendererName, max);
+        if (msaa is > 0 && MsaaSamples < msaa)
+            Console.Error.WriteLine($"warning: {msaa}x multisampling is not available on '{RendererName}'; using {MsaaSamples}x");
+        m_Render = new RaylibRenderBackend(MsaaSamples > 0 ? new SceneTarget(m_Gl, MsaaSamples) : null);
     }
+
+    /// <summary>The OpenGL renderer's name, as the driver reports it.</summary>
+    public string RendererName { get; }
+
+    /// <summary>Samples per pixel the 3D scene is drawn with (0: none).</summary>
+    public int MsaaSamples { get; }
+
+    public double LastPresentSeconds => m_LastPresent;
 
     public bool HasWindow => true;
     public bool CloseRequested => m_Closed;
@@ -33,7 +55,7 @@ public sealed class WindowHost : IHost
 
     /// <summary>raylib's renderer, UI drawing and fonts; its sound device when one opens, else silence.</summary>
     public PlatformBackends OpenBackends() => new(
-        new RaylibRenderBackend(),
+        m_Render,
         new RaylibUiRenderer(),
         static () => (IAudioOutput?)RaylibAudioOutput.TryOpen(AudioMixer.DefaultSampleRate) ?? new SilentAudioOutput(),
         RaylibFonts.Load);
@@ -45,13 +67,6 @@ public sealed class WindowHost : IHost
         runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         runtime.ScreenDpi = MonitorDpi();
-        // The game asks for a frame rate; a fixed-step run is never held back by it.
-        int wanted = runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : 60;
-        if (!m_FixedStep && wanted != m_AppliedFrameRate)
-        {
-            m_AppliedFrameRate = wanted;
-            Raylib.SetTargetFPS(wanted);
-        }
         Application.IsFocused = Raylib.IsWindowFocused();
     }
 
@@ -76,7 +91,9 @@ public sealed class WindowHost : IHost
             SaveScreen(m_PendingShot);
             m_PendingShot = null;
         }
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        m_LastPresent = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
     }
 
     static void SaveScreen(string path)

@@ -15,6 +15,7 @@ public class GameSettings : SingletonAsset<GameSettings>
     public ShortcutsSettings Shortcuts = new();
     public SyncSettings Sync = new();
     public VersionsDiffSettings VersionsDiff = new();
+    public GraphicsSettings Graphics = new();
 }
 
 public class GeneralSettings : IConfigLoaded
@@ -35,6 +36,24 @@ public class GeneralSettings : IConfigLoaded
         {
             throw new ConfigValueException(nameof(CultureName), $"'{CultureName}' is not a known culture name (for example \"en-US\")");
         }
+    }
+}
+
+/// <summary>How the window draws the 3D scene.</summary>
+public class GraphicsSettings : IConfigLoaded
+{
+    public const string Auto = "auto";
+
+    /// <summary>Samples per pixel, "0", "2" or "4", or "auto": none on a software renderer, four on a GPU.</summary>
+    public string Msaa = Auto;
+
+    /// <summary>The samples asked for; null to choose by the renderer.</summary>
+    public int? MsaaSamples => Msaa == Auto ? null : int.Parse(Msaa, CultureInfo.InvariantCulture);
+
+    public void OnConfigLoaded()
+    {
+        if (Msaa != Auto && Msaa is not ("0" or "2" or "4"))
+            throw new ConfigValueException(nameof(Msaa), $"'{Msaa}' is not \"auto\", \"0\", \"2\" or \"4\"");
     }
 }
 
