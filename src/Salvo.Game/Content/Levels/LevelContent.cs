@@ -11,6 +11,20 @@ public static class LevelContent
 {
     const string ConfigFile = ConfigLoader.GameConfigFile;
 
+    /// <summary>
+    /// The nearest "content" folder holding a levels folder, in <paramref name="directory"/> or above it;
+    /// none when there is none. Tools and tests run from their build folders inside the repository.
+    /// </summary>
+    public static string? FindContentAbove(string directory)
+    {
+        for (var d = new DirectoryInfo(directory); d != null; d = d.Parent)
+        {
+            var content = Path.Combine(d.FullName, "content");
+            if (Directory.Exists(Path.Combine(content, "levels"))) return content;
+        }
+        return null;
+    }
+
     public static IReadOnlyList<LevelFile> Install(string contentRoot)
     {
         var config = GameConfig.Instance() ?? throw new LevelFileException(ConfigFile, "Levels", "the configuration is not loaded");

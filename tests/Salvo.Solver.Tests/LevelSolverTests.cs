@@ -1,0 +1,84 @@
+namespace Salvo.Solver.Tests;
+
+/// <summary>The solver against small levels whose answer is known.</summary>
+public sealed class LevelSolverTests
+{
+    static Solution Solve(string level)
+    {
+        using var content = Content.With(level);
+        return new LevelSolver(LevelSource.Campaign(content.Path, 1)).Solve();
+    }
+
+    [Fact]
+    public void ATankDeadAheadFallsToAStraightShot()
+    {
+        var s = Solve(Content.Level(1, """{ "template": "tank", "name": "tank", "position": [0, 0, 45] }"""));
+
+        Assert.True(s.Won, s.Describe());
+        Assert.True(s.WonStraight, s.Describe());
+        Assert.Equal(1, s.Rockets);
+    }
+
+    [Fact]
+    public void ATankBehindAnAmbulanceIsReachedRoundItAndTheAmbulanceSurvives()
+    {
+        var s = Solve(Content.Level(1,
+            """{ "template": "ambulance", "name": "ambulance", "position": [0, 0, 30], "rotation": [0, 90, 0] }""",
+            """{ "template": "tank", "name": "tank", "position": [0, 0, 46] }"""));
+
+        Assert.True(s.Won, s.Describe());
+        Assert.False(s.WonStraight, s.Describe());
+        Assert.NotEqual(Approach.Direct, s.Run!.Plans[0].Approach);
+        Assert.True(s.Run.SteeringFrames > 0);
+    }
+
+    [Fact]
+    public void OneRocketThroughAFragileTruckTakesTheTankBehindIt()
+    {
+        var s = Solve(Content.Level(1,
+            """{ "template": "truck", "name": "truck", "position": [-8, 0, 30], "params": { "fragile": true } }""",
+            """{ "template": "tank", "name": "tank", "position": [8, 0, 50] }"""));
+
+        Assert.True(s.Won, s.Describe());
+        Assert.Equal(new[] { 0, 1 }, s.Run!.Plans[0].Targets);
+    }
+
+    [Fact]
+    public void TheFewestRocketsAreFoundWhenMoreAreGiven()
+    {
+        var s = Solve(Content.Level(3,
+            """{ "template": "tank", "name": "left", "position": [-14, 0, 40] }""",
+            """{ "template": "tank", "name": "right", "position": [14, 0, 48] }"""));
+
+        Assert.True(s.Won, s.Describe());
+        Assert.Equal(2, s.Rockets);
+        Assert.Equal(3, s.Ammo);
+    }
+
+    [Fact]
+    public void TwoSolidTargetsApartCannotBeWonWithOneRocket()
+    {
+        var s = Solve(Content.Level(1,
+            """{ "template": "tank", "name": "left", "position": [-25, 0, 40] }""",
+            """{ "template": "radar", "name": "right", "position": [25, 0, 40] }"""));
+
+        Assert.False(s.Won);
+        Assert.Contains("no win with 1 rocket", s.Problem);
+        Assert.Null(s.Script);
+    }
+
+    [Fact]
+    public void ALevelNumberPastTheCampaignIsRefused()
+    {
+        var e = Assert.Throws<SolverException>(() => LevelSource.Campaign(Content.Root, 1000));
+        Assert.Contains("not in the campaign", e.Message);
+    }
+
+    [Fact]
+    public void BrokenContentIsRefusedWithTheLoadersMessage()
+    {
+        using var content = Content.With("""{ "timeOfDay": "Noon", "ammo": 1 }""");
+        var e = Assert.Throws<SolverException>(() => LevelSource.Campaign(content.Path, 1));
+        Assert.Contains("levels/test1.json: $.timeOfDay", e.Message);
+    }
+}
