@@ -366,6 +366,7 @@ public sealed class Runtime : IDisposable
         old.IsLoaded = false;
         ActiveScene = new Scene(name);
         using (Batch()) build();
+        SceneManager.RaiseSceneLoaded(ActiveScene);
     }
 
     static void MoveToScene(GameObject go, Scene scene)

@@ -7,7 +7,17 @@ public static class SceneManager
 
     public static void Register(string name, Action build) => s_Builders[name] = build;
     public static bool IsRegistered(string name) => s_Builders.ContainsKey(name);
-    internal static void Clear() => s_Builders.Clear();
+
+    /// <summary>Raised after a scene has been built and replaced the previous one.</summary>
+    public static event Action<Scene>? SceneLoaded;
+
+    internal static void Clear()
+    {
+        s_Builders.Clear();
+        SceneLoaded = null;
+    }
+
+    internal static void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
 
     internal static Action GetBuilder(string name) =>
         s_Builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene named '{name}' is registered.");
