@@ -171,6 +171,8 @@ public class GameManagerTests
     public void The_continue_limit_is_the_stored_remote_setting()
     {
         using var w = TestWorld.ManagersOnly();
+        // Stored by an earlier run under the same configuration token, so the start keeps it.
+        Prefs.SetString(FirebaseRemoteConfigBase.k_FlushDeviceConfigKey, "1");
         Prefs.SetInt("MaxContinueAmount", 0);
         var f = new GameFlow(w);
         Assert.Equal(0, f.Game.MaxContinueAmount);

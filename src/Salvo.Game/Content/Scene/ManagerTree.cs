@@ -31,12 +31,26 @@ public static class ManagerTree
         {
             var manager = root.CreateChild(type.Name).AddComponent(type);
             if (manager is SoundManager sound) BuildSound(sound);
+            if (manager is AdsManager ads) BuildAds(ads);
+            // This game stores level numbers from 1, so analytics reports them as they are.
+            if (manager is AnalyticsManager analytics) analytics.IsCurrentLevelZeroBased = false;
         }
         managers.Reset();
     }
 
     /// <summary>A child of <paramref name="root"/> named for the manager it carries.</summary>
     public static T Add<T>(GameObject root) where T : Component, new() => root.CreateChild(typeof(T).Name).AddComponent<T>();
+
+    /// <summary>The mediation adapter with its banner, interstitial and rewarded-video children, and the dispatcher their callbacks go through.</summary>
+    static void BuildAds(AdsManager ads)
+    {
+        var mediation = ads.GameObject.CreateChild(nameof(MAXMediation));
+        mediation.CreateChild(nameof(MAXBanner)).AddComponent<MAXBanner>();
+        mediation.CreateChild(nameof(MAXInterstitial)).AddComponent<MAXInterstitial>();
+        mediation.CreateChild(nameof(MAXRewardVideo)).AddComponent<MAXRewardVideo>();
+        mediation.AddComponent<MAXMediation>();
+        ads.GameObject.AddComponent<MainThreadDispatcher>();
+    }
 
     /// <summary>The music, game and interface sources, the click and the looping engine hum of a flying rocket.</summary>
     static void BuildSound(SoundManager sound)

@@ -22,4 +22,18 @@ public class AdsMediation
     }
 
     public void ToggleForceUseDummyAdsOnDevice() => SetForceUseDummyAdsOnDevice(!m_UseDummyAdsOnDevice);
+
+    /// <summary>The flag as set, whatever the build.</summary>
+    public bool ForceUseDummyAdsOnDevice => m_UseDummyAdsOnDevice;
+
+    static FirebaseRemoteConfig Remote => RemoteSettingsManager.Instance().FirebaseRemoteConfig;
+
+    // Mirrors of the remote values for the configuration screen: a write becomes both default and stored value.
+    public bool IsAdsEnabled { get => Remote.IsAdsEnabled.Value; set => Remote.IsAdsEnabled.SetToDefaultValue(value, true); }
+    public bool IsBannerEnabled { get => Remote.IsBannerEnabled.Value; set => Remote.IsBannerEnabled.SetToDefaultValue(value, true); }
+    public bool IsInterstitialEnabled { get => Remote.IsInterstitialEnabled.Value; set => Remote.IsInterstitialEnabled.SetToDefaultValue(value, true); }
+    public bool IsRewardVideosEnabled { get => Remote.IsRewardVideosEnabled.Value; set => Remote.IsRewardVideosEnabled.SetToDefaultValue(value, true); }
+    public int InterstitialMinLevel { get => Remote.InterstitialMinLevel.Value; set => Remote.InterstitialMinLevel.SetToDefaultValue(value, true); }
+    public int RewardVideoCoolDown { get => Remote.RewardVideoCoolDown.Value; set => Remote.RewardVideoCoolDown.SetToDefaultValue(value, true); }
+    public int InterstitialCoolDown { get => Remote.InterstitialCoolDown.Value; set => Remote.InterstitialCoolDown.SetToDefaultValue(value, true); }
 }

@@ -59,9 +59,7 @@ public class GraphicsSettings : IConfigLoaded
 
 // Sections the services fill in as they are built; empty sections accept only "{}".
 public class ScreenshotsSettings { }
-public class AdsMediationSettings { }
 public class RemoteSettingsSettings { }
-public class AnalyticsSettings { }
 public class RateUsSettings { }
 public class SyncSettings { }
 public class VersionsDiffSettings { }

@@ -1,0 +1,11 @@
+namespace MorvelSDKSlim;
+
+public interface IBanner
+{
+    void Initialize();
+    void ShowBanner(BannerEvents i_BannerEvents);
+    void HideBanner();
+    void DestroyBanner();
+    void SimulateFailedBannerLoad();
+    void ApplicationPause(bool i_Pause);
+}
