@@ -23,6 +23,9 @@ public sealed class CommandLineOptions
     public string? Demo { get; set; }
     /// <summary>Samples per pixel asked for on the command line; null leaves it to the configuration.</summary>
     public int? Msaa { get; set; }
+    /// <summary>A level file played in place of the campaign, and whether edits to it are reloaded.</summary>
+    public string? LevelFile { get; set; }
+    public bool Watch { get; set; }
     public bool Help { get; set; }
 
     public static readonly string[] Demos = { "scene", "ui", "tweens" };
@@ -41,6 +44,8 @@ public sealed class CommandLineOptions
           --bench FILE         write frame-time statistics as JSON
           --demo NAME          show a platform demo instead of the game: scene, ui or tweens
           --msaa N             multisampling of the 3D scene: 0, 2 or 4 (default: none on a software renderer, 4 on a GPU)
+          --level-file FILE    play this level file instead of the campaign; nothing is saved
+          --watch              with --level-file: reload the level whenever the file changes
           --help               show this text
         """;
 
@@ -93,11 +98,16 @@ public sealed class CommandLineOptions
                     o.Msaa = samples;
                     break;
                 }
+                case "--level-file": o.LevelFile = NonEmpty(a, Value()); break;
+                case "--watch": o.Watch = true; break;
                 case "--help": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        if (o.Watch && o.LevelFile == null) throw new UsageException("--watch needs --level-file");
+        if (o.LevelFile != null && o.Level != null) throw new UsageException("--level cannot be used with --level-file, which plays only that file");
+        if (o.LevelFile != null && o.Demo != null) throw new UsageException("--level-file cannot be used with --demo");
         return o;
     }
 

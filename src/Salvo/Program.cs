@@ -57,7 +57,8 @@ namespace Salvo
             {
                 host.PollEvents(runtime);
                 PlatformSetup.Install(runtime, host);
-                if (o.Demo == null) GameStart.OpenData();
+                if (o.LevelFile != null) GameStart.KeepDataInMemory();
+                else if (o.Demo == null) GameStart.OpenData();
                 runtime.LoadSceneNow(startScene);
                 var settings = new LoopSettings
                 {

@@ -21,6 +21,10 @@ public class CommandLineTests
     [InlineData("--msaa", "8")]
     [InlineData("--msaa", "auto")]
     [InlineData("--msaa")]
+    [InlineData("--watch")]
+    [InlineData("--level-file")]
+    [InlineData("--level-file", "a.json", "--level", "2")]
+    [InlineData("--level-file", "a.json", "--demo", "scene")]
     public void BadOptionsAreRefused(params string[] args)
     {
         Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args));
@@ -35,6 +39,8 @@ public class CommandLineTests
         Assert.Null(o.Msaa);
         Assert.Equal(2, CommandLineOptions.Parse(new[] { "--msaa", "2" }).Msaa);
         Assert.Equal(0, CommandLineOptions.Parse(new[] { "--msaa", "0" }).Msaa);
+        var file = CommandLineOptions.Parse(new[] { "--level-file", "draft.json", "--watch" });
+        Assert.Equal(("draft.json", true), (file.LevelFile, file.Watch));
     }
 
     [Theory]
@@ -57,6 +63,32 @@ public class CommandLineTests
         Assert.Equal(2, r.ExitCode);
         Assert.Contains("bad.txt:2:", r.StdErr);
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
+    }
+
+    [Fact]
+    public void AMissingLevelFileStopsStartUpNamingIt()
+    {
+        var dir = ExeRunner.TempDir();
+        var missing = Path.Combine(dir, "draft.json");
+        var r = ExeRunner.Run(new[] { "--headless", "--frames", "5", "--level-file", missing, "--data-dir", dir });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(missing + ": $: file not found", r.StdErr);
+    }
+
+    [Fact]
+    public void ALevelFileIsPlayedAndNothingIsSaved()
+    {
+        var dir = ExeRunner.TempDir();
+        var level = Path.Combine(dir, "draft.json");
+        File.WriteAllText(level, """
+            { "timeOfDay": "Night", "ammo": 1, "terrain": { "size": [60, 100] }, "weapon": { "position": [0, 0, 0] },
+              "objects": [ { "template": "radar", "position": [0, 0, 40] } ] }
+            """);
+        var script = Path.Combine(AppContext.BaseDirectory, "content", "scripts", "level1-win.txt");
+        var data = Path.Combine(dir, "data");
+        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--level-file", level, "--script", script, "--data-dir", data });
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.False(File.Exists(Path.Combine(data, "prefs.json")), "a level file's play is not saved");
     }
 
     [Fact]

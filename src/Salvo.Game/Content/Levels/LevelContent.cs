@@ -40,15 +40,40 @@ public static class LevelContent
             files[i] = LevelFileLoader.Load(contentRoot, name);
         }
 
-        for (int i = 0; i < entries.Length; i++)
-        {
-            var (entry, file) = (entries[i], files[i]);
-            entry.Ammo = file.Ammo;
-            entry.TimeOfDay = file.TimeOfDay;
-            entry.TimerDuration = file.TimerDuration;
-            entry.Health = file.Health;
-            ObjectTemplates.Register(entry.Template, () => LevelBuilder.Build(file));
-        }
+        for (int i = 0; i < entries.Length; i++) Register(entries[i], files[i]);
         return files;
+    }
+
+    /// <summary>
+    /// Plays one level file from anywhere in place of the configured list (the --level-file option):
+    /// the list becomes that one level, so every level number plays it.
+    /// </summary>
+    public static LevelFile InstallFile(string path)
+    {
+        var config = GameConfig.Instance() ?? throw new LevelFileException(ConfigFile, "Levels", "the configuration is not loaded");
+        var file = LevelFileLoader.LoadFile(path);
+        var entry = new LevelData { Template = path };
+        config.Levels.m_Levels = new[] { entry };
+        Register(entry, file);
+        return file;
+    }
+
+    /// <summary>Makes the next spawn of the played level file build <paramref name="file"/>, an edit of it that has been checked.</summary>
+    public static void Replace(LevelFile file)
+    {
+        var entries = GameConfig.Instance()?.Levels.m_Levels ?? Array.Empty<LevelData>();
+        var entry = entries.FirstOrDefault(e => e.Template == file.File)
+            ?? throw new InvalidOperationException($"'{file.File}' is not the level file being played");
+        Register(entry, file);
+    }
+
+    /// <summary>The entry takes its ammunition, timer, health and time of day from the file and builds it as its template.</summary>
+    static void Register(LevelData entry, LevelFile file)
+    {
+        entry.Ammo = file.Ammo;
+        entry.TimeOfDay = file.TimeOfDay;
+        entry.TimerDuration = file.TimerDuration;
+        entry.Health = file.Health;
+        ObjectTemplates.Register(entry.Template, () => LevelBuilder.Build(file));
     }
 }

@@ -31,10 +31,30 @@ public static class LevelFileLoader
     public static LevelFile Load(string contentRoot, string name)
     {
         var full = ResolveInsideLevels(contentRoot, name);
-        if (!System.IO.File.Exists(full)) throw new LevelFileException(name, "$", "file not found");
-        var info = new FileInfo(full);
-        if (info.Length > MaxFileBytes) throw new LevelFileException(name, "$", $"file is larger than {MaxFileBytes} bytes");
-        return Parse(System.IO.File.ReadAllText(full), name);
+        return Parse(ReadText(full, name), name);
+    }
+
+    /// <summary>
+    /// Loads a level file from any path the player names (the --level-file option); messages name it as
+    /// given. Only a configuration's own list is kept inside the content folder.
+    /// </summary>
+    public static LevelFile LoadFile(string path) => Parse(ReadText(path, path), path);
+
+    /// <summary>The text of a level file, refused with its name when it is missing, unreadable or too big for one.</summary>
+    public static string ReadText(string path, string name)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (Directory.Exists(path)) throw new LevelFileException(name, "$", "is a folder, not a file");
+            if (!info.Exists) throw new LevelFileException(name, "$", "file not found");
+            if (info.Length > MaxFileBytes) throw new LevelFileException(name, "$", $"file is larger than {MaxFileBytes} bytes");
+            return System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(name, "$", $"cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>A relative "levels/NAME.json" path that cannot climb out of the levels folder.</summary>

@@ -19,12 +19,13 @@ public static class GameScenes
     /// <summary>A title over a progress bar; the loader fills the bar and switches to the game scene.</summary>
     public static void BuildLoading() => LoadingScreen.Build(Game);
 
-    /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day and the curtain.</summary>
+    /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day, the curtain and, for a watched level file, its watcher.</summary>
     public static void BuildGame()
     {
         ManagerTree.Build();
         GameplayRig.Build();
         SceneContent.Build();
         Curtain.Build();
+        LevelFileWatcher.BuildIfWatching();
     }
 }
