@@ -68,6 +68,31 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
+    public void ALevelFileOutsideTheListIsSolvedAndItsScriptStartsIt()
+    {
+        using var content = Content.With(Content.Level(1, """{ "template": "radar", "name": "dish", "position": [0, 0, 45] }"""));
+        var file = System.IO.Path.Combine(content.Path, "levels", "test1.json");
+
+        var s = new LevelSolver(LevelSource.File(Content.Root, file)).Solve();
+
+        Assert.True(s.Won, s.Describe());
+        Assert.Contains($"--level-file {file} ", s.Script);
+    }
+
+    [Theory]
+    [InlineData("--all", "--level", "2")]
+    [InlineData("--all", "--script", "x.txt")]
+    [InlineData("--level", "zero")]
+    [InlineData("--frobnicate")]
+    [InlineData]
+    public void BadOptionsAreRefusedWithTheUsage(params string[] args)
+    {
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        Assert.Equal(2, SolverCommand.Run(args, output, errors));
+        Assert.Contains("usage: Salvo.Solver", errors.ToString());
+    }
+
+    [Fact]
     public void ALevelNumberPastTheCampaignIsRefused()
     {
         var e = Assert.Throws<SolverException>(() => LevelSource.Campaign(Content.Root, 1000));

@@ -84,11 +84,11 @@ public sealed class LevelSolver
         var replay = Replay(script);
         if (!replay.Won)
             return Fail(file, watch, straight, $"the solution's script did not win when played again ({replay.Failure ?? "no result"})", won, script);
-        return new Solution(m_Source.LevelNumber, file.Title, true, null, won, script, straight, m_Runs, watch.Elapsed, ammo);
+        return new Solution(m_Source.LevelNumber, file.Title, Name(file), true, null, won, script, straight, m_Runs, watch.Elapsed, ammo);
     }
 
     Solution Fail(LevelFile file, Stopwatch watch, RunResult? straight, string why, RunResult? best = null, string? script = null) =>
-        new(m_Source.LevelNumber, file.Title, false, why, best, script, straight, m_Runs, watch.Elapsed, file.Ammo);
+        new(m_Source.LevelNumber, file.Title, Name(file), false, why, best, script, straight, m_Runs, watch.Elapsed, file.Ammo);
 
     /// <summary>Tries the next rocket from a partial solution; returns the winning run if one turns up.</summary>
     RunResult? Extend(Partial parent, List<Partial> next, bool lastRocket)
@@ -211,6 +211,8 @@ public sealed class LevelSolver
         !PlayerHealth.IsInstanceNull() && PlayerHealth.Instance().CurrentHealth <= 0f
         && (MorvelSDKSlim.GameConfig.Instance()?.Levels.GetLevel()?.Health ?? 0f) > 0f;
 
+    string Name(LevelFile file) => m_Source.LevelFilePath != null ? $"{m_Source.LevelFilePath} \"{file.Title}\"" : $"Level {m_Source.LevelNumber} \"{file.Title}\"";
+
     string ScriptFor(LevelFile file, RunResult won)
     {
         int end = won.Frames + ResultFrames;
@@ -219,8 +221,8 @@ public sealed class LevelSolver
             notes[won.FireFrames[i]] = $"rocket {i + 1}: {won.Plans[i].Describe(t => won.TargetNames[t])}";
         var header = new[]
         {
-            $"Level {m_Source.LevelNumber}, \"{file.Title}\": won with {won.Rockets} of {file.Ammo} rocket{(file.Ammo == 1 ? "" : "s")} by the level solver.",
-            $"Play it: dotnet run --project src/Salvo -c Release -- --level {m_Source.LevelNumber} --fixed-step --data-dir NEW_EMPTY_DIR --script THIS_FILE",
+            $"{Name(file)}: won with {won.Rockets} of {file.Ammo} rocket{(file.Ammo == 1 ? "" : "s")} by the level solver.",
+            $"Play it: dotnet run --project src/Salvo -c Release -- {m_Source.GameOptions} --fixed-step --data-dir NEW_EMPTY_DIR --script THIS_FILE",
         };
         return SolutionScript.Write(won.Record, end, header, notes);
     }

@@ -6,20 +6,36 @@ namespace Salvo.Solver;
 
 /// <summary>
 /// Which level a run plays and the content it is built from: a number of the campaign listed in the
-/// configuration. Every run reads the files again, so an edit between two runs is always seen.
+/// configuration, or a level file played in place of the campaign as the game's --level-file does.
+/// Every run reads the files again, so an edit between two runs is always seen.
 /// </summary>
 public sealed class LevelSource
 {
-    LevelSource(string contentRoot, int levelNumber)
+    LevelSource(string contentRoot, int levelNumber, string? levelFile)
     {
         ContentRoot = contentRoot;
         LevelNumber = levelNumber;
+        LevelFilePath = levelFile;
     }
 
     public string ContentRoot { get; }
 
-    /// <summary>The campaign number, from 1.</summary>
+    /// <summary>The campaign number, from 1; 1 for a level file.</summary>
     public int LevelNumber { get; }
+
+    /// <summary>The level file played in place of the campaign, or none.</summary>
+    public string? LevelFilePath { get; }
+
+    /// <summary>The game's options that start the same level.</summary>
+    public string GameOptions => LevelFilePath != null ? $"--level-file {LevelFilePath}" : $"--level {LevelNumber}";
+
+    /// <summary>A level file from anywhere, with the configuration of <paramref name="contentRoot"/>; refused with the loader's message when broken.</summary>
+    public static LevelSource File(string contentRoot, string path)
+    {
+        var source = new LevelSource(contentRoot, 1, path);
+        source.ReadLevel();
+        return source;
+    }
 
     /// <summary>
     /// Level <paramref name="number"/> of the campaign in <paramref name="contentRoot"/>; refused with the
@@ -30,7 +46,7 @@ public sealed class LevelSource
         int count = CampaignLength(contentRoot);
         if (number < 1 || number > count)
             throw new SolverException($"level {number} is not in the campaign (levels 1 to {count})");
-        return new LevelSource(contentRoot, number);
+        return new LevelSource(contentRoot, number, null);
     }
 
     /// <summary>How many levels the configuration lists; the content is checked on the way.</summary>
@@ -51,7 +67,12 @@ public sealed class LevelSource
     }
 
     /// <summary>The level file this source plays, read afresh.</summary>
-    public LevelFile ReadLevel() => ReadCampaign(ContentRoot)[LevelNumber - 1];
+    public LevelFile ReadLevel()
+    {
+        if (LevelFilePath == null) return ReadCampaign(ContentRoot)[LevelNumber - 1];
+        try { return LevelFileLoader.LoadFile(LevelFilePath); }
+        catch (LevelFileException e) { throw new SolverException(e.Message); }
+    }
 
     /// <summary>Reads and registers the configuration and levels for one run.</summary>
     internal void Install()
@@ -59,7 +80,8 @@ public sealed class LevelSource
         try
         {
             ConfigLoader.Install(ContentRoot);
-            LevelContent.Install(ContentRoot);
+            if (LevelFilePath != null) LevelContent.InstallFile(LevelFilePath);
+            else LevelContent.Install(ContentRoot);
         }
         catch (ConfigException e) { throw new SolverException(e.Message); }
         catch (LevelFileException e) { throw new SolverException(e.Message); }

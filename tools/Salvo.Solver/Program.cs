@@ -9,10 +9,11 @@ namespace Salvo.Solver
     public static class SolverCommand
     {
         public const string Usage = """
-            usage: Salvo.Solver (--level N | --all) [options]
+            usage: Salvo.Solver (--level N | --level-file FILE | --all) [options]
               --level N        solve level N of the campaign and print the solution
+              --level-file F   solve the level file F, listed or not
               --all            solve every level of the campaign
-              --script FILE    with --level: write the solution as an input script for the game's --script
+              --script FILE    with one level: write the solution as an input script for the game's --script
               --content DIR    the content folder (default: the one beside this program)
               --help           show this text
             Exit code 0 when every level asked for is won, 1 when one is not, 2 for bad options or content.
@@ -22,7 +23,7 @@ namespace Salvo.Solver
         {
             int? level = null;
             bool all = false;
-            string? script = null, content = null;
+            string? script = null, content = null, levelFile = null;
             try
             {
                 for (int i = 0; i < args.Length; i++)
@@ -37,6 +38,7 @@ namespace Salvo.Solver
                                 throw new SolverException($"--level takes a whole number of 1 or more (got '{v}')");
                             level = n;
                             break;
+                        case "--level-file": levelFile = Value(); break;
                         case "--all": all = true; break;
                         case "--script": script = Value(); break;
                         case "--content": content = Value(); break;
@@ -44,8 +46,9 @@ namespace Salvo.Solver
                         default: throw new SolverException($"unknown option '{args[i]}'");
                     }
                 }
-                if (level == null == !all) throw new SolverException("give either --level N or --all");
-                if (script != null && level == null) throw new SolverException("--script needs --level");
+                if ((level != null ? 1 : 0) + (levelFile != null ? 1 : 0) + (all ? 1 : 0) != 1)
+                    throw new SolverException("give one of --level N, --level-file FILE and --all");
+                if (script != null && all) throw new SolverException("--script needs one level, not --all");
             }
             catch (SolverException e)
             {
@@ -57,11 +60,13 @@ namespace Salvo.Solver
             content ??= Path.Combine(AppContext.BaseDirectory, "content");
             try
             {
-                var numbers = level is int one ? new[] { one } : Enumerable.Range(1, LevelSource.CampaignLength(content)).ToArray();
+                var sources = levelFile != null ? new[] { LevelSource.File(content, levelFile) }
+                    : level is int one ? new[] { LevelSource.Campaign(content, one) }
+                    : Enumerable.Range(1, LevelSource.CampaignLength(content)).Select(n => LevelSource.Campaign(content, n)).ToArray();
                 bool allWon = true;
-                foreach (int number in numbers)
+                foreach (var source in sources)
                 {
-                    var solution = new LevelSolver(LevelSource.Campaign(content, number)).Solve();
+                    var solution = new LevelSolver(source).Solve();
                     output.Write(solution.Describe());
                     allWon &= solution.Won;
                     if (script != null && solution.Script != null)

@@ -7,6 +7,7 @@ namespace Salvo.Solver;
 public sealed record Solution(
     int LevelNumber,
     string Title,
+    string Label,
     bool Won,
     string? Problem,
     RunResult? Run,
@@ -29,7 +30,7 @@ public sealed record Solution(
     {
         var inv = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.Append(inv, $"Level {LevelNumber} \"{Title}\": ");
+        text.Append(Label).Append(": ");
         if (!Won) text.Append("NOT WON: ").Append(Problem);
         else text.Append(inv, $"won with {Rockets} of {Ammo} rocket{(Ammo == 1 ? "" : "s")}, {PlaySeconds:0.0} s of play");
         text.AppendLine();
