@@ -180,20 +180,38 @@ public sealed class Runtime : IDisposable
     internal void Sync(GameObject go)
     {
         if (m_BatchDepth > 0) { if (!m_BatchRoots.Contains(go)) m_BatchRoots.Add(go); return; }
-        var list = new List<Behaviour>();
+        var list = RentSyncList();
         CollectBehaviours(go, list);
         SyncList(list);
+        ReturnSyncList(list);
     }
 
     internal void SyncBehaviour(Behaviour b)
     {
         if (m_BatchDepth > 0) { var go = b.GameObject; if (!m_BatchRoots.Contains(go)) m_BatchRoots.Add(go); return; }
-        SyncList(new List<Behaviour>(1) { b });
+        var list = RentSyncList();
+        list.Add(b);
+        SyncList(list);
+        ReturnSyncList(list);
+    }
+
+    // Switching objects on and off happens every frame (pooled UI, indicators), so the lists it works
+    // in are kept; enable and disable calls may switch other objects, hence one list per depth.
+    readonly Stack<List<Behaviour>> m_SyncLists = new();
+
+    List<Behaviour> RentSyncList() => m_SyncLists.Count > 0 ? m_SyncLists.Pop() : new List<Behaviour>();
+
+    void ReturnSyncList(List<Behaviour> list)
+    {
+        list.Clear();
+        m_SyncLists.Push(list);
     }
 
     static void CollectBehaviours(GameObject go, List<Behaviour> list)
     {
-        foreach (var c in go.Components) if (c is Behaviour b && !b.IsDestroyed) list.Add(b);
+        // Indexed, not foreach: the component list is an interface, whose enumerator would be boxed.
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) if (components[i] is Behaviour b && !b.IsDestroyed) list.Add(b);
         var ch = go.Transform.Children;
         for (int i = 0; i < ch.Count; i++) CollectBehaviours(ch[i].GameObject, list);
     }
@@ -234,14 +252,22 @@ public sealed class Runtime : IDisposable
         }
     }
 
-    // List.Sort is not stable; hierarchy order must break ties.
+    // Insertion sort: stable, so hierarchy order breaks ties, and in place. The lists are one object's
+    // behaviours and its children's, mostly in order already.
     static void StableSortByOrder(List<Behaviour> list)
     {
-        if (list.Count < 2) return;
-        var keyed = new (int order, int index, Behaviour b)[list.Count];
-        for (int i = 0; i < list.Count; i++) keyed[i] = (list[i].ExecutionOrder, i, list[i]);
-        Array.Sort(keyed, static (x, y) => x.order != y.order ? x.order.CompareTo(y.order) : x.index.CompareTo(y.index));
-        for (int i = 0; i < keyed.Length; i++) list[i] = keyed[i].b;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int order = b.ExecutionOrder;
+            int j = i - 1;
+            while (j >= 0 && list[j].ExecutionOrder > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = b;
+        }
     }
 
     void Register(Behaviour b)
