@@ -9,6 +9,12 @@ public sealed class CameraSystem : EngineSystem
 
     public static CameraSystem Of(Runtime rt) => rt.GetSystem<CameraSystem>() ?? rt.AddSystem(new CameraSystem());
 
+    /// <summary>
+    /// Raised every frame once the brains have placed their cameras: what follows the camera on screen
+    /// (markers over targets) reads this frame's view here rather than last frame's.
+    /// </summary>
+    public event Action? CamerasUpdated;
+
     public override void LateUpdate()
     {
         var brains = CameraBrain.s_All.Items;
@@ -16,5 +22,7 @@ public sealed class CameraSystem : EngineSystem
         var cams = VirtualCamera.s_All.Items;
         for (int i = 0; i < cams.Count; i++) cams[i].UpdateCameraState(Vector3.UnitY, dt);
         for (int i = 0; i < brains.Count; i++) brains[i].Tick(brains[i].DeltaTime);
+        var updated = CamerasUpdated;
+        if (updated != null) Runtime.Current?.Guard(updated, this);
     }
 }

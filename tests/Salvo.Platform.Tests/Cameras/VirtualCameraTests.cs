@@ -27,6 +27,27 @@ public class VirtualCameraTests : IDisposable
         return c;
     }
 
+    sealed class LateReader : Behaviour
+    {
+        public Vector3 Seen;
+        protected internal override void LateUpdate() => Seen = Camera.Main!.Transform.Position;
+    }
+
+    [Fact]
+    public void CamerasAnnounceTheFrameOnceTheBrainHasPlacedThem()
+    {
+        var vcam = new GameObject("Shot").AddComponent<VirtualCamera>();
+        var late = new GameObject("Late").AddComponent<LateReader>();
+        m_T.Frames(1);
+        var seen = new List<Vector3>();
+        CameraSystem.Of(m_T.Rt).CamerasUpdated += () => seen.Add(m_Camera.Transform.Position);
+        vcam.Transform.Position = new Vector3(4, 5, 6);
+        m_T.Frames(1);
+        // A late update still sees last frame's pose; the announcement sees this frame's.
+        Assert.Equal(Vector3.Zero, late.Seen);
+        Assert.Equal(new[] { new Vector3(4, 5, 6) }, seen);
+    }
+
     [Fact]
     public void TheEnabledCameraOfHighestPriorityIsLive()
     {
