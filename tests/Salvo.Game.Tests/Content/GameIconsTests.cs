@@ -10,7 +10,8 @@ public class GameIconsTests
     [InlineData("Rocket")] [InlineData("Coin")] [InlineData("Heart")] [InlineData("Gear")]
     [InlineData("Star")] [InlineData("Arrow")] [InlineData("LockCorners")] [InlineData("Play")]
     [InlineData("Close")] [InlineData("SoundOn")] [InlineData("SoundOff")] [InlineData("Vibration")]
-    [InlineData("Check")] [InlineData("Pause")]
+    [InlineData("Check")] [InlineData("Pause")] [InlineData("TargetCorners")] [InlineData("EdgeArrow")]
+    [InlineData("FriendWarning")] [InlineData("LockMark")] [InlineData("Stopwatch")]
     public void IconsDrawInsideTheirSquareAndCoverPartOfIt(string name)
     {
         var icon = GameIcons.Registry[name];
@@ -30,7 +31,8 @@ public class GameIconsTests
     public void TheRegistryHoldsEveryIconOnceInItsOrder()
     {
         var names = GameIcons.Registry.All.Select(s => s.Name).ToArray();
-        Assert.Equal(new[] { "Rocket", "Coin", "Heart", "Gear", "Star", "Arrow", "LockCorners", "Play", "Close", "SoundOn", "SoundOff", "Vibration", "Check", "Pause" }, names);
+        Assert.Equal(new[] { "Rocket", "Coin", "Heart", "Gear", "Star", "Arrow", "LockCorners", "Play", "Close", "SoundOn", "SoundOff", "Vibration", "Check", "Pause",
+            "TargetCorners", "EdgeArrow", "FriendWarning", "LockMark", "Stopwatch" }, names);
         Assert.Same(GameIcons.Rocket, GameIcons.Registry["Rocket"]);
         Assert.Same(GameIcons.Heart, GameIcons.Registry.Find("Heart"));
     }

@@ -226,6 +226,12 @@ public class ConfigTests
         {
             "GameConfig.json:Debug.m_DebugMode",
             "GameConfig.json:GamePlay.Rocket.Velocity",
+            // Lock colours that stay apart for colour-blind players (checked in the indicator colour tests).
+            "GameConfig.json:GamePlay.Rocket.ArrowColorGreen",
+            "GameConfig.json:GamePlay.Rocket.ArrowColorRed",
+            "GameConfig.json:GamePlay.TargetHitIndicatorColor",
+            "GameConfig.json:GamePlay.TargetMissIndicatorColor",
+            "GameConfig.json:GamePlay.AvoidIndicatorColor",
             "GameConfig.json:Levels.",
             "GameConfig.json:Camera.FovOnShoot.",
             "GameConfig.json:Camera.FovOnExplosion.",

@@ -7,7 +7,7 @@ namespace MV.Game.Content;
 
 /// <summary>
 /// The game scene's play rig: the real camera with its brain, the camera singletons, the level spawner,
-/// the player's health, the indicator registry and a full-screen joystick on its own canvas.
+/// the player's health, the indicators on their canvas and a full-screen joystick on its own canvas.
 /// </summary>
 public static class GameplayRig
 {
@@ -37,7 +37,7 @@ public static class GameplayRig
 
             new GameObject(SpawnerName).AddComponent<LevelSpawner>();
             new GameObject(nameof(PlayerHealth)).AddComponent<PlayerHealth>();
-            new GameObject(nameof(OffScreenIndicator)).AddComponent<OffScreenIndicator>();
+            IndicatorCanvas.Build();
 
             var canvasGo = GameObject.Create<RectTransform>(CanvasName);
             canvasGo.AddComponent<Canvas>();

@@ -52,6 +52,13 @@ public static class GameIcons
         p.Rectangle(Box(c, h, 0.18f, -0.8f, 0.62f, 0.8f), color);
     });
 
+    // Target markers: each is drawn over a dark rim, so it reads over bright sky and dark ground alike.
+    public static readonly Sprite TargetCorners = Registry.Register("TargetCorners", DrawTargetCorners);
+    public static readonly Sprite EdgeArrow = Registry.Register("EdgeArrow", DrawEdgeArrow);
+    public static readonly Sprite FriendWarning = Registry.Register("FriendWarning", DrawFriendWarning);
+    public static readonly Sprite LockMark = Registry.Register("LockMark", DrawLockMark);
+    public static readonly Sprite Stopwatch = Registry.Register("Stopwatch", DrawStopwatch);
+
     static Color Dark(Color c) => Shade(c, 0.62f);
     static Color Light(Color c) => Color.LerpUnclamped(c, Color.White with { A = c.A }, 0.55f);
 
@@ -146,6 +153,67 @@ public static class GameIcons
             p.Line(corner + new Vector2(sx * W * 0.5f * h, 0f), corner - new Vector2(sx * L * h, 0f), W * h, color);
             p.Line(corner, corner - new Vector2(0f, sy * L * h), W * h, color);
         }
+    }
+
+    /// <summary>The dark rim behind a marker, as opaque as the marker is.</summary>
+    static Color Rim(Color c) => new(0.04f, 0.05f, 0.08f, 0.7f * c.A);
+
+    static void DrawTargetCorners(UiPainter p, Vector2 c, float h, Color color)
+    {
+        const float W = 0.11f, L = 0.42f, R = 0.06f;
+        var rim = Rim(color);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float w = pass == 0 ? W + 2f * R : W;
+            var col = pass == 0 ? rim : color;
+            float inset = 1f - (W + 2f * R) * 0.5f;
+            for (int sx = -1; sx <= 1; sx += 2)
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                var corner = At(c, h, sx * inset, sy * inset);
+                float reach = pass == 0 ? L + R : L;
+                p.Line(corner + new Vector2(sx * w * 0.5f * h, 0f), corner - new Vector2(sx * reach * h, 0f), w * h, col);
+                p.Line(corner + new Vector2(0f, sy * w * 0.5f * h), corner - new Vector2(0f, sy * reach * h), w * h, col);
+            }
+        }
+    }
+
+    static void DrawEdgeArrow(UiPainter p, Vector2 c, float h, Color color)
+    {
+        // A notched chevron, longer than it is wide, so its direction reads at a glance.
+        Chevron(p, c, h, Rim(color), 1f, 0.84f, -0.98f, -0.42f);
+        Chevron(p, c, h, color, 0.76f, 0.6f, -0.78f, -0.32f);
+    }
+
+    static void Chevron(UiPainter p, Vector2 c, float h, Color color, float tip, float halfWidth, float back, float notch)
+    {
+        p.Triangle(At(c, h, tip, 0f), At(c, h, back, halfWidth), At(c, h, notch, 0f), color);
+        p.Triangle(At(c, h, tip, 0f), At(c, h, notch, 0f), At(c, h, back, -halfWidth), color);
+    }
+
+    static void DrawFriendWarning(UiPainter p, Vector2 c, float h, Color color)
+    {
+        var rim = Rim(color);
+        Poly(p, c, h, rim, stackalloc Vector2[] { new(-1f, -0.86f), new(1f, -0.86f), new(0f, 0.98f) });
+        Poly(p, c, h, color, stackalloc Vector2[] { new(-0.8f, -0.72f), new(0.8f, -0.72f), new(0f, 0.74f) });
+        p.RoundedRectangle(Box(c, h, -0.08f, -0.2f, 0.08f, 0.38f), 0.06f * h, rim);
+        p.Circle(At(c, h, 0f, -0.45f), 0.1f * h, rim);
+    }
+
+    static void DrawLockMark(UiPainter p, Vector2 c, float h, Color color)
+    {
+        Poly(p, c, h, Rim(color), stackalloc Vector2[] { new(0f, -1f), new(1f, 0f), new(0f, 1f), new(-1f, 0f) });
+        Poly(p, c, h, color, stackalloc Vector2[] { new(0f, -0.66f), new(0.66f, 0f), new(0f, 0.66f), new(-0.66f, 0f) });
+    }
+
+    static void DrawStopwatch(UiPainter p, Vector2 c, float h, Color color)
+    {
+        var rim = Rim(color);
+        p.Circle(At(c, h, 0f, -0.1f), 0.86f * h, rim);
+        p.Circle(At(c, h, 0f, -0.1f), 0.68f * h, color);
+        p.Rectangle(Box(c, h, -0.2f, 0.72f, 0.2f, 0.98f), rim);
+        p.Line(At(c, h, 0f, -0.1f), At(c, h, 0f, 0.4f), 0.13f * h, rim);
+        p.Line(At(c, h, 0f, -0.1f), At(c, h, 0.32f, -0.28f), 0.13f * h, rim);
     }
 
     static void Speaker(UiPainter p, Vector2 c, float h, Color color)

@@ -1,0 +1,2 @@
+/// <summary>Boxes around the targets on screen.</summary>
+public class BoxObjectPool : IndicatorObjectPool<BoxObjectPool> { }
