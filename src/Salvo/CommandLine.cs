@@ -1,4 +1,5 @@
 using System.Globalization;
+using Salvo.Platform;
 
 namespace Salvo;
 
@@ -59,11 +60,11 @@ public sealed class CommandLineOptions
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new UsageException($"{a} needs a value");
+                    throw new UsageException($"{TextExcerpt.Of(a)} needs a value");
                 return args[++i];
             }
-            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unexpected argument '{a}'");
-            if (!seen.Add(a)) throw new UsageException($"{a} is given twice");
+            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new UsageException($"unexpected argument '{TextExcerpt.Of(a)}'");
+            if (!seen.Add(a)) throw new UsageException($"{TextExcerpt.Of(a)} is given twice");
             switch (a)
             {
                 case "--data-dir": o.DataDir = NonEmpty(a, Value()); break;
@@ -73,7 +74,7 @@ public sealed class CommandLineOptions
                     var v = Value();
                     var parts = v.ToLowerInvariant().Split('x');
                     if (parts.Length != 2 || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
-                        throw new UsageException($"--window takes WIDTHxHEIGHT in pixels, each 64 to 8192 (got '{v}')");
+                        throw new UsageException($"--window takes WIDTHxHEIGHT in pixels, each 64 to 8192 (got '{TextExcerpt.Of(v)}')");
                     o.Width = w; o.Height = h;
                     break;
                 }
@@ -86,7 +87,7 @@ public sealed class CommandLineOptions
                 case "--demo":
                 {
                     var v = Value();
-                    if (Array.IndexOf(Demos, v) < 0) throw new UsageException($"--demo takes one of {string.Join(", ", Demos)} (got '{v}')");
+                    if (Array.IndexOf(Demos, v) < 0) throw new UsageException($"--demo takes one of {string.Join(", ", Demos)} (got '{TextExcerpt.Of(v)}')");
                     o.Demo = v;
                     break;
                 }
@@ -101,7 +102,7 @@ public sealed class CommandLineOptions
                 case "--level-file": o.LevelFile = NonEmpty(a, Value()); break;
                 case "--watch": o.Watch = true; break;
                 case "--help": o.Help = true; break;
-                default: throw new UsageException($"unknown option '{a}'");
+                default: throw new UsageException($"unknown option '{TextExcerpt.Of(a)}'");
             }
         }
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
@@ -116,7 +117,7 @@ public sealed class CommandLineOptions
     static int PositiveInt(string opt, string v)
     {
         if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) || n < 1)
-            throw new UsageException($"{opt} takes a whole number of 1 or more (got '{v}')");
+            throw new UsageException($"{opt} takes a whole number of 1 or more (got '{TextExcerpt.Of(v)}')");
         return n;
     }
 

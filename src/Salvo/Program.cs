@@ -17,8 +17,11 @@ namespace Salvo
                 if (o.Help) { Console.WriteLine(CommandLineOptions.Usage); return 0; }
                 if (o.Script != null)
                 {
-                    if (!File.Exists(o.Script)) throw new UsageException($"--script: no file '{o.Script}'");
-                    script = InputScriptParser.ParseFile(o.Script);
+                    try { script = InputScriptParser.ParseFile(o.Script); }
+                    catch (PlainFileException e)
+                    {
+                        throw new UsageException(e.IsMissing ? $"--script: no file '{o.Script}'" : $"--script: '{o.Script}' {e.Message}");
+                    }
                     var shot = script.FirstOrDefault(c => c.Op == ScriptOp.Screenshot);
                     if (o.Headless && shot != null)
                         throw new UsageException($"{Path.GetFileName(o.Script)}:{shot.Line}: screenshot needs a window and cannot be used with --headless");

@@ -65,6 +65,18 @@ public class CommandLineTests
         Assert.False(File.Exists(Path.Combine(dir, "prefs.json")));
     }
 
+    [Theory]
+    [InlineData("/dev/zero", "--script: '/dev/zero' is a device, not a regular file")]
+    [InlineData("DIR", "is a directory, not a regular file")]
+    public void AScriptThatIsNotAPlainFileIsRefusedAtOnce(string script, string message)
+    {
+        var dir = ExeRunner.TempDir();
+        if (script == "DIR") script = dir;
+        var r = ExeRunner.Run(new[] { "--headless", "--script", script, "--data-dir", dir }, timeoutSeconds: 30);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.StdErr);
+    }
+
     [Fact]
     public void AMissingLevelFileStopsStartUpNamingIt()
     {

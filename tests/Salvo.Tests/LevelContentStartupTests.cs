@@ -45,6 +45,8 @@ public class LevelContentStartupTests
     [InlineData("levels/level3.json", "\"lookAt\": \"tank\"", "\"lookAt\": \"tonk\"", "levels/level3.json: $.cameras.tutorial[0].lookAt: no object is named 'tonk'")]
     [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/../GameSettings.json\"", "GameConfig.json: Levels.m_Levels[2].Template: 'levels/../GameSettings.json' is not a level file")]
     [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/level9.json\"", "levels/level9.json: $: file not found")]
+    [InlineData("GameSettings.json", "\"en-US\"", "\"\\udc00\"", "GameSettings.json: General.CultureName: is not valid text")]
+    [InlineData("levels/level1.json", "\"ammo\": 1", "\"ammo\": 1, \"\\ud800\": 2", "levels/level1.json: $: a key here is not valid text")]
     public void ABadLevelStopsStartUpWithExitCode2AndTheFileAndPath(string file, string from, string to, string message)
     {
         using var game = new GameCopy();

@@ -9,7 +9,12 @@ namespace Salvo.Platform;
 /// </summary>
 public static class InputScriptParser
 {
-    public static IReadOnlyList<ScriptCommand> ParseFile(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>Scripts are short; anything bigger is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>Reads and parses a script file; a file that cannot be read throws <see cref="PlainFileException"/>.</summary>
+    public static IReadOnlyList<ScriptCommand> ParseFile(string path) =>
+        Parse(PlainFile.ReadAllText(path, MaxFileBytes, "a script"), Path.GetFileName(path));
 
     public static IReadOnlyList<ScriptCommand> Parse(string text, string source = "script")
     {
@@ -53,13 +58,13 @@ public static class InputScriptParser
                 case "key":
                     Arity(1, 1, "one key name");
                     if (!Enum.TryParse<Key>(parts[1], true, out var key) || key == Key.None || int.TryParse(parts[1], out _))
-                        throw Err($"unknown key '{parts[1]}'");
+                        throw Err($"unknown key '{TextExcerpt.Of(parts[1])}'");
                     list.Add(new ScriptCommand(ScriptOp.Key, lineNo, Key: key));
                     break;
                 case "pinch":
                     Arity(1, 1, "one wheel delta");
                     if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !float.IsFinite(d))
-                        throw Err($"'{parts[1]}' is not a number");
+                        throw Err($"'{TextExcerpt.Of(parts[1])}' is not a number");
                     list.Add(new ScriptCommand(ScriptOp.Pinch, lineNo, Delta: d));
                     break;
                 case "screenshot":
@@ -67,7 +72,7 @@ public static class InputScriptParser
                     list.Add(new ScriptCommand(ScriptOp.Screenshot, lineNo, File: parts[1]));
                     break;
                 default:
-                    throw Err($"unknown command '{parts[0]}'");
+                    throw Err($"unknown command '{TextExcerpt.Of(parts[0])}'");
             }
         }
         return list;
@@ -76,7 +81,7 @@ public static class InputScriptParser
     static float Seconds(string s, Func<string, ScriptFormatException> err)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v) || v < 0f)
-            throw err($"'{s}' is not a number of seconds (0 or more)");
+            throw err($"'{TextExcerpt.Of(s)}' is not a number of seconds (0 or more)");
         return v;
     }
 
@@ -85,8 +90,8 @@ public static class InputScriptParser
         bool pct = s.EndsWith('%');
         var num = pct ? s[..^1] : s;
         if (!float.TryParse(num, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
-            throw err($"'{s}' is not a coordinate (pixels, or percent ending with %)");
-        if (pct && (v < 0f || v > 100f)) throw err($"'{s}' is outside 0% to 100%");
+            throw err($"'{TextExcerpt.Of(s)}' is not a coordinate (pixels, or percent ending with %)");
+        if (pct && (v < 0f || v > 100f)) throw err($"'{TextExcerpt.Of(s)}' is outside 0% to 100%");
         return new ScriptCoord(v, pct);
     }
 }

@@ -21,7 +21,7 @@ public static class CultureService
         }
         catch (CultureNotFoundException)
         {
-            Log.Warning($"culture: '{name}' is not a culture this platform knows; keeping {CultureInfo.CurrentCulture.Name}");
+            Log.Warning($"culture: '{TextExcerpt.Of(name)}' is not a culture this platform knows; keeping {CultureInfo.CurrentCulture.Name}");
             return false;
         }
         CultureInfo.CurrentCulture = culture;

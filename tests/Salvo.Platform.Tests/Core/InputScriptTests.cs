@@ -58,6 +58,33 @@ public class InputScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_binary_script_is_refused_in_a_short_printable_line()
+    {
+        var bytes = new byte[4096];
+        new Random(7).NextBytes(bytes);
+        bytes[0] = 0x01;
+        var e = Assert.Throws<ScriptFormatException>(() => InputScriptParser.Parse(System.Text.Encoding.Latin1.GetString(bytes), "junk.bin"));
+        Assert.StartsWith("junk.bin:", e.Message);
+        Assert.True(e.Message.Length < 120, e.Message);
+        Assert.DoesNotContain(e.Message, c => char.IsControl(c));
+    }
+
+    [UnixFact]
+    public void A_script_that_is_a_device_or_a_pipe_is_refused_without_reading_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("salvo-script").FullName;
+        try
+        {
+            var fifo = PlainFileTests.MakeFifo(Path.Combine(dir, "pipe.txt"));
+            Assert.Equal("is a device, not a regular file", Assert.Throws<PlainFileException>(() => InputScriptParser.ParseFile("/dev/zero")).Message);
+            var read = Task.Run(() => InputScriptParser.ParseFile(fifo));
+            Assert.True(Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))).Result == read, "reading a pipe hung");
+            Assert.IsType<PlainFileException>(read.Exception!.InnerException);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void PlayedScriptDrivesPointerTouchesAndKeysInBottomLeftPixels()
     {
         var script = new ScriptedInput(InputScriptParser.Parse("press 100 200\nwait 0.1\nmove 300 200 0.5\nrelease\nkey Space"));

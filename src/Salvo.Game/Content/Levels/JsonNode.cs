@@ -26,8 +26,8 @@ public readonly struct JsonNode
 
     static string KeyPath(string parent, string key)
     {
-        bool plain = key.Length > 0 && (char.IsLetter(key[0]) || key[0] == '_') && key.All(c => char.IsLetterOrDigit(c) || c == '_');
-        return plain ? $"{parent}.{key}" : $"{parent}['{key}']";
+        bool plain = key.Length is > 0 and <= TextExcerpt.DefaultLength && (char.IsLetter(key[0]) || key[0] == '_') && key.All(c => char.IsLetterOrDigit(c) || c == '_');
+        return plain ? $"{parent}.{key}" : $"{parent}['{TextExcerpt.Of(key)}']";
     }
 
     /// <summary>Checks this is an object whose keys are all known and none repeats; returns a reader over it.</summary>
@@ -38,9 +38,9 @@ public readonly struct JsonNode
         foreach (var p in m_Element.EnumerateObject())
         {
             var at = new JsonNode(File, p.Value, KeyPath(Path, p.Name));
-            if (!seen.Add(p.Name)) throw at.Error($"key '{p.Name}' appears twice");
+            if (!seen.Add(p.Name)) throw at.Error($"key '{TextExcerpt.Of(p.Name)}' appears twice");
             if (Array.IndexOf(known, p.Name) < 0)
-                throw at.Error($"unknown key '{p.Name}' (expected one of: {string.Join(", ", known)})");
+                throw at.Error($"unknown key '{TextExcerpt.Of(p.Name)}' (expected one of: {string.Join(", ", known)})");
         }
         return new JsonObjectReader(this, m_Element);
     }
@@ -92,14 +92,14 @@ public readonly struct JsonNode
     {
         var s = Text(64);
         if (s.Length == 0 || !s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-'))
-            throw Error($"'{s}' is not a name (letters, digits, '_' and '-')");
+            throw Error($"'{TextExcerpt.Of(s)}' is not a name (letters, digits, '_' and '-')");
         return s;
     }
 
     public string OneOf(IReadOnlyCollection<string> options, string what)
     {
         var s = Text(64);
-        if (!options.Contains(s)) throw Error($"unknown {what} '{s}' (expected one of: {string.Join(", ", options)})");
+        if (!options.Contains(s)) throw Error($"unknown {what} '{TextExcerpt.Of(s)}' (expected one of: {string.Join(", ", options)})");
         return s;
     }
 
@@ -107,7 +107,7 @@ public readonly struct JsonNode
     {
         var s = Text(16);
         if (!s.StartsWith('#') || s.Length != 7 || !Color.TryParseHex(s, out var c))
-            throw Error($"'{s}' is not a colour (#RRGGBB)");
+            throw Error($"'{TextExcerpt.Of(s)}' is not a colour (#RRGGBB)");
         return c;
     }
 
@@ -127,14 +127,13 @@ public readonly struct JsonNode
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => "an array",
-        JsonValueKind.String => $"the string \"{Truncate(m_Element.GetString()!)}\"",
-        JsonValueKind.Number => $"the number {m_Element.GetRawText()}",
+        JsonValueKind.String => $"the string \"{TextExcerpt.Of(m_Element.GetString()!, 24)}\"",
+        JsonValueKind.Number => $"the number {TextExcerpt.Of(m_Element.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => m_Element.GetRawText(),
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
 
-    static string Truncate(string s) => s.Length > 24 ? s[..24] + "..." : s;
     static string Format(double d) => d.ToString("0.###", CultureInfo.InvariantCulture);
 
     internal static string ChildPath(string parent, string key) => KeyPath(parent, key);

@@ -1,4 +1,5 @@
 using MorvelSDKSlim;
+using Salvo.Platform;
 
 namespace MV.Game.Content;
 
@@ -36,7 +37,7 @@ public static class LevelContent
         {
             var name = entries[i].Template ?? "";
             if (!LevelFileLoader.IsLevelPath(name))
-                throw new LevelFileException(ConfigFile, $"Levels.m_Levels[{i}].Template", $"'{name}' is not a level file (levels/NAME.json)");
+                throw new LevelFileException(ConfigFile, $"Levels.m_Levels[{i}].Template", $"'{TextExcerpt.Of(name)}' is not a level file (levels/NAME.json)");
             files[i] = LevelFileLoader.Load(contentRoot, name);
         }
 

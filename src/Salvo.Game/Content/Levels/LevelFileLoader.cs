@@ -40,21 +40,14 @@ public static class LevelFileLoader
     /// </summary>
     public static LevelFile LoadFile(string path) => Parse(ReadText(path, path), path);
 
-    /// <summary>The text of a level file, refused with its name when it is missing, unreadable or too big for one.</summary>
+    /// <summary>
+    /// The text of a level file, refused with its name when it is missing, not a regular file (a folder,
+    /// a pipe, a device), unreadable or too big for one.
+    /// </summary>
     public static string ReadText(string path, string name)
     {
-        try
-        {
-            var info = new FileInfo(path);
-            if (Directory.Exists(path)) throw new LevelFileException(name, "$", "is a folder, not a file");
-            if (!info.Exists) throw new LevelFileException(name, "$", "file not found");
-            if (info.Length > MaxFileBytes) throw new LevelFileException(name, "$", $"file is larger than {MaxFileBytes} bytes");
-            return System.IO.File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFileException(name, "$", $"cannot be read: {e.Message}");
-        }
+        try { return PlainFile.ReadAllText(path, MaxFileBytes, "a level file"); }
+        catch (PlainFileException e) { throw new LevelFileException(name, "$", e.IsMissing ? "file not found" : e.Message); }
     }
 
     /// <summary>A relative "levels/NAME.json" path that cannot climb out of the levels folder.</summary>
@@ -68,6 +61,9 @@ public static class LevelFileLoader
         var full = Path.GetFullPath(Path.Combine(contentRoot, name));
         if (!IsLevelPath(name) || !full.StartsWith(levels, StringComparison.Ordinal))
             throw new LevelFileException(name, "$", "a level file must be a .json file inside the content's levels folder");
+        // A link inside the folder may point anywhere; only the levels folder itself is read.
+        if (PlainFile.KindOf(full) != FileKind.Missing && !PlainFile.IsInside(levels, full))
+            throw new LevelFileException(name, "$", "is a link to a file outside the content's levels folder");
         return full;
     }
 
@@ -79,7 +75,16 @@ public static class LevelFileLoader
         {
             throw new LevelFileException(file, "$", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, column {(e.BytePositionInLine ?? 0) + 1})");
         }
-        using (doc) return Read(new JsonNode(file, doc.RootElement, "$"));
+        using (doc)
+        {
+            if (JsonText.FindInvalid(doc.RootElement, out var at, out bool isKey))
+            {
+                string path = "$";
+                foreach (var step in at) path = step is int i ? $"{path}[{i}]" : JsonNode.ChildPath(path, (string)step);
+                throw new LevelFileException(file, path, (isKey ? "a key here " : "") + JsonText.InvalidTextProblem);
+            }
+            return Read(new JsonNode(file, doc.RootElement, "$"));
+        }
     }
 
     static LevelFile Read(JsonNode root)
@@ -177,7 +182,7 @@ public static class LevelFileLoader
         var keys = node.Keys("template", "name", "position", "rotation", "scale", "target", "params");
         var templateNode = keys.Required("template");
         var templateName = templateNode.Text(64);
-        var template = PlaceableTemplates.Find(templateName) ?? throw templateNode.Error($"unknown template '{templateName}'");
+        var template = PlaceableTemplates.Find(templateName) ?? throw templateNode.Error($"unknown template '{TextExcerpt.Of(templateName)}'");
         var name = keys.Optional("name")?.Name() ?? $"{template.Name}{index + 1}";
         var position = keys.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
         var rotation = keys.Optional("rotation")?.Vec3(-360, 360) ?? Vector3.Zero;

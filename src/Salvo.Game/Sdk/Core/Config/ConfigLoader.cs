@@ -24,16 +24,16 @@ public static class ConfigLoader
     public const string GameConfigFile = "GameConfig.json";
     public const string GameSettingsFile = "GameSettings.json";
 
+    /// <summary>Configuration files are small; anything bigger is not one.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     /// <summary>Reads a file into a fresh object of the type.</summary>
     public static T LoadFile<T>(string i_Path) where T : class, new()
     {
         string name = System.IO.Path.GetFileName(i_Path);
         string text;
-        try { text = System.IO.File.ReadAllText(i_Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ConfigException(i_Path, "", e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message);
-        }
+        try { text = PlainFile.ReadAllText(i_Path, MaxFileBytes, "a configuration file"); }
+        catch (PlainFileException e) { throw new ConfigException(i_Path, "", e.Message); }
         return Parse<T>(text, name);
     }
 
@@ -48,6 +48,12 @@ public static class ConfigLoader
         }
         using (doc)
         {
+            if (JsonText.FindInvalid(doc.RootElement, out var at, out bool isKey))
+            {
+                string path = "";
+                foreach (var step in at) path = step is int i ? $"{path}[{i}]" : Binder.Join(path, (string)step);
+                throw new ConfigException(i_FileName, path, (isKey ? "a key here " : "") + JsonText.InvalidTextProblem);
+            }
             var target = new T();
             new Binder(i_FileName).BindObject(doc.RootElement, target, "");
             return target;
@@ -62,12 +68,22 @@ public static class ConfigLoader
     {
         string configPath = System.IO.Path.Combine(i_ContentDir, GameConfigFile);
         string settingsPath = System.IO.Path.Combine(i_ContentDir, GameSettingsFile);
-        var config = LoadFile<GameConfig>(configPath);
-        var settings = System.IO.File.Exists(settingsPath) ? LoadFile<GameSettings>(settingsPath) : new GameSettings();
-        Assets.SetLoader(() => new[] { LoadFile<GameConfig>(configPath) });
-        Assets.SetLoader(() => new[] { System.IO.File.Exists(settingsPath) ? LoadFile<GameSettings>(settingsPath) : new GameSettings() });
+        var config = LoadContentFile<GameConfig>(i_ContentDir, configPath);
+        // The project settings are optional; something else in their place is still refused.
+        GameSettings loadSettings() => PlainFile.KindOf(settingsPath) == FileKind.Missing ? new GameSettings() : LoadContentFile<GameSettings>(i_ContentDir, settingsPath);
+        var settings = loadSettings();
+        Assets.SetLoader(() => new[] { LoadContentFile<GameConfig>(i_ContentDir, configPath) });
+        Assets.SetLoader(() => new[] { loadSettings() });
         Assets.Register(config);
         Assets.Register(settings);
+    }
+
+    // A link in the content folder may point anywhere; only the content folder itself is read.
+    static T LoadContentFile<T>(string i_ContentDir, string i_Path) where T : class, new()
+    {
+        if (PlainFile.KindOf(i_Path) != FileKind.Missing && !PlainFile.IsInside(i_ContentDir, i_Path))
+            throw new ConfigException(i_Path, "", "is a link to a file outside the content folder");
+        return LoadFile<T>(i_Path);
     }
 
     /// <summary>Writes an object in the file format, every configurable field included.</summary>
@@ -157,7 +173,11 @@ public static class ConfigLoader
 
         ConfigException Fail(string path, string problem) => new(m_File, path, problem);
 
-        static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;
+        internal static string Join(string path, string name)
+        {
+            name = TextExcerpt.Of(name);
+            return path.Length == 0 ? name : path + "." + name;
+        }
 
         public void BindObject(JsonElement element, object target, string path)
         {
@@ -304,7 +324,7 @@ public static class ConfigLoader
         long Integer(JsonElement e, string path, ConfigRangeAttribute? range, long min, long max)
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a whole number, got {Describe(e)}");
-            if (!e.TryGetInt64(out long v)) throw Fail(path, $"expected a whole number, got {e.GetRawText()}");
+            if (!e.TryGetInt64(out long v)) throw Fail(path, $"expected a whole number, got {TextExcerpt.Of(e.GetRawText())}");
             double lo = Math.Max(min, range?.Min ?? min), hi = Math.Min(max, range?.Max ?? max);
             if (v < lo || v > hi) throw Fail(path, $"{v} is out of range ({Bounds(lo, hi)})");
             return v;
@@ -314,7 +334,7 @@ public static class ConfigLoader
         {
             if (e.ValueKind != JsonValueKind.Number) throw Fail(path, $"expected a number, got {Describe(e)}");
             double v = e.GetDouble();
-            if (!double.IsFinite(v) || Math.Abs(v) > limit) throw Fail(path, $"{e.GetRawText()} is too large");
+            if (!double.IsFinite(v) || Math.Abs(v) > limit) throw Fail(path, $"{TextExcerpt.Of(e.GetRawText())} is too large");
             if (range != null && (v < range.Min || v > range.Max)) throw Fail(path, $"{Num(v)} is out of range ({Bounds(range.Min, range.Max)})");
             return v;
         }
@@ -354,7 +374,7 @@ public static class ConfigLoader
         {
             foreach (var n in Enum.GetNames(t))
                 if (string.Equals(n, name, StringComparison.Ordinal)) return Enum.Parse(t, n);
-            throw Fail(path, $"'{name}' is not one of: {string.Join(", ", Enum.GetNames(t))}");
+            throw Fail(path, $"'{TextExcerpt.Of(name)}' is not one of: {string.Join(", ", Enum.GetNames(t))}");
         }
 
         Color ColorValue(JsonElement e, string path)
@@ -363,7 +383,7 @@ public static class ConfigLoader
             {
                 var s = e.GetString()!;
                 if (TryHex(s, out var c)) return c;
-                throw Fail(path, $"'{s}' is not a colour; write \"#RRGGBB\" or \"#RRGGBBAA\"");
+                throw Fail(path, $"'{TextExcerpt.Of(s)}' is not a colour; write \"#RRGGBB\" or \"#RRGGBBAA\"");
             }
             if (e.ValueKind == JsonValueKind.Array)
             {
@@ -421,8 +441,8 @@ public static class ConfigLoader
         {
             JsonValueKind.Object => "an object",
             JsonValueKind.Array => "an array",
-            JsonValueKind.String => $"the string \"{e.GetString()}\"",
-            JsonValueKind.Number => $"the number {e.GetRawText()}",
+            JsonValueKind.String => $"the string \"{TextExcerpt.Of(e.GetString()!)}\"",
+            JsonValueKind.Number => $"the number {TextExcerpt.Of(e.GetRawText())}",
             JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
             _ => "null",
         };
