@@ -5,7 +5,11 @@ namespace Salvo.Platform;
 /// <summary>The engine's log output, which the game can switch off as a whole.</summary>
 public static class Log
 {
+    /// <summary>Lines kept for a crash report, written or not.</summary>
+    public const int RecentCapacity = 40;
+
     static TextWriter? s_Output;
+    static readonly Queue<string> s_Recent = new();
 
     /// <summary>When false nothing is written; exceptions are still counted.</summary>
     public static bool Enabled { get; set; } = true;
@@ -15,6 +19,12 @@ public static class Log
     /// <summary>Where lines go; the process's standard error unless set (null goes back to it).</summary>
     [AllowNull] public static TextWriter Output { get => s_Output ?? Console.Error; set => s_Output = value; }
 
+    /// <summary>The process's last warnings, errors, exceptions and notices, oldest first, even those not written.</summary>
+    public static IReadOnlyList<string> RecentLines
+    {
+        get { lock (s_Recent) return s_Recent.ToArray(); }
+    }
+
     internal static void ResetRun()
     {
         Enabled = true;
@@ -23,13 +33,38 @@ public static class Log
     }
 
     public static void Info(string message) { if (Enabled) Output.WriteLine(message); }
-    public static void Warning(string message) { if (Enabled) Output.WriteLine("warning: " + message); }
-    public static void Error(string message) { if (Enabled) Output.WriteLine("error: " + message); }
+    public static void Warning(string message) => Write("warning: " + message);
+    public static void Error(string message) => Write("error: " + message);
+
+    /// <summary>
+    /// Something the player must learn of (progress kept in memory only, a value repaired): written
+    /// even while logging is off.
+    /// </summary>
+    public static void Notice(string message)
+    {
+        Remember(message);
+        Output.WriteLine(message);
+    }
 
     public static void Exception(Exception e, object? context = null)
     {
         ExceptionCount++;
         LastException = e;
-        if (Enabled) Output.WriteLine($"exception in {context}: {e}");
+        Write($"exception in {context}: {e}");
+    }
+
+    static void Write(string line)
+    {
+        Remember(line);
+        if (Enabled) Output.WriteLine(line);
+    }
+
+    static void Remember(string line)
+    {
+        lock (s_Recent)
+        {
+            if (s_Recent.Count == RecentCapacity) s_Recent.Dequeue();
+            s_Recent.Enqueue(line);
+        }
     }
 }

@@ -6,12 +6,16 @@ namespace Salvo.Platform;
 /// <summary>What a path names on disk.</summary>
 public enum FileKind { Missing, Regular, Directory, NamedPipe, Device, Socket, Other }
 
+/// <summary>Why a plain data file could not be read.</summary>
+public enum PlainFileProblem { Missing, NotRegular, TooLarge, Unreadable }
+
 /// <summary>A file that cannot be read as a plain data file; the message says why, without the file's name.</summary>
 public sealed class PlainFileException : IOException
 {
-    public PlainFileException(string problem, bool missing = false) : base(problem) { IsMissing = missing; }
+    public PlainFileException(PlainFileProblem problem, string message) : base(message) { Problem = problem; }
+    public PlainFileProblem Problem { get; }
     /// <summary>Nothing is there (as opposed to something that cannot be read).</summary>
-    public bool IsMissing { get; }
+    public bool IsMissing => Problem == PlainFileProblem.Missing;
 }
 
 /// <summary>
@@ -62,8 +66,8 @@ public static class PlainFile
     public static byte[] ReadAllBytes(string path, long maxBytes, string what)
     {
         var kind = KindOf(path);
-        if (kind == FileKind.Missing) throw new PlainFileException("the file does not exist", missing: true);
-        if (kind != FileKind.Regular) throw new PlainFileException($"is {Describe(kind)}, not a regular file");
+        if (kind == FileKind.Missing) throw new PlainFileException(PlainFileProblem.Missing, "the file does not exist");
+        if (kind != FileKind.Regular) throw new PlainFileException(PlainFileProblem.NotRegular, $"is {Describe(kind)}, not a regular file");
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -74,20 +78,20 @@ public static class PlainFile
             {
                 if (total == buffer.Length)
                 {
-                    if (total > maxBytes) throw new PlainFileException($"is larger than {Bytes(maxBytes)}, the most {what} may hold");
+                    if (total > maxBytes) throw new PlainFileException(PlainFileProblem.TooLarge, $"is larger than {Bytes(maxBytes)}, the most {what} may hold");
                     Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, Math.Max(buffer.Length * 2L, 4096)));
                 }
                 int n = stream.Read(buffer, total, buffer.Length - total);
                 if (n == 0) break;
                 total += n;
             }
-            if (total > maxBytes) throw new PlainFileException($"is larger than {Bytes(maxBytes)}, the most {what} may hold");
+            if (total > maxBytes) throw new PlainFileException(PlainFileProblem.TooLarge, $"is larger than {Bytes(maxBytes)}, the most {what} may hold");
             return total == buffer.Length ? buffer : buffer[..total];
         }
-        catch (FileNotFoundException) { throw new PlainFileException("the file does not exist", missing: true); }
-        catch (DirectoryNotFoundException) { throw new PlainFileException("the file does not exist", missing: true); }
-        catch (UnauthorizedAccessException e) { throw new PlainFileException($"cannot be read ({e.Message})"); }
-        catch (IOException e) when (e is not PlainFileException) { throw new PlainFileException($"cannot be read ({e.Message})"); }
+        catch (FileNotFoundException) { throw new PlainFileException(PlainFileProblem.Missing, "the file does not exist"); }
+        catch (DirectoryNotFoundException) { throw new PlainFileException(PlainFileProblem.Missing, "the file does not exist"); }
+        catch (UnauthorizedAccessException e) { throw new PlainFileException(PlainFileProblem.Unreadable, $"cannot be read ({e.Message})"); }
+        catch (IOException e) when (e is not PlainFileException) { throw new PlainFileException(PlainFileProblem.Unreadable, $"cannot be read ({e.Message})"); }
     }
 
     /// <summary>The UTF-8 text of a regular file of at most <paramref name="maxBytes"/> bytes, without a byte-order mark.</summary>

@@ -6,12 +6,17 @@ namespace Salvo.Platform;
 /// <summary>
 /// Durable key-value store of ints, floats and strings in prefs.json. Every write reaches the disk
 /// through a temporary file and an atomic rename before the call returns, so a crash never leaves
-/// the file half-written. A damaged file is kept aside as prefs.json.bad and replaced by an empty store.
+/// the file half-written. A damaged file is kept aside as prefs.json.bad and replaced by an empty
+/// store; a file that cannot be read, or cannot be set aside, is never written over: the run keeps
+/// its values in memory and the file stays as it was.
 /// </summary>
 public sealed class PreferenceStore
 {
     enum Kind : byte { Int, Float, String }
     readonly record struct Entry(Kind Kind, long I, double F, string? S);
+
+    /// <summary>Preferences are small; a bigger file is damaged.</summary>
+    public const int MaxFileBytes = 4 << 20;
 
     readonly Dictionary<string, Entry> m_Values = new(StringComparer.Ordinal);
     readonly string? m_Path;
@@ -28,10 +33,15 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath => m_Path;
-    /// <summary>Set when the file on disk was unreadable at start and has been set aside.</summary>
+    /// <summary>Set when the file on disk was damaged at start and has been set aside under this name.</summary>
     public string? RecoveredFrom { get; private set; }
     /// <summary>Why the last write did not reach the disk; null once a write succeeds.</summary>
     public string? WriteError { get; private set; }
+    /// <summary>
+    /// Set when the file on disk could not be read or set aside: it is left untouched and this run's
+    /// values live in memory only.
+    /// </summary>
+    public string? HeldInMemoryBecause { get; private set; }
 
     public bool HasKey(string key) => m_Values.ContainsKey(key);
 
@@ -69,33 +79,77 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        if (m_Path == null || !File.Exists(m_Path)) return;
+        if (m_Path == null || PlainFile.KindOf(m_Path) == FileKind.Missing) return;
+        byte[] bytes;
+        try { bytes = PlainFile.ReadAllBytes(m_Path, MaxFileBytes, "a preferences file"); }
+        catch (PlainFileException e)
+        {
+            switch (e.Problem)
+            {
+                case PlainFileProblem.Missing: return;
+                // Too big to be preferences: damaged, and a plain file that can be copied aside.
+                case PlainFileProblem.TooLarge: SetAside(e.Message); return;
+                default: HoldInMemory($"{m_Path} {e.Message}"); return;
+            }
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(m_Path));
+            var json = bytes.AsMemory(bytes.Length - PlainFile.WithoutByteOrderMark(bytes).Length);
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var v = p.Value;
                 if (v.ValueKind != JsonValueKind.Object || !v.TryGetProperty("t", out var t) || !v.TryGetProperty("v", out var val))
-                    throw new JsonException($"entry '{p.Name}' is not of the form {{\"t\":..,\"v\":..}}");
+                    throw new JsonException($"entry '{TextExcerpt.Of(p.Name)}' is not of the form {{\"t\":..,\"v\":..}}");
                 m_Values[p.Name] = t.GetString() switch
                 {
                     "i" => new Entry(Kind.Int, val.GetInt32(), 0, null),
                     "f" => new Entry(Kind.Float, 0, val.ValueKind == JsonValueKind.String ? ParseSpecial(val.GetString()) : val.GetDouble(), null),
                     "s" => new Entry(Kind.String, 0, 0, val.GetString() ?? ""),
-                    _ => throw new JsonException($"entry '{p.Name}' has an unknown type"),
+                    _ => throw new JsonException($"entry '{TextExcerpt.Of(p.Name)}' has an unknown type"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            m_Values.Clear();
-            var bad = m_Path + ".bad";
-            try { File.Copy(m_Path, bad, true); } catch (Exception ce) when (ce is IOException or UnauthorizedAccessException) { }
-            RecoveredFrom = bad;
-            Console.Error.WriteLine($"preferences: {m_Path} could not be read ({e.Message}); kept it as {bad} and started from defaults.");
+            SetAside(e.Message);
         }
+    }
+
+    // The damaged file is copied aside before anything may replace it; if the copy fails, nothing does.
+    void SetAside(string problem)
+    {
+        m_Values.Clear();
+        var bad = m_Path + ".bad";
+        try { File.Copy(m_Path!, bad, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            HoldInMemory($"{m_Path} could not be read ({TextExcerpt.Of(problem, 120)}) nor kept aside as {bad} ({e.Message})");
+            return;
+        }
+        RecoveredFrom = bad;
+        Log.Notice($"preferences: {m_Path} could not be read ({TextExcerpt.Of(problem, 120)}); kept it as {bad} and started from defaults.");
+    }
+
+    void HoldInMemory(string problem)
+    {
+        m_Values.Clear();
+        HeldInMemoryBecause = problem;
+        Log.Notice($"preferences: {problem}; it is left as it is, and this run starts from defaults and keeps its progress in memory only.");
+    }
+
+    /// <summary>
+    /// Brings a stored whole number back into [<paramref name="min"/>, <paramref name="max"/>], saying so;
+    /// returns whether it had to. Absent keys and keys of another type are left alone.
+    /// </summary>
+    public bool ClampInt(string key, int min, int max)
+    {
+        if (!m_Values.TryGetValue(key, out var e) || e.Kind != Kind.Int || (e.I >= min && e.I <= max)) return false;
+        int clamped = (int)Math.Clamp(e.I, min, max);
+        Log.Notice($"preferences: {key} was {e.I}, outside {min} to {max}; it is now {clamped}.");
+        SetInt(key, clamped);
+        return true;
     }
 
     static double ParseSpecial(string? s) => s switch
@@ -108,7 +162,7 @@ public sealed class PreferenceStore
 
     void Save()
     {
-        if (m_Path == null) return;
+        if (m_Path == null || HeldInMemoryBecause != null) return;
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -147,7 +201,7 @@ public sealed class PreferenceStore
             // A full disk or a folder gone read-only must not stop the game: the values stay in
             // memory and the next write tries again with all of them.
             if (WriteError == null)
-                Console.Error.WriteLine($"preferences: {m_Path} could not be written ({e.Message}); keeping the values in memory.");
+                Log.Notice($"preferences: {m_Path} could not be written ({e.Message}); keeping the values in memory.");
             WriteError = e.Message;
         }
     }

@@ -14,4 +14,5 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+    public static bool ClampInt(string key, int min, int max) => Store.ClampInt(key, min, max);
 }

@@ -56,6 +56,116 @@ public class PreferencesTests : IDisposable
         Assert.Equal(3, new PreferenceStore(m_Dir).GetInt("a"));
     }
 
+    /// <summary>Opens the store with standard error captured; returns the store and what it said.</summary>
+    (PreferenceStore Store, string Said) Open()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { return (new PreferenceStore(m_Dir), err.ToString()); }
+        finally { Console.SetError(old); }
+    }
+
+    const string Progress = """{ "HighScoreLevel": { "t": "i", "v": 7 }, "CoinsAmount": { "t": "i", "v": 450 } }""";
+
+    [Fact]
+    public void AGoodFileThatCannotBeReadIsNeverWrittenOver()
+    {
+        Directory.CreateDirectory(m_Dir);
+        var path = Path.Combine(m_Dir, "prefs.json");
+        File.WriteAllText(path, Progress);
+        // Another holder's exclusive lock makes the read fail as missing permissions would.
+        PreferenceStore s;
+        string said;
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            (s, said) = Open();
+        }
+        Assert.NotNull(s.HeldInMemoryBecause);
+        Assert.Null(s.RecoveredFrom);
+        Assert.DoesNotContain("kept it as", said);
+        Assert.Contains("left as it is", said);
+        Assert.Single(said.Trim().Split('\n'));
+
+        s.SetInt("HighScoreLevel", 1);
+        s.SetInt("CoinsAmount", 0);
+        Assert.Equal(1, s.GetInt("HighScoreLevel"));
+        Assert.Equal(Progress, File.ReadAllText(path));
+        Assert.False(File.Exists(path + ".bad"));
+        Assert.Equal(7, new PreferenceStore(m_Dir).GetInt("HighScoreLevel"));
+    }
+
+    [Fact]
+    public void ADamagedFileThatCannotBeSetAsideIsNeverWrittenOver()
+    {
+        Directory.CreateDirectory(m_Dir);
+        var path = Path.Combine(m_Dir, "prefs.json");
+        File.WriteAllText(path, "{ \"HighScoreLevel\": ");
+        Directory.CreateDirectory(path + ".bad");
+        var (s, said) = Open();
+        Assert.Null(s.RecoveredFrom);
+        Assert.NotNull(s.HeldInMemoryBecause);
+        Assert.DoesNotContain("kept it as", said);
+        s.SetInt("HighScoreLevel", 2);
+        Assert.Equal(2, s.GetInt("HighScoreLevel"));
+        Assert.Equal("{ \"HighScoreLevel\": ", File.ReadAllText(path));
+    }
+
+    [UnixFact]
+    public void APreferencesFileThatIsAPipeOrAFolderIsLeftAloneWithoutHanging()
+    {
+        Directory.CreateDirectory(m_Dir);
+        var path = PlainFileTests.MakeFifo(Path.Combine(m_Dir, "prefs.json"));
+        var open = Task.Run(Open);
+        Assert.True(Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))).Result == open, "opening the store hung on a pipe");
+        var s = open.Result.Store;
+        Assert.Contains("named pipe", s.HeldInMemoryBecause);
+        s.SetInt("a", 1);
+        Assert.Equal(FileKind.NamedPipe, PlainFile.KindOf(path));
+
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        Assert.Contains("directory", Open().Store.HeldInMemoryBecause);
+    }
+
+    [Fact]
+    public void AGoodFileWithAByteOrderMarkIsReadAsGood()
+    {
+        Directory.CreateDirectory(m_Dir);
+        File.WriteAllBytes(Path.Combine(m_Dir, "prefs.json"), [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(Progress)]);
+        var (s, said) = Open();
+        Assert.Equal("", said);
+        Assert.Null(s.RecoveredFrom);
+        Assert.Equal((7, 450), (s.GetInt("HighScoreLevel"), s.GetInt("CoinsAmount")));
+    }
+
+    [Theory]
+    [InlineData(-5, 1, 100, 1)]
+    [InlineData(int.MinValue, 0, 100, 0)]
+    [InlineData(int.MaxValue, 1, 1000000, 1000000)]
+    [InlineData(50, 1, 100, 50)]
+    public void ClampingBringsAStoredNumberIntoRangeAndSaysSoOnlyWhenItMust(int stored, int min, int max, int expected)
+    {
+        var s = new PreferenceStore(m_Dir);
+        s.SetInt("n", stored);
+        s.SetString("text", "x");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        bool changed;
+        try
+        {
+            changed = s.ClampInt("n", min, max);
+            Assert.False(s.ClampInt("text", min, max));
+            Assert.False(s.ClampInt("absent", min, max));
+        }
+        finally { Console.SetError(old); }
+        Assert.Equal(stored != expected, changed);
+        Assert.Equal(expected, new PreferenceStore(m_Dir).GetInt("n"));
+        Assert.Equal(changed ? 1 : 0, err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
+        Assert.False(new PreferenceStore(m_Dir).HasKey("absent"));
+    }
+
     [Fact]
     public void AWriteThatCannotReachTheDiskKeepsTheValuesAndTheNextWriteSavesThemAll()
     {
