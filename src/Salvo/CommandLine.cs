@@ -35,7 +35,7 @@ public sealed class CommandLineOptions
     public const string Usage = """
         usage: Salvo [options]
           --data-dir DIR       keep preferences and logs in DIR (default: the user's data directory)
-          --level N            start at level N (1 or more)
+          --level N            start at level N (1 to 1000000)
           --window WxH         window size in pixels (default 540x960)
           --headless           run the game loop without a window or sound
           --fixed-step         advance exactly 1/60 s per frame, whatever the wall clock
@@ -68,7 +68,11 @@ public sealed class CommandLineOptions
             switch (a)
             {
                 case "--data-dir": o.DataDir = NonEmpty(a, Value()); break;
-                case "--level": o.Level = PositiveInt(a, Value()); break;
+                case "--level":
+                    o.Level = PositiveInt(a, Value());
+                    if (o.Level > MorvelSDKSlim.StorageManagerBase.k_MaxLevel)
+                        throw new UsageException($"--level takes a level from 1 to {MorvelSDKSlim.StorageManagerBase.k_MaxLevel}");
+                    break;
                 case "--window":
                 {
                     var v = Value();

@@ -13,6 +13,7 @@ public class CommandLineTests
     [InlineData("--window", "540")]
     [InlineData("--window", "10x10")]
     [InlineData("--level", "0")]
+    [InlineData("--level", "2147483647")]
     [InlineData("--demo", "nothing")]
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("stray")]

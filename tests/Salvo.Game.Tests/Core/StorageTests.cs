@@ -31,6 +31,53 @@ public class StorageTests
         Assert.Equal(0, s.ExtendedVariablePersistent);
     }
 
+    [Theory]
+    [InlineData(StorageManagerBase.k_HighScoreLevel, -5, 1)]
+    [InlineData(StorageManagerBase.k_HighScoreLevel, int.MaxValue, StorageManagerBase.k_MaxLevel)]
+    [InlineData(StorageManagerBase.k_HighScoreLevel, int.MinValue, 1)]
+    [InlineData(StorageManagerBase.k_CoinsAmount, int.MinValue, -StorageManagerBase.k_MaxCount)]
+    [InlineData(StorageManagerBase.k_CoinsAmount, int.MaxValue, StorageManagerBase.k_MaxCount)]
+    [InlineData("Coin", int.MaxValue, StorageManagerBase.k_MaxCount)]
+    [InlineData(StorageManagerBase.k_TotalGameWins, -1, 0)]
+    [InlineData(StorageManagerBase.k_HighScoreLevel, 12, 12)]
+    [InlineData(StorageManagerBase.k_CoinsAmount, -1, -1)]
+    public void Stored_values_out_of_range_are_brought_back_at_load(string key, int stored, int expected)
+    {
+        var store = new PreferenceStore();
+        store.SetInt(key, stored);
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            using var w = TestWorld.ManagersOnly(prefs: store);
+            Launch(w);
+        }
+        finally { Console.SetError(old); }
+        Assert.Equal(expected, store.GetInt(key));
+        Assert.Equal(stored == expected ? "" : $"preferences: {key} was {stored}", err.ToString().Split(',')[0].Trim());
+    }
+
+    [Fact]
+    public void A_tampered_level_cannot_be_played_or_stored_as_level_minus_five()
+    {
+        var store = new PreferenceStore();
+        store.SetInt(StorageManagerBase.k_HighScoreLevel, -5);
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            using var w = TestWorld.ManagersOnly(prefs: store);
+            var f = new GameFlow(w);
+            f.Start();
+            Assert.Equal(1, f.Storage.CurrentLevel);
+            f.Game.LevelCompleted();
+            Assert.Equal(2, store.GetInt(StorageManagerBase.k_HighScoreLevel));
+        }
+        finally { Console.SetError(old); }
+    }
+
     [Fact]
     public void Launches_are_counted_across_runs_of_the_same_store()
     {

@@ -46,10 +46,31 @@ public class StorageManagerBase : Singleton<StorageManager>
     public int InterstitialCoolDownCounter;
     protected float m_Timer;
 
+    /// <summary>The highest level number a stored progress may hold.</summary>
+    public const int k_MaxLevel = 1_000_000;
+    /// <summary>The highest count or balance a stored value may hold, far from overflowing when added to.</summary>
+    public const int k_MaxCount = 1_000_000_000;
+
     protected override void OnAwakeEvent()
     {
         base.OnAwakeEvent();
+        ClampStoredValues();
         GameLaunchCount += 1;
+    }
+
+    /// <summary>
+    /// A damaged or tampered file cannot put the game in an impossible state: every stored number is
+    /// brought back into its meaningful range once, at load. Balances may be negative (a fresh
+    /// collectable balance is -1), so they keep a sign but cannot overflow.
+    /// </summary>
+    protected virtual void ClampStoredValues()
+    {
+        foreach (var key in new[] { k_GameLaunchCount, k_CurrentLevelAttempts, k_TotalAttempts, k_TotalGameWins, k_HighScore, k_TotalVideosWatched, k_TotalInterstitialsWatched })
+            Prefs.ClampInt(key, 0, k_MaxCount);
+        Prefs.ClampInt(k_HighScoreLevel, DefaultStartlevel, k_MaxLevel);
+        Prefs.ClampInt(k_CoinsAmount, -k_MaxCount, k_MaxCount);
+        foreach (var type in Enum.GetValues<eCollectableType>())
+            Prefs.ClampInt(type.ToString(), -k_MaxCount, k_MaxCount);
     }
 
     protected override void Update()
