@@ -94,15 +94,32 @@ public sealed class Runtime : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// True for a frame in which the game built a large part of its scene (a level behind a curtain), as
+    /// a scene switch does; benchmarks report such frames with the scene loads. Cleared as each frame starts.
+    /// </summary>
+    public bool BuiltSceneThisFrame { get; private set; }
+
+    /// <summary>Notes that this frame builds a large part of the scene.</summary>
+    public void NoteSceneBuild() => BuiltSceneThisFrame = true;
+
     // ---------------- object registry ----------------
 
     internal void RegisterObject(GameObject go)
     {
         m_Objects.Add(go);
-        go.Scene = ActiveScene;
-        ActiveScene.AddRoot(go);
-        if (m_BatchDepth > 0) m_BatchRoots.Add(go);
+        var scene = m_InStagedStep ? m_Staged! : ActiveScene;
+        go.Scene = scene;
+        scene.AddRoot(go);
+        if (m_BatchDepth > 0 && !m_InStagedStep) m_BatchRoots.Add(go);
     }
+
+    /// <summary>
+    /// An object of a scene still being built behind the active one: it gets no lifecycle call until the
+    /// scene is activated, and only the build's own steps can find it.
+    /// </summary>
+    bool IsStaged(GameObject go) => m_Staged != null && go.Scene == m_Staged;
+    bool HiddenFromFind(GameObject go) => !m_InStagedStep && IsStaged(go);
 
     internal void UnregisterObject(GameObject go) => m_Objects.Remove(go);
 
@@ -113,7 +130,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < m_Objects.Count; i++)
         {
             var go = m_Objects[i];
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy) || HiddenFromFind(go)) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -125,7 +142,7 @@ public sealed class Runtime : IDisposable
         var r = new List<T>();
         foreach (var go in m_Objects)
         {
-            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) continue;
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy) || HiddenFromFind(go)) continue;
             foreach (var c in go.Components)
                 if (c is T t && !c.IsDestroyed) r.Add(t);
         }
@@ -134,14 +151,14 @@ public sealed class Runtime : IDisposable
 
     internal GameObject? FindObjectByName(string name)
     {
-        foreach (var go in m_Objects) if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy) return go;
+        foreach (var go in m_Objects) if (!go.IsDestroyed && go.Name == name && go.ActiveInHierarchy && !HiddenFromFind(go)) return go;
         return null;
     }
 
     internal GameObject[] FindByTag(string tag)
     {
         var r = new List<GameObject>();
-        foreach (var go in m_Objects) if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy) r.Add(go);
+        foreach (var go in m_Objects) if (!go.IsDestroyed && go.Tag == tag && go.ActiveInHierarchy && !HiddenFromFind(go)) r.Add(go);
         return r.ToArray();
     }
 
@@ -164,7 +181,7 @@ public sealed class Runtime : IDisposable
         var roots = new List<GameObject>();
         foreach (var go in m_BatchRoots)
         {
-            if (go.IsDestroyed) continue;
+            if (go.IsDestroyed || IsStaged(go)) continue;
             var top = go;
             while (top.Transform.Parent != null && m_BatchRoots.Contains(top.Transform.Parent.GameObject)) top = top.Transform.Parent.GameObject;
             if (!roots.Contains(top)) roots.Add(top);
@@ -172,6 +189,7 @@ public sealed class Runtime : IDisposable
         m_BatchRoots.Clear();
         var all = new List<Behaviour>();
         foreach (var r in roots) CollectBehaviours(r, all);
+        foreach (var b in all) if (!b.m_Awoken) Invoke(b, static x => x.PrepareForUse());
         SyncList(all);
     }
 
@@ -179,6 +197,7 @@ public sealed class Runtime : IDisposable
 
     internal void Sync(GameObject go)
     {
+        if (IsStaged(go)) return;
         if (m_BatchDepth > 0) { if (!m_BatchRoots.Contains(go)) m_BatchRoots.Add(go); return; }
         var list = RentSyncList();
         CollectBehaviours(go, list);
@@ -188,6 +207,7 @@ public sealed class Runtime : IDisposable
 
     internal void SyncBehaviour(Behaviour b)
     {
+        if (IsStaged(b.GameObject)) return;
         if (m_BatchDepth > 0) { var go = b.GameObject; if (!m_BatchRoots.Contains(go)) m_BatchRoots.Add(go); return; }
         var list = RentSyncList();
         list.Add(b);
@@ -376,12 +396,28 @@ public sealed class Runtime : IDisposable
 
     // ---------------- scenes ----------------
 
-    internal void QueueSceneLoad(SceneLoadOperation op) => m_PendingLoad = op;
+    internal void QueueSceneLoad(SceneLoadOperation op)
+    {
+        // A newer load replaces one still building.
+        if (m_PendingLoad != null && m_PendingLoad != op) DiscardStaged();
+        m_PendingLoad = op;
+    }
 
     /// <summary>Replaces the current scene with a registered one now, keeping objects marked to survive.</summary>
     public void LoadSceneNow(string name)
     {
         var build = SceneManager.GetBuilder(name);
+        DiscardStaged();
+        UnloadActive();
+        ActiveScene = new Scene(name);
+        using (Batch())
+            foreach (var _ in build()) { }
+        SceneManager.RaiseSceneLoaded(ActiveScene);
+        Application.MarkMilestone("scene_built:" + name);
+    }
+
+    void UnloadActive()
+    {
         var old = ActiveScene;
         foreach (var s in m_Systems) s.OnSceneUnloading(old);
         foreach (var root in old.RootObjects.ToArray())
@@ -390,9 +426,67 @@ public sealed class Runtime : IDisposable
         }
         foreach (var root in old.RootObjects.ToArray()) SceneObject.DestroyImmediate(root);
         old.IsLoaded = false;
-        ActiveScene = new Scene(name);
-        using (Batch()) build();
+    }
+
+    // ---------------- scenes built over frames ----------------
+
+    /// <summary>Milliseconds of a frame an asynchronous load may spend building its scene.</summary>
+    public const double StagedBuildBudgetMs = 6.0;
+
+    Scene? m_Staged;
+    IEnumerator<object?>? m_StagedSteps;
+    bool m_InStagedStep;
+
+    /// <summary>Runs build steps of the staged scene for up to the frame's budget; true once the last has run.</summary>
+    bool BuildStaged(SceneLoadOperation op)
+    {
+        if (m_Staged == null)
+        {
+            m_Staged = new Scene(op.SceneName) { IsLoaded = false };
+            m_StagedSteps = SceneManager.GetBuilder(op.SceneName)().GetEnumerator();
+        }
+        if (m_StagedSteps == null) return true;
+        long start = Stopwatch.GetTimestamp();
+        m_InStagedStep = true;
+        try
+        {
+            // At least one step a frame, so a slow machine still gets there.
+            do
+            {
+                if (!m_StagedSteps.MoveNext())
+                {
+                    m_StagedSteps.Dispose();
+                    m_StagedSteps = null;
+                    return true;
+                }
+            } while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < StagedBuildBudgetMs);
+        }
+        finally { m_InStagedStep = false; }
+        return false;
+    }
+
+    /// <summary>The staged scene becomes the active one: the old scene goes and every staged object wakes, in execution order.</summary>
+    void ActivateStaged()
+    {
+        var scene = m_Staged!;
+        m_Staged = null;
+        UnloadActive();
+        scene.IsLoaded = true;
+        ActiveScene = scene;
+        using (Batch())
+            foreach (var root in scene.RootObjects) m_BatchRoots.Add(root);
         SceneManager.RaiseSceneLoaded(ActiveScene);
+        Application.MarkMilestone("scene_built:" + scene.Name);
+    }
+
+    void DiscardStaged()
+    {
+        if (m_Staged == null) return;
+        m_StagedSteps?.Dispose();
+        m_StagedSteps = null;
+        var roots = m_Staged.RootObjects.ToArray();
+        m_Staged = null;
+        foreach (var root in roots) SceneObject.DestroyImmediate(root);
     }
 
     static void MoveToScene(GameObject go, Scene scene)
@@ -405,11 +499,13 @@ public sealed class Runtime : IDisposable
     {
         var op = m_PendingLoad;
         if (op == null) return;
+        bool built = op.InSteps ? BuildStaged(op) : true;
         if (op.FramesWaited++ < 1) { op.Progress = 0.5f; return; }
         op.Progress = 0.9f;
-        if (!op.AllowSceneActivation) return;
+        if (!op.AllowSceneActivation || !built) return;
         m_PendingLoad = null;
-        LoadSceneNow(op.SceneName);
+        if (op.InSteps) ActivateStaged();
+        else LoadSceneNow(op.SceneName);
         op.Progress = 1f;
         op.IsDone = true;
         op.RaiseCompleted();
@@ -442,6 +538,7 @@ public sealed class Runtime : IDisposable
     {
         ObjectDisposedException.ThrowIf(m_Disposed, this);
         long start = Stopwatch.GetTimestamp();
+        BuiltSceneThisFrame = false;
         Clock.BeginFrame(realDelta);
         Input.BeginFrame(this);
 

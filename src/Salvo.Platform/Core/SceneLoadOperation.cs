@@ -5,12 +5,17 @@ public sealed class SceneLoadOperation
 {
     internal SceneLoadOperation(string name) { SceneName = name; }
     public string SceneName { get; }
-    /// <summary>0 at the start, 0.9 once loaded and waiting for activation, 1 when done.</summary>
+    /// <summary>
+    /// 0 at the start, 0.9 once loading is under way and the scene may be activated, 1 when done. The
+    /// scene's objects are built over the frames from the start on; activation waits for the last step.
+    /// </summary>
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
     /// <summary>While false the loaded scene waits at 0.9 and is not activated.</summary>
     public bool AllowSceneActivation { get; set; } = true;
     internal int FramesWaited;
+    /// <summary>Built over the frames behind the active scene (an asynchronous load); otherwise built at activation.</summary>
+    internal bool InSteps;
     public event Action<SceneLoadOperation>? Completed;
     internal void RaiseCompleted() => Completed?.Invoke(this);
 }

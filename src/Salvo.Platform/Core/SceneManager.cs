@@ -3,9 +3,17 @@ namespace Salvo.Platform;
 /// <summary>Scenes are registered by name as builders; loading one replaces the current scene.</summary>
 public static class SceneManager
 {
-    static readonly Dictionary<string, Action> s_Builders = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Func<IEnumerable<object?>>> s_Builders = new(StringComparer.Ordinal);
 
-    public static void Register(string name, Action build) => s_Builders[name] = build;
+    public static void Register(string name, Action build) => s_Builders[name] = () => Once(build);
+
+    /// <summary>
+    /// Registers a scene built in steps: each <c>yield return null</c> of <paramref name="build"/> is a
+    /// point where an asynchronous load may carry on in the next frame, so a large scene is built over
+    /// several frames behind the current one. Loaded at once, the steps simply run back to back.
+    /// </summary>
+    public static void RegisterInSteps(string name, Func<IEnumerable<object?>> build) => s_Builders[name] = build;
+
     public static bool IsRegistered(string name) => s_Builders.ContainsKey(name);
 
     /// <summary>Raised after a scene has been built and replaced the previous one.</summary>
@@ -19,8 +27,14 @@ public static class SceneManager
 
     internal static void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
 
-    internal static Action GetBuilder(string name) =>
+    internal static Func<IEnumerable<object?>> GetBuilder(string name) =>
         s_Builders.TryGetValue(name, out var b) ? b : throw new ArgumentException($"No scene named '{name}' is registered.");
+
+    static IEnumerable<object?> Once(Action build)
+    {
+        build();
+        yield break;
+    }
 
     public static Scene ActiveScene => Rt.ActiveScene;
 
@@ -36,7 +50,7 @@ public static class SceneManager
     public static SceneLoadOperation LoadSceneAsync(string name)
     {
         GetBuilder(name);
-        var op = new SceneLoadOperation(name);
+        var op = new SceneLoadOperation(name) { InSteps = true };
         Rt.QueueSceneLoad(op);
         return op;
     }

@@ -32,7 +32,7 @@ public sealed class FrameStats
     public const int DefaultStartupFrames = 120;
 
     /// <summary>
-    /// Records one frame; <paramref name="sceneSwitched"/> says the active scene changed during it and
+    /// Records one frame; <paramref name="sceneSwitched"/> says the active scene changed (or a large part of it was built) during it and
     /// <paramref name="collections"/> is the number of garbage collections that ran during it.
     /// </summary>
     public void Add(in FrameTimings t, long allocatedBytes, bool sceneSwitched = false, int collections = 0)
@@ -103,6 +103,9 @@ public sealed class FrameStats
             ["startup"] = new { frames = first.Count, frame = Stat(first.Select(f => f.Timings.Frame)), allocated_bytes = first.Sum(f => f.Allocated) },
             ["scene_loads"] = new { count = loadCount, frames = loads.Count, frame = Stat(loads.Select(f => f.Timings.Frame)), allocated_bytes = loads.Sum(f => f.Allocated) },
         };
+        doc["slowest_frames"] = m_Samples.Select((f, i) => (f, i)).OrderByDescending(p => p.f.Timings.Frame).Take(8)
+            .Select(p => new { frame = p.i, ms = Math.Round(p.f.Timings.Frame * 1000.0, 2), kind = p.i < startup ? "startup" : p.f.Load ? "scene_load" : "steady" })
+            .ToList();
         if (Milestones is { Count: > 0 }) doc["milestones_s"] = Milestones.ToDictionary(p => p.Key, p => Math.Round(p.Value, 3));
         if (Notes is { Count: > 0 }) doc["run"] = Notes;
         return JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });

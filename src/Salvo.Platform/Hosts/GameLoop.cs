@@ -20,6 +20,7 @@ public static class GameLoop
         // A window keeps to the game's frame rate unless every frame is a fixed step; headless runs flat out.
         bool paced = host.HasWindow && !rt.Clock.Deterministic;
         Action render = () => host.Render(rt);
+        Application.MarkMilestone("first_frame");
         while (true)
         {
             // The whole turn counts: polling the window and its input as well as the frame.
@@ -46,7 +47,7 @@ public static class GameLoop
             timings.Frame = Stopwatch.GetElapsedTime(turnStart).TotalSeconds;
             timings.Present = host.LastPresentSeconds;
             if (paced) timings.Wait = WaitForNextFrame(turnStart, rt.Clock.TargetFrameRate);
-            stats?.Add(timings, alloc, rt.ActiveScene != scene, collections);
+            stats?.Add(timings, alloc, rt.ActiveScene != scene || rt.BuiltSceneThisFrame, collections);
 
             if (lastFrame) break;
             if (settings.Script is { Finished: true } && settings.QuitWhenScriptEnds && settings.Frames == null)
