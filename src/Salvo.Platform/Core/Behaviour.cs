@@ -29,6 +29,13 @@ public abstract class Behaviour : Component
     public bool IsActiveAndEnabled => m_EnabledInternal;
 
     // Lifecycle, in the order the runtime calls them.
+    /// <summary>
+    /// Called once a template or scene build that made this component is complete, whether or not its
+    /// object is active: engine components get ready here what they would otherwise make on first use
+    /// (in the frame of a shot or a hit), such as particle pools and the GPU copies of meshes.
+    /// </summary>
+    internal virtual void PrepareForUse() { }
+
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }

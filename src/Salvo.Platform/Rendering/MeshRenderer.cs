@@ -42,6 +42,12 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Whether the renderer was inside the main camera's view at the last frame drawn.</summary>
     public bool IsVisible { get; internal set; }
 
+    // The pieces of a wreck are first drawn when it breaks up; their meshes go to the GPU with the build.
+    internal override void PrepareForUse()
+    {
+        if (m_Mesh != null) Runtime.Current?.GetSystem<RenderSystem>()?.Prepare(m_Mesh);
+    }
+
     protected internal override void OnEnable() => s_All.Add(this);
     protected internal override void OnDisable() { s_All.Remove(this); IsVisible = false; }
 

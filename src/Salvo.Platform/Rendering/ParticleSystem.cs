@@ -54,7 +54,7 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
         set
         {
             m_MaxParticles = Math.Clamp(value, 1, 100_000);
-            if (m_Pool.Length > 0 && m_Pool.Length != m_MaxParticles)
+            if (m_Pool.Length != m_MaxParticles)
             {
                 Array.Resize(ref m_Pool, m_MaxParticles);
                 m_Count = Math.Min(m_Count, m_MaxParticles);
@@ -87,8 +87,16 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
     /// <summary>Emitting, or particles still out.</summary>
     public bool IsAlive => m_Emitting || m_Count > 0;
     public int ParticleCount => m_Count;
+    /// <summary>Particles the pool holds room for now (0 until it is made).</summary>
+    internal int PoolCapacity => m_Pool.Length;
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => m_Time;
+
+    // A system switched on for the first time at an explosion must not allocate its pool then.
+    internal override void PrepareForUse()
+    {
+        if (m_Pool.Length == 0) m_Pool = new Particle[m_MaxParticles];
+    }
 
     protected internal override void Awake()
     {

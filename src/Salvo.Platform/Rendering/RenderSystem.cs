@@ -91,10 +91,19 @@ public sealed class RenderSystem : EngineSystem
 
     // ---------------- drawing ----------------
 
+    bool m_WarmUpRequested;
+
+    /// <summary>
+    /// Draws every kind of surface, the sky and every kind of blended quad once in the next frame, out of
+    /// sight behind what is drawn over it, so the device prepares each state before the game needs it.
+    /// </summary>
+    public void RequestWarmUp() => m_WarmUpRequested = true;
+
     public override void Render()
     {
         var rt = Runtime.Current;
         if (rt == null || !m_Backend.Draws) return;
+        if (m_WarmUpRequested) { m_WarmUpRequested = false; WarmUp(); }
         var cam = Camera.Main;
         if (cam == null) return;
         var gpu = m_Backend;
@@ -139,6 +148,41 @@ public sealed class RenderSystem : EngineSystem
         Stats = stats;
     }
 
+    static readonly Material[] s_WarmUpSurfaces =
+    {
+        new(Color.White),
+        new(Color.White) { DoubleSided = true, Specular = 0.5f },
+        new(Color.White) { Unlit = true, ReceivesFog = false },
+        new(Color.White) { WaveHeight = 0.2f, WaveLength = 4f, WaveSpeed = 1f },
+        new(new Color(1f, 1f, 1f, 0.5f)) { Transparent = true },
+    };
+
+    void WarmUp()
+    {
+        var sky = m_SkyBox;
+        if (!sky.GpuUploaded) Upload(sky);
+        // A box shrunk to a speck in the middle of the view: every state is drawn, next to no pixels are.
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.002f));
+        var view = Matrix4x4.CreateTranslation(0f, 0f, -2f);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        m_Backend.BeginScene(view, projection, Vector3.Zero, 0f);
+        foreach (var surface in s_WarmUpSurfaces)
+        {
+            if (surface.Transparent) m_Backend.BeginBlended();
+            m_Backend.UseMaterial(surface);
+            m_Backend.DrawMesh(sky, model);
+        }
+        m_Backend.DrawSky(sky, model);
+        Span<BatchedQuad> speck = stackalloc BatchedQuad[1];
+        speck[0] = new BatchedQuad { TopLeft = new Vector3(0f, 0.001f, 2f), TopRight = new Vector3(0.001f, 0.001f, 2f), BottomRight = new Vector3(0.001f, 0f, 2f), Left = Color.White, Right = Color.White };
+        foreach (var blend in new[] { BlendStyle.Alpha, BlendStyle.Additive })
+        {
+            m_Backend.SetBlend(blend);
+            foreach (var texture in new[] { QuadTexture.White, QuadTexture.Circle, QuadTexture.Soft }) m_Backend.DrawQuads(texture, speck);
+        }
+        m_Backend.EndScene();
+    }
+
     void DrawMesh(MeshRenderer r)
     {
         var mesh = r.Mesh!;
@@ -180,6 +224,14 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>Meshes with a GPU copy now.</summary>
     public int UploadedMeshCount => m_Uploaded.Count;
+
+    /// <summary>Gives the mesh its GPU copy now, ahead of its first draw (nothing headless).</summary>
+    internal void Prepare(Mesh mesh)
+    {
+        if (!m_Backend.Draws) return;
+        mesh.LastDrawnFrame = m_Frame;
+        if (!mesh.GpuUploaded || mesh.GpuVersion != mesh.Version) Upload(mesh);
+    }
 
     internal void Upload(Mesh mesh)
     {
