@@ -26,6 +26,9 @@ public static class LevelContent
         return null;
     }
 
+    /// <summary>The level files of the last successful install, in the order of the list.</summary>
+    public static IReadOnlyList<LevelFile> Installed { get; private set; } = Array.Empty<LevelFile>();
+
     public static IReadOnlyList<LevelFile> Install(string contentRoot)
     {
         var config = GameConfig.Instance() ?? throw new LevelFileException(ConfigFile, "Levels", "the configuration is not loaded");
@@ -42,6 +45,7 @@ public static class LevelContent
         }
 
         for (int i = 0; i < entries.Length; i++) Register(entries[i], files[i]);
+        Installed = files;
         return files;
     }
 
@@ -56,6 +60,7 @@ public static class LevelContent
         var entry = new LevelData { Template = path };
         config.Levels.m_Levels = new[] { entry };
         Register(entry, file);
+        Installed = new[] { file };
         return file;
     }
 

@@ -12,7 +12,7 @@ public static class GameScenes
     public static string Register()
     {
         SceneManager.Register(Loading, BuildLoading);
-        SceneManager.Register(Game, BuildGame);
+        SceneManager.RegisterInSteps(Game, BuildGameInSteps);
         return Loading;
     }
 
@@ -22,9 +22,18 @@ public static class GameScenes
     /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day, the curtain and, for a watched level file, its watcher.</summary>
     public static void BuildGame()
     {
+        foreach (var _ in BuildGameInSteps()) { }
+    }
+
+    /// <summary>The same in steps, so the loader can build the scene over its frames behind the bar.</summary>
+    public static IEnumerable<object?> BuildGameInSteps()
+    {
         ManagerTree.Build();
+        yield return null;
         GameplayRig.Build();
+        yield return null;
         SceneContent.Build();
+        yield return null;
         Curtain.Build();
         LevelFileWatcher.BuildIfWatching();
     }

@@ -41,6 +41,7 @@ public static class LoadingScreen
         slider.FillRect = fill.RectTransform;
         slider.Value = 0f;
 
+        new GameObject(nameof(WarmUp)).AddComponent<WarmUp>();
         var loader = new GameObject("Loader").AddComponent<Loader>();
         loader.SceneName = nextScene;
         loader.Slider = slider;

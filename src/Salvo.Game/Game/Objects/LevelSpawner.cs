@@ -20,6 +20,8 @@ public class LevelSpawner : Singleton<LevelSpawner>
     protected bool m_ShouldDisplayTutorialCamera = true;
     protected Level? m_CurrentLevel;
     Coroutine? m_Spawn;
+    // The loader's warm-up gives loose pieces a parent with one of these; it never spawns a level.
+    internal bool m_IsStandIn;
 
     public Level? CurrentLevel => m_CurrentLevel.Alive() ? m_CurrentLevel : null;
     public bool ShouldDisplayTutorialCamera => m_ShouldDisplayTutorialCamera;
@@ -46,7 +48,7 @@ public class LevelSpawner : Singleton<LevelSpawner>
     protected override void Start()
     {
         base.Start();
-        if (m_CurrentLevel == null && m_Spawn == null) Spawn();
+        if (m_CurrentLevel == null && m_Spawn == null && !m_IsStandIn) Spawn();
     }
 
     void levelFailedCallback() => m_ShouldDisplayTutorialCamera = false;
@@ -77,6 +79,7 @@ public class LevelSpawner : Singleton<LevelSpawner>
     {
         var data = GameConfig.Instance()?.Levels.GetLevel();
         if (data == null) return;
+        Runtime.Current!.NoteSceneBuild();
         GameObject go;
         using (Runtime.Current!.Batch())
         {

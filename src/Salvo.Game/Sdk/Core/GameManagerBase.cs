@@ -179,10 +179,14 @@ public class GameManagerBase : Singleton<GameManager>
         OnLevelLoaded();
     }
 
+    public const string k_FirstLevelStart = "first_level_start";
+
     public virtual void StartGame() => LevelStarted();
 
     public virtual void LevelStarted()
     {
+        // Launch to interactive ends here, at the first tap that starts a level (read by --bench).
+        Application.MarkMilestone(k_FirstLevelStart);
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
         AnalyticsManager.Instance().LevelStarted();

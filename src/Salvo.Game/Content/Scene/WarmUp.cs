@@ -1,0 +1,112 @@
+using System.Collections;
+using System.Numerics;
+using MV.Game.Objects;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>
+/// Runs behind the loader's bar so that nothing in play is done for the first time: makes every sound,
+/// draws every kind of surface once, builds and throws away each template the level list places, and
+/// plays one shot, one blast, one splash and one break-up of each kind of unit far below the world.
+/// Whatever templates the levels use are covered, with no list to keep up to date here.
+/// </summary>
+public class WarmUp : Behaviour
+{
+    /// <summary>Far below every level, where nothing of the warm-up can touch or be seen from the game.</summary>
+    public static readonly Vector3 k_Place = new(0f, -2000f, 0f);
+    const int k_SettleFrames = 12;
+    static Task? s_Clips;
+
+    public bool IsDone { get; private set; }
+
+    protected override void Awake()
+    {
+        // Sounds are synthesised on a worker; the music first, since the game scene asks for it first.
+        s_Clips ??= Task.Run(() =>
+        {
+            _ = GameClips.Music;
+            foreach (var name in GameClips.Names) GameClips.Find(name);
+        });
+        StartCoroutine(run());
+    }
+
+    IEnumerator run()
+    {
+        Runtime.Current?.GetSystem<RenderSystem>()?.RequestWarmUp();
+        var placed = FirstOfEachTemplate();
+        var holder = new GameObject("WarmUpTemplates");
+        holder.SetActive(false);
+        foreach (var o in placed)
+        {
+            // Built inactive: the builders, the models and the engine's preparations run, no behaviour does.
+            var go = o.Template.Build(o.Params);
+            go.Transform.SetParent(holder.Transform, false);
+            Destroy(go);
+            yield return null;
+        }
+        Destroy(holder);
+
+        var stage = new GameObject("WarmUpStage");
+        stage.Transform.Position = k_Place;
+        var spawner = stage.AddComponent<LevelSpawner>();
+        spawner.m_IsStandIn = true;
+        var ground = Floor(stage, nameof(eTags.Ground), new Vector3(0f, -0.5f, 0f));
+        var water = Floor(stage, nameof(eTags.Water), new Vector3(0f, -0.5f, 200f));
+        var units = new List<Enemy>();
+        float x = 0f;
+        foreach (var o in placed)
+        {
+            if (o.Template.Kind is not (TemplateKind.Enemy or TemplateKind.Friend)) continue;
+            var go = o.Template.Build(o.Params);
+            go.Transform.SetParent(stage.Transform, false);
+            go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
+            x += 30f;
+            var enemy = go.GetComponent<Enemy>();
+            if (enemy != null) units.Add(enemy);
+            yield return null;
+        }
+        var blast = Rocket(stage, new Vector3(0f, 2f, -20f));
+        var splash = Rocket(stage, new Vector3(0f, 2f, 180f));
+        yield return null;
+        blast?.StartFire();
+        splash?.StartFire();
+        yield return null;
+        blast?.TriggerCallback(ground);
+        splash?.TriggerCallback(water);
+        foreach (var unit in units) unit.Explosion(null, null, null);
+        for (int i = 0; i < k_SettleFrames; i++) yield return null;
+        Destroy(stage);
+        IsDone = true;
+    }
+
+    /// <summary>One placed object per template, from the level files in the order of the list.</summary>
+    static List<PlacedObject> FirstOfEachTemplate()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var list = new List<PlacedObject>();
+        foreach (var file in LevelContent.Installed)
+            foreach (var o in file.Objects)
+                if (seen.Add(o.Template.Name)) list.Add(o);
+        return list;
+    }
+
+    static Collider Floor(GameObject stage, string tag, Vector3 at)
+    {
+        var go = stage.CreateChild(tag, at);
+        go.Tag = tag;
+        return TemplateParts.AddBox(go, Vector3.Zero, new Vector3(400f, 1f, 150f), trigger: false);
+    }
+
+    static Rocket? Rocket(GameObject stage, Vector3 at)
+    {
+        GameObject go;
+        using (Runtime.Current!.Batch())
+        {
+            go = RocketTemplate.Build();
+            go.Transform.SetParent(stage.Transform, false);
+            go.Transform.LocalPosition = at;
+        }
+        return go.GetComponent<Rocket>();
+    }
+}
