@@ -70,7 +70,7 @@ internal sealed class AdOverlay : IDisposable
         // The full-screen ad.
         m_Fullscreen = Rect("Fullscreen", root).Stretch().GameObject;
         var full = (RectTransform)m_Fullscreen.Transform;
-        Img(full, Backdrop with { A = 0.97f }, null);
+        Img(full, Backdrop, null);
         m_Art = Rect("Art", full).Place(AnchorPreset.Top, new Vector2(940, 1000), new Vector2(0, -190));
         m_Sky = Img(m_Art, Color.White, Sprite.Rounded(48));
         var ground = Rect("Ground", m_Art).Place(AnchorPreset.StretchBottom, new Vector2(0, 260), Vector2.Zero);
@@ -119,7 +119,7 @@ internal sealed class AdOverlay : IDisposable
         var skipRect = Rect("Skip", full).Place(AnchorPreset.TopRight, new Vector2(210, 90), new Vector2(-40, -55));
         m_SkipButton = skipRect.GameObject;
         var skipImage = Img(skipRect, Color.Black with { A = 0.55f }, Sprite.Rounded(45));
-        Label(Rect("Text", skipRect).Stretch(), "Skip \u25B8", 44, Color.White);
+        Label(Rect("Text", skipRect).Stretch(), "Skip", 44, Color.White);
         MakeButton(m_SkipButton, skipImage, () => TryClose());
         m_Fullscreen.SetActive(false);
 
@@ -314,25 +314,9 @@ internal sealed class AdOverlay : IDisposable
         }
     }
 
-    static RectTransform Rect(string name, Transform parent) => (RectTransform)parent.GameObject.CreateChild<RectTransform>(name).Transform;
-
-    static Image Img(RectTransform rect, Color color, Sprite? sprite)
-    {
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Color = color;
-        image.Sprite = sprite;
-        return image;
-    }
-
-    static Text Label(RectTransform rect, string value, float size, Color color)
-    {
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.RaycastTarget = false;
-        return text;
-    }
+    static RectTransform Rect(string name, Transform parent) => UiFactory.Rect(name, parent);
+    static Image Img(RectTransform rect, Color color, Sprite? sprite) => UiFactory.Image(rect, color, sprite);
+    static Text Label(RectTransform rect, string value, float size, Color color) => UiFactory.Label(rect, value, size, color);
 
     static void MakeButton(GameObject go, Image target, Action onClick)
     {
