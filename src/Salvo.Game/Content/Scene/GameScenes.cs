@@ -36,5 +36,6 @@ public static class GameScenes
         yield return null;
         Curtain.Build();
         LevelFileWatcher.BuildIfWatching();
+        AdsUi.Build();
     }
 }

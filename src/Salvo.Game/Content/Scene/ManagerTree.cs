@@ -19,7 +19,7 @@ public static class ManagerTree
         typeof(CultureInfoManager), typeof(StorageManager), typeof(AnalyticsManager), typeof(RemoteSettingsManager),
         typeof(PoolManager), typeof(AdsManager), typeof(InputManager), typeof(GameManager), typeof(MenuManager), typeof(SoundManager),
         typeof(HapticManager), typeof(HapticSpawnManager), typeof(TimerManager), typeof(CustomTimeManager),
-        typeof(FPSManager), typeof(InteractionManager), typeof(SplashScreenManager),
+        typeof(FPSManager), typeof(InteractionManager), typeof(SplashScreenManager), typeof(BannerHelpManager),
     };
 
     public static void Build()
@@ -42,7 +42,7 @@ public static class ManagerTree
     public static T Add<T>(GameObject root) where T : Component, new() => root.CreateChild(typeof(T).Name).AddComponent<T>();
 
     /// <summary>The mediation adapter with its banner, interstitial and rewarded-video children, and the dispatcher their callbacks go through.</summary>
-    static void BuildAds(AdsManager ads)
+    public static void BuildAds(AdsManager ads)
     {
         var mediation = ads.GameObject.CreateChild(nameof(MAXMediation));
         mediation.CreateChild(nameof(MAXBanner)).AddComponent<MAXBanner>();

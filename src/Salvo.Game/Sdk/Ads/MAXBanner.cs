@@ -18,6 +18,9 @@ public class MAXBanner : Behaviour, IBanner
     public bool IsBannerRequested => m_IsBannerRequested;
     static LocalAdNetwork? Network => LocalAdNetwork.Current;
 
+    /// <summary>Subscribed to the SDK's callbacks.</summary>
+    public bool IsInitialized => m_IsInitialized;
+
     public void Initialize()
     {
         if (m_IsInitialized || Network == null) return;

@@ -18,6 +18,9 @@ public class MAXInterstitial : Behaviour, IInterstitial
     public double RetryDelay => m_Retry.Delay;
     static LocalAdNetwork? Network => LocalAdNetwork.Current;
 
+    /// <summary>Subscribed to the SDK's callbacks.</summary>
+    public bool IsInitialized => m_IsInitialized;
+
     public void Initialize()
     {
         var network = Network;

@@ -19,6 +19,9 @@ public class MAXRewardVideo : Behaviour, IRewardVideo
     public double RetryDelay => m_Retry.Delay;
     static LocalAdNetwork? Network => LocalAdNetwork.Current;
 
+    /// <summary>Subscribed to the SDK's callbacks.</summary>
+    public bool IsInitialized => m_IsInitialized;
+
     public void Initialize()
     {
         var network = Network;
