@@ -27,6 +27,10 @@ public sealed class CommandLineOptions
     /// <summary>A level file played in place of the campaign, and whether edits to it are reloaded.</summary>
     public string? LevelFile { get; set; }
     public bool Watch { get; set; }
+    /// <summary>The local ad network's behaviour over its settings section, as given ("off", "fill=0.7,seed=3").</summary>
+    public string? Ads { get; set; }
+    /// <summary>A JSON file of remote values applied as a fetch result.</summary>
+    public string? RemoteConfig { get; set; }
     public bool Help { get; set; }
 
     public static readonly string[] Demos = { "scene", "ui", "tweens" };
@@ -47,6 +51,10 @@ public sealed class CommandLineOptions
           --msaa N             multisampling of the 3D scene: 0, 2 or 4 (default: none on a software renderer, 4 on a GPU)
           --level-file FILE    play this level file instead of the campaign; nothing is saved
           --watch              with --level-file: reload the level whenever the file changes
+          --ads SPEC           the local ad network: off, or key=value pairs joined by commas:
+                               fill=0..1, latency=S, init=S|never, showfail=0..1, seed=N,
+                               close=S, video=S, consent=unknown|applies|none
+          --remote-config FILE remote values as a JSON object of key to value, applied as a fetch result
           --help               show this text
         """;
 
@@ -105,6 +113,14 @@ public sealed class CommandLineOptions
                 }
                 case "--level-file": o.LevelFile = NonEmpty(a, Value()); break;
                 case "--watch": o.Watch = true; break;
+                case "--ads":
+                {
+                    var v = Value();
+                    if (Salvo.Platform.AdNetworkOptions.Check(v) is { } problem) throw new UsageException($"--ads: {problem}");
+                    o.Ads = v;
+                    break;
+                }
+                case "--remote-config": o.RemoteConfig = NonEmpty(a, Value()); break;
                 case "--help": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{TextExcerpt.Of(a)}'");
             }

@@ -30,6 +30,31 @@ internal static class GameStart
     /// <summary>Preferences for a level file being tried out: kept in memory, so playing it never moves the player's campaign on.</summary>
     public static void KeepDataInMemory() => Prefs.Store = new PreferenceStore();
 
+    /// <summary>Reads and checks the --remote-config file before anything starts; a bad one is a usage error.</summary>
+    public static void ReadRemoteConfig(CommandLineOptions o)
+    {
+        RemoteSettingsManager.LocalFetchResult = null;
+        if (o.RemoteConfig == null) return;
+        try { RemoteSettingsManager.LocalFetchResult = RemoteConfigFile.Load(o.RemoteConfig); }
+        catch (ConfigException e) { throw new UsageException("--remote-config: " + e.Message); }
+    }
+
+    /// <summary>
+    /// The stand-ins for the outside services: the local ad network (from the settings section, with
+    /// --ads over it; none when it is off) and the analytics sinks under analytics/ in the data folder.
+    /// </summary>
+    public static void InstallServices(Runtime runtime, CommandLineOptions o, bool writeAnalytics)
+    {
+        var options = (GameSettings.Instance()?.AdsMediation.LocalNetwork ?? new LocalAdNetworkSettings()).ToOptions();
+        if (o.Ads != null) options.Apply(o.Ads);
+        if (options.Enabled) runtime.AddSystem(new LocalAdNetwork(options));
+        // A level file being tried out saves nothing, its analytics included.
+        if (writeAnalytics) AnalyticsLog.Current = new AnalyticsLog(Path.Combine(Application.PersistentDataPath, "analytics"));
+    }
+
+    /// <summary>Writes what the analytics sinks still hold and closes them.</summary>
+    public static void CloseServices() => AnalyticsLog.Current?.Dispose();
+
     /// <summary>Opens the preferences once the content has been checked.</summary>
     public static void OpenData()
     {

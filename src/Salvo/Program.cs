@@ -26,6 +26,7 @@ namespace Salvo
                     if (o.Headless && shot != null)
                         throw new UsageException($"{Path.GetFileName(o.Script)}:{shot.Line}: screenshot needs a window and cannot be used with --headless");
                 }
+                GameStart.ReadRemoteConfig(o);
             }
             catch (UsageException e) { return Fail(e.Message); }
             catch (ScriptFormatException e) { return Fail(e.Message); }
@@ -62,6 +63,7 @@ namespace Salvo
                 PlatformSetup.Install(runtime, host);
                 if (o.LevelFile != null) GameStart.KeepDataInMemory();
                 else if (o.Demo == null) GameStart.OpenData();
+                if (o.Demo == null) GameStart.InstallServices(runtime, o, writeAnalytics: o.LevelFile == null);
                 runtime.LoadSceneNow(startScene);
                 var settings = new LoopSettings
                 {
@@ -77,6 +79,7 @@ namespace Salvo
             {
                 runtime.Dispose();
                 host.Dispose();
+                GameStart.CloseServices();
             }
         }
 
