@@ -38,7 +38,7 @@ public sealed class CommandLineOptions
 
     public const string Usage = """
         usage: Salvo [options]
-          --data-dir DIR       keep preferences and logs in DIR (default: the user's data directory)
+          --data-dir DIR       keep preferences and crash reports in DIR (default: the user's data directory)
           --level N            start at level N (1 to 1000000)
           --window WxH         window size in pixels (default 540x960)
           --headless           run the game loop without a window or sound

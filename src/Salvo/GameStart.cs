@@ -55,13 +55,25 @@ internal static class GameStart
     /// <summary>Writes what the analytics sinks still hold and closes them.</summary>
     public static void CloseServices() => AnalyticsLog.Current?.Dispose();
 
-    /// <summary>Opens the preferences once the content has been checked.</summary>
-    public static void OpenData()
+    /// <summary>
+    /// Takes the data directory for this run and opens the preferences, once the content has been
+    /// checked; the caller lets go of the returned lock when the run ends.
+    /// </summary>
+    public static DataDirectoryLock OpenData()
     {
-        try { Prefs.Store = new PreferenceStore(Application.PersistentDataPath); }
+        var dir = Application.PersistentDataPath;
+        try { Directory.CreateDirectory(dir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartupException($"data directory {Application.PersistentDataPath} cannot be used: {e.Message}");
+            throw new StartupException($"data directory {dir} cannot be used: {e.Message}");
         }
+        var dataLock = DataDirectoryLock.Acquire(dir);
+        try { Prefs.Store = new PreferenceStore(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            dataLock.Dispose();
+            throw new StartupException($"data directory {dir} cannot be used: {e.Message}");
+        }
+        return dataLock;
     }
 }

@@ -25,21 +25,46 @@ namespace Salvo
                     var shot = script.FirstOrDefault(c => c.Op == ScriptOp.Screenshot);
                     if (o.Headless && shot != null)
                         throw new UsageException($"{Path.GetFileName(o.Script)}:{shot.Line}: screenshot needs a window and cannot be used with --headless");
+                    foreach (var c in script.Where(c => c.Op == ScriptOp.Screenshot))
+                        CheckOutput($"{Path.GetFileName(o.Script)}:{c.Line}: screenshot", c.File!, png: true);
                 }
                 GameStart.ReadRemoteConfig(o);
+                if (o.Screenshot != null) CheckOutput("--screenshot", o.Screenshot, png: true);
+                if (o.Bench != null) CheckOutput("--bench", o.Bench, png: false);
             }
             catch (UsageException e) { return Fail(e.Message); }
             catch (ScriptFormatException e) { return Fail(e.Message); }
 
+            // Another thread's unhandled exception ends the process; the report is written on the way out.
+            string dataDir = Path.GetFullPath(o.DataDir ?? Application.DefaultDataDirectory());
+            UnhandledExceptionEventHandler onUnhandled = (_, e) =>
+            {
+                if (e.ExceptionObject is Exception x) CrashReport.Report(x, args, dataDir);
+            };
+            AppDomain.CurrentDomain.UnhandledException += onUnhandled;
             try
             {
-                return Run(o, script);
+                return Run(o, script, dataDir);
             }
             catch (StartupException e)
             {
                 Console.Error.WriteLine(e.Message);
                 return 2;
             }
+            catch (Exception e)
+            {
+                return CrashReport.Report(e, args, dataDir);
+            }
+            finally { AppDomain.CurrentDomain.UnhandledException -= onUnhandled; }
+        }
+
+        // A bad output path is found before the run, not after it has been played through.
+        static void CheckOutput(string what, string path, bool png)
+        {
+            if (png && !path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                throw new UsageException($"{what}: '{TextExcerpt.Of(path)}' is not a .png file");
+            if (PlainFile.WhyNotWritable(path) is string problem)
+                throw new UsageException($"{what}: '{TextExcerpt.Of(path, 200)}' {problem}");
         }
 
         static int Fail(string message)
@@ -49,20 +74,21 @@ namespace Salvo
             return 2;
         }
 
-        static int Run(CommandLineOptions o, IReadOnlyList<ScriptCommand>? script)
+        static int Run(CommandLineOptions o, IReadOnlyList<ScriptCommand>? script, string dataDir)
         {
-            Application.PersistentDataPath = Path.GetFullPath(o.DataDir ?? Application.DefaultDataDirectory());
+            Application.PersistentDataPath = dataDir;
             string startScene = o.Demo != null ? Demos.Register(o.Demo) : GameStart.Register(o);
 
             using var runtime = new Runtime(new RuntimeOptions { Deterministic = o.FixedStep });
             int? msaa = o.Msaa ?? (o.Demo == null ? GameStart.ConfiguredMsaa() : null);
             IHost host = o.Headless ? new HeadlessHost(o.Width, o.Height) : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep, msaa);
+            DataDirectoryLock? dataLock = null;
             try
             {
                 host.PollEvents(runtime);
                 PlatformSetup.Install(runtime, host);
                 if (o.LevelFile != null) GameStart.KeepDataInMemory();
-                else if (o.Demo == null) GameStart.OpenData();
+                else if (o.Demo == null) dataLock = GameStart.OpenData();
                 if (o.Demo == null) GameStart.InstallServices(runtime, o, writeAnalytics: o.LevelFile == null);
                 runtime.LoadSceneNow(startScene);
                 var settings = new LoopSettings
@@ -80,6 +106,7 @@ namespace Salvo
                 runtime.Dispose();
                 host.Dispose();
                 GameStart.CloseServices();
+                dataLock?.Dispose();
             }
         }
 

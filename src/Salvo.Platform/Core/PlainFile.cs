@@ -94,6 +94,25 @@ public static class PlainFile
         catch (IOException e) when (e is not PlainFileException) { throw new PlainFileException(PlainFileProblem.Unreadable, $"cannot be read ({e.Message})"); }
     }
 
+    /// <summary>
+    /// Why a file could not be written at <paramref name="path"/>, judged without writing anything:
+    /// the path names a folder or a special file, or a file stands where one of its folders would be
+    /// made. Null when writing may be tried.
+    /// </summary>
+    public static string? WhyNotWritable(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var kind = KindOf(full);
+        if (kind is not (FileKind.Missing or FileKind.Regular)) return $"is {Describe(kind)}, not a file";
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            var above = KindOf(dir);
+            if (above == FileKind.Missing) continue;
+            return above == FileKind.Directory ? null : $"cannot be made: {dir} is {Describe(above)}, not a directory";
+        }
+        return null;
+    }
+
     /// <summary>The UTF-8 text of a regular file of at most <paramref name="maxBytes"/> bytes, without a byte-order mark.</summary>
     public static string ReadAllText(string path, long maxBytes, string what)
     {

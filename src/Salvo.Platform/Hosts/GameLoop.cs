@@ -17,6 +17,7 @@ public static class GameLoop
         int frames = 0;
         bool focused = true;
         int scriptDoneFrames = 0;
+        int failedWrites = 0;
         // A window keeps to the game's frame rate unless every frame is a fixed step; headless runs flat out.
         bool paced = host.HasWindow && !rt.Clock.Deterministic;
         Action render = () => host.Render(rt);
@@ -48,6 +49,7 @@ public static class GameLoop
             timings.Present = host.LastPresentSeconds;
             if (paced) timings.Wait = WaitForNextFrame(turnStart, rt.Clock.TargetFrameRate);
             stats?.Add(timings, alloc, rt.ActiveScene != scene || rt.BuiltSceneThisFrame, collections);
+            if (host.TakeScreenshotError() is string shotError) { Log.Notice(shotError); failedWrites++; }
 
             if (lastFrame) break;
             if (settings.Script is { Finished: true } && settings.QuitWhenScriptEnds && settings.Frames == null)
@@ -61,11 +63,31 @@ public static class GameLoop
         if (stats != null && settings.BenchPath != null)
         {
             stats.Milestones = new Dictionary<string, double>(Application.Milestones);
-            var dir = Path.GetDirectoryName(Path.GetFullPath(settings.BenchPath));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(settings.BenchPath, stats.ToJson());
+            if (!TryWriteBench(settings.BenchPath, stats.ToJson())) failedWrites++;
         }
-        return 0;
+        return failedWrites == 0 ? 0 : WriteFailedExitCode;
+    }
+
+    /// <summary>The exit code of a run whose screenshot or statistics could not be written.</summary>
+    public const int WriteFailedExitCode = 1;
+
+    // A whole run's statistics are not lost to a bad path: they go to standard output instead.
+    static bool TryWriteBench(string path, string json)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(full, json);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Notice($"bench: could not write {full} ({e.Message}); the statistics follow on standard output");
+            Console.Out.WriteLine(json);
+            return false;
+        }
     }
 
     /// <summary>The frame rate a window keeps to when the game asks for none.</summary>

@@ -14,6 +14,8 @@ public interface IHost : IDisposable
     double LastPresentSeconds => 0;
     /// <summary>Saves the next drawn frame as PNG.</summary>
     void RequestScreenshot(string path);
+    /// <summary>Why the last requested screenshot could not be written, once; null when it was (or none was asked for).</summary>
+    string? TakeScreenshotError() => null;
     IInputSource? DeviceInput { get; }
     /// <summary>The backends the engine systems draw, play and load fonts with; see <see cref="PlatformSetup"/>.</summary>
     PlatformBackends OpenBackends();

@@ -7,6 +7,7 @@ public sealed class WindowHost : IHost
 {
     readonly RaylibInput m_Input = new();
     string? m_PendingShot;
+    string? m_ShotError;
     bool m_Closed;
     readonly GlFunctions m_Gl;
     readonly RaylibRenderBackend m_Render;
@@ -96,20 +97,35 @@ public sealed class WindowHost : IHost
         m_LastPresent = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalSeconds;
     }
 
-    static void SaveScreen(string path)
+    void SaveScreen(string path)
     {
         var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        try
+        {
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_ShotError = $"screenshot: could not write {full} ({e.Message})";
+            return;
+        }
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(img, full)) Console.Error.WriteLine($"screenshot: could not write {full}");
+            if (!Raylib.ExportImage(img, full)) m_ShotError = $"screenshot: could not write {full}";
         }
         finally { Raylib.UnloadImage(img); }
     }
 
     public void RequestScreenshot(string path) => m_PendingShot = path;
+
+    public string? TakeScreenshotError()
+    {
+        var error = m_ShotError;
+        m_ShotError = null;
+        return error;
+    }
 
     public void Dispose()
     {
