@@ -329,8 +329,12 @@ public sealed class LocalAdNetwork : EngineSystem
     /// <summary>Queues a callback for the next tick of the network, never straight from a game call.</summary>
     void Post(AdCallbackKind kind, string adUnit, AdError error) => Schedule(0, StepKind.Callback, adUnit, new AdCallback(kind, adUnit, error));
 
+    /// <summary>Callbacks handed to the network's thread so far.</summary>
+    public long CallbacksPosted { get; private set; }
+
     void PostNow(in AdCallback callback)
     {
+        CallbacksPosted++;
         m_Thread.Post(callback);
         m_PostedThisTick = true;
     }

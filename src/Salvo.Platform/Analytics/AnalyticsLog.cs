@@ -60,6 +60,9 @@ public sealed class AnalyticsLog : IDisposable
     /// <summary>Events lost to a full queue or a file that could not be written.</summary>
     public long Dropped => Interlocked.Read(ref m_Dropped);
     public long Written => Interlocked.Read(ref m_Written);
+    /// <summary>Events handed to the log, written or not.</summary>
+    public long Queued => Interlocked.Read(ref m_Queued);
+    long m_Queued;
     /// <summary>The one warning given for a write that failed; null while all is well.</summary>
     public string? Warning { get; private set; }
 
@@ -71,6 +74,7 @@ public sealed class AnalyticsLog : IDisposable
     {
         ArgumentNullException.ThrowIfNull(service);
         ArgumentNullException.ThrowIfNull(eventName);
+        Interlocked.Increment(ref m_Queued);
         var entry = new AnalyticsEntry(DateTime.UtcNow, service, eventName, parameters ?? Array.Empty<KeyValuePair<string, object?>>());
         lock (m_Lock)
         {
