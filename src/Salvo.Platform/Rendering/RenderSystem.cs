@@ -91,19 +91,23 @@ public sealed class RenderSystem : EngineSystem
 
     // ---------------- drawing ----------------
 
-    bool m_WarmUpRequested;
+    int m_WarmUpStep = -1;
 
     /// <summary>
-    /// Draws every kind of surface, the sky and every kind of blended quad once in the next frame, out of
-    /// sight behind what is drawn over it, so the device prepares each state before the game needs it.
+    /// Draws every kind of surface, the sky and every kind of blended quad once, one a frame from the
+    /// next on, out of sight behind what is drawn over it, so the device prepares each state (a software
+    /// renderer compiles a shader for each) before the game needs it.
     /// </summary>
-    public void RequestWarmUp() => m_WarmUpRequested = true;
+    public void RequestWarmUp() => m_WarmUpStep = 0;
+
+    /// <summary>True while a requested warm-up still has states to draw.</summary>
+    public bool IsWarmingUp => m_WarmUpStep >= 0;
 
     public override void Render()
     {
         var rt = Runtime.Current;
         if (rt == null || !m_Backend.Draws) return;
-        if (m_WarmUpRequested) { m_WarmUpRequested = false; WarmUp(); }
+        if (m_WarmUpStep >= 0) m_WarmUpStep = WarmUp(m_WarmUpStep);
         var cam = Camera.Main;
         if (cam == null) return;
         var gpu = m_Backend;
@@ -157,7 +161,11 @@ public sealed class RenderSystem : EngineSystem
         new(new Color(1f, 1f, 1f, 0.5f)) { Transparent = true },
     };
 
-    void WarmUp()
+    static readonly BlendStyle[] s_WarmUpBlends = { BlendStyle.Alpha, BlendStyle.Additive };
+    static readonly QuadTexture[] s_WarmUpTextures = { QuadTexture.White, QuadTexture.Circle, QuadTexture.Soft };
+
+    /// <summary>Draws warm-up state <paramref name="step"/>; the next step, or -1 after the last.</summary>
+    int WarmUp(int step)
     {
         var sky = m_SkyBox;
         if (!sky.GpuUploaded) Upload(sky);
@@ -166,21 +174,26 @@ public sealed class RenderSystem : EngineSystem
         var view = Matrix4x4.CreateTranslation(0f, 0f, -2f);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
         m_Backend.BeginScene(view, projection, Vector3.Zero, 0f);
-        foreach (var surface in s_WarmUpSurfaces)
+        int surfaces = s_WarmUpSurfaces.Length, quads = s_WarmUpBlends.Length * s_WarmUpTextures.Length;
+        if (step < surfaces)
         {
+            var surface = s_WarmUpSurfaces[step];
             if (surface.Transparent) m_Backend.BeginBlended();
             m_Backend.UseMaterial(surface);
             m_Backend.DrawMesh(sky, model);
         }
-        m_Backend.DrawSky(sky, model);
-        Span<BatchedQuad> speck = stackalloc BatchedQuad[1];
-        speck[0] = new BatchedQuad { TopLeft = new Vector3(0f, 0.001f, 2f), TopRight = new Vector3(0.001f, 0.001f, 2f), BottomRight = new Vector3(0.001f, 0f, 2f), Left = Color.White, Right = Color.White };
-        foreach (var blend in new[] { BlendStyle.Alpha, BlendStyle.Additive })
+        else if (step == surfaces) m_Backend.DrawSky(sky, model);
+        else
         {
-            m_Backend.SetBlend(blend);
-            foreach (var texture in new[] { QuadTexture.White, QuadTexture.Circle, QuadTexture.Soft }) m_Backend.DrawQuads(texture, speck);
+            int quad = step - surfaces - 1;
+            Span<BatchedQuad> speck = stackalloc BatchedQuad[1];
+            speck[0] = new BatchedQuad { TopLeft = new Vector3(0f, 0.001f, 2f), TopRight = new Vector3(0.001f, 0.001f, 2f), BottomRight = new Vector3(0.001f, 0f, 2f), Left = Color.White, Right = Color.White };
+            m_Backend.BeginBlended();
+            m_Backend.SetBlend(s_WarmUpBlends[quad / s_WarmUpTextures.Length]);
+            m_Backend.DrawQuads(s_WarmUpTextures[quad % s_WarmUpTextures.Length], speck);
         }
         m_Backend.EndScene();
+        return step + 1 < surfaces + 1 + quads ? step + 1 : -1;
     }
 
     void DrawMesh(MeshRenderer r)

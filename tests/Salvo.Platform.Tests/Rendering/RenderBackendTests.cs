@@ -49,6 +49,29 @@ public class RenderBackendTests : IDisposable
     }
 
     [Fact]
+    public void AWarmUpDrawsEachSurfaceTheSkyAndEachBlendedQuadKindOnceAFrameThenStops()
+    {
+        PlatformSetup.Install(m_T.Rt, new PlatformBackends(m_Gpu, null, () => new SilentAudioOutput(), null), EngineSystems.Rendering);
+        var sys = m_T.Rt.GetSystem<RenderSystem>()!;
+        sys.RequestWarmUp();
+        var perFrame = new List<List<string>>();
+        for (int i = 0; i < 15; i++)
+        {
+            m_Gpu.Calls.Clear();
+            m_T.Rt.RenderSystems();
+            perFrame.Add(m_Gpu.Calls.Where(c => c.StartsWith("mesh") || c == "sky" || c.StartsWith("quads") || c.StartsWith("blend ")).ToList());
+        }
+        Assert.False(sys.IsWarmingUp);
+        var drawn = perFrame.Where(f => f.Count > 0).ToList();
+        // Five surfaces, the sky, then three textures under each of the two blends: one state a frame.
+        Assert.Equal(12, drawn.Count);
+        Assert.All(drawn.Take(6), f => Assert.Single(f));
+        Assert.Equal(6, drawn.Skip(6).Select(f => string.Join("|", f)).Distinct().Count());
+        Assert.Contains(drawn.Skip(6), f => f.Contains("blend Additive") && f.Contains("quads Soft 1"));
+        Assert.All(perFrame.Skip(12), f => Assert.Empty(f));
+    }
+
+    [Fact]
     public void AFrameDrawsOpaqueByMaterialThenTheSkyThenBlendedThingsInOneBatchPerTexture()
     {
         var sys = Install();

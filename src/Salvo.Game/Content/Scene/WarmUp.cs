@@ -31,9 +31,13 @@ public class WarmUp : Behaviour
         StartCoroutine(run());
     }
 
+    // One thing at a time, each in a frame of its own, so no frame of the loader grows long.
     IEnumerator run()
     {
+        // The loader's first frame is busy enough drawing its screen for the first time.
+        yield return null;
         Runtime.Current?.GetSystem<RenderSystem>()?.RequestWarmUp();
+        yield return null;
         var placed = FirstOfEachTemplate();
         var holder = new GameObject("WarmUpTemplates");
         holder.SetActive(false);
@@ -73,8 +77,13 @@ public class WarmUp : Behaviour
         splash?.StartFire();
         yield return null;
         blast?.TriggerCallback(ground);
+        yield return null;
         splash?.TriggerCallback(water);
-        foreach (var unit in units) unit.Explosion(null, null, null);
+        foreach (var unit in units)
+        {
+            yield return null;
+            unit.Explosion(null, null, null);
+        }
         for (int i = 0; i < k_SettleFrames; i++) yield return null;
         Destroy(stage);
         IsDone = true;
