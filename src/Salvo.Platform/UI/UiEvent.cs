@@ -6,7 +6,12 @@ public sealed class UiEvent : ListenerList<Action>
     public void Invoke()
     {
         var s = Snapshot();
-        for (int i = 0; i < s.Length; i++) s[i]();
+        BeginCall();
+        try
+        {
+            for (int i = 0; i < s.Length; i++) s[i]();
+        }
+        finally { EndCall(); }
     }
 }
 
@@ -16,6 +21,11 @@ public sealed class UiEvent<T> : ListenerList<Action<T>>
     public void Invoke(T value)
     {
         var s = Snapshot();
-        for (int i = 0; i < s.Length; i++) s[i](value);
+        BeginCall();
+        try
+        {
+            for (int i = 0; i < s.Length; i++) s[i](value);
+        }
+        finally { EndCall(); }
     }
 }

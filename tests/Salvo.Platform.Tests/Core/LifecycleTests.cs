@@ -284,3 +284,55 @@ internal static class ProbeExtensions
 {
     public static int ExecutionOrderForTest(this Component c) => c.ExecutionOrder;
 }
+
+public class LifecycleAllocationTests : IDisposable
+{
+    readonly TestRuntime m_T = new();
+    public LifecycleAllocationTests() { Probe.Journal = new(); }
+    public void Dispose() => m_T.Dispose();
+
+    [Fact]
+    public void Switching_objects_and_components_on_and_off_allocates_nothing_once_they_have_run()
+    {
+        var root = new GameObject("root");
+        for (int i = 0; i < 6; i++) root.CreateChild("c" + i).AddComponent<Quiet>();
+        var one = root.AddComponent<Quiet>();
+        void Cycle()
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+            one.Enabled = false;
+            one.Enabled = true;
+        }
+        Cycle();
+        m_T.Frames(2);
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(one.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void An_object_switched_on_from_another_ones_enable_call_still_runs_in_order()
+    {
+        var inner = new GameObject("inner");
+        inner.SetActive(false);
+        inner.AddComponent<Probe>();
+        var outer = new GameObject("outer");
+        outer.SetActive(false);
+        outer.AddComponent<Switcher>().Other = inner;
+        outer.AddComponent<Probe>();
+        outer.SetActive(true);
+        Assert.Equal(new[] { "inner.Awake", "inner.OnEnable", "outer.Awake", "outer.OnEnable" }, Probe.Journal);
+    }
+
+    sealed class Quiet : Behaviour { }
+
+    [DefaultExecutionOrder(-10)]
+    sealed class Switcher : Behaviour
+    {
+        public GameObject? Other;
+        protected internal override void OnEnable() => Other!.SetActive(true);
+    }
+}

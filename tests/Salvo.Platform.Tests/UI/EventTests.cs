@@ -380,3 +380,48 @@ public class ExtendedButtonTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class ListenerTests
+{
+    [Fact]
+    public void Rewiring_between_calls_reuses_the_call_buffer()
+    {
+        var e = new UiEvent();
+        int a = 0, b = 0;
+        Action first = () => a++, second = () => b++;
+        e.AddListener(first);
+        e.Invoke();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            e.RemoveAllListeners();
+            e.AddListener(i % 2 == 0 ? second : first);
+            e.Invoke();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((6, 5), (a, b));
+    }
+
+    [Fact]
+    public void A_listener_that_rewires_during_a_call_leaves_that_call_as_it_started()
+    {
+        var e = new UiEvent();
+        var log = new List<string>();
+        bool nested = false;
+        Action late = () => log.Add("late");
+        Action rewire = () =>
+        {
+            log.Add("rewire");
+            e.RemoveAllListeners();
+            e.AddListener(late);
+            // A call from inside a call sees the new listeners, the outer call keeps its own.
+            if (!nested) { nested = true; e.Invoke(); }
+        };
+        e.AddListener(rewire);
+        e.AddListener(() => log.Add("second"));
+        e.Invoke();
+        Assert.Equal(new[] { "rewire", "late", "second" }, log);
+        e.Invoke();
+        Assert.Equal(new[] { "rewire", "late", "second", "late" }, log);
+    }
+}
