@@ -76,6 +76,18 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => Runtime.Current?.Coroutines.StopAll(this);
 
+    /// <summary>Calls a method of this component by name after <paramref name="time"/> seconds of game time; it still runs if the component is disabled, not if it is destroyed.</summary>
+    public void Invoke(string methodName, float time)
+    {
+        if (IsDestroyed) return;
+        Runtime.Current?.Invokes.Schedule(this, methodName, time);
+    }
+
+    /// <summary>Cancels every pending <see cref="Invoke"/> of this component, or those of one method.</summary>
+    public void CancelInvoke(string? methodName = null) => Runtime.Current?.Invokes.Cancel(this, methodName);
+
+    public bool IsInvoking(string? methodName = null) => Runtime.Current?.Invokes.IsPending(this, methodName) ?? false;
+
     internal void Teardown()
     {
         var rt = Runtime.Current;

@@ -31,6 +31,7 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
     public Clock Clock { get; } = new();
     public CoroutineScheduler Coroutines { get; }
+    public InvokeScheduler Invokes { get; }
     public TweenEngine Tweens { get; }
     public InputState Input { get; } = new();
     public Scene ActiveScene { get; private set; }
@@ -57,6 +58,7 @@ public sealed class Runtime : IDisposable
         Clock.Deterministic = Options.Deterministic;
         Rng.Reseed(Options.Deterministic);
         Coroutines = new CoroutineScheduler(this);
+        Invokes = new InvokeScheduler(this);
         Tweens = new TweenEngine();
         ActiveScene = new Scene("Main");
         Current = this;
@@ -563,8 +565,10 @@ public sealed class Runtime : IDisposable
         RunList(m_Update, static b => b.Update());
         for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].Update();
         Coroutines.ResumeFrame();
+        Invokes.Tick();
         Tweens.Update(Clock.FrameDelta, Clock.FrameUnscaledDelta, Clock.FrameCount);
         RunList(m_LateUpdate, static b => b.LateUpdate());
+        Tweens.Update(TweenUpdateType.Late, Clock.FrameDelta, Clock.FrameUnscaledDelta, Clock.FrameCount);
         for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].LateUpdate();
         TickDelayedDestroys();
         double update = Stopwatch.GetElapsedTime(start).TotalSeconds - physics;
@@ -595,6 +599,7 @@ public sealed class Runtime : IDisposable
             RunPendingStarts();
             RunList(m_FixedUpdate, static b => b.FixedUpdate());
             for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].FixedStep(dt);
+            Tweens.Update(TweenUpdateType.Fixed, dt, Clock.FixedUnscaledDeltaTime, Clock.FrameCount);
             Coroutines.ResumeFixed();
         }
         finally { Clock.InFixedStep = false; }

@@ -1,3 +1,4 @@
 namespace Salvo.Platform;
 
-public enum LoopType { Restart, Yoyo }
+/// <summary>How a looping tween goes on: from the start again, back and forth, or on from where the last loop ended.</summary>
+public enum LoopType { Restart, Yoyo, Incremental }

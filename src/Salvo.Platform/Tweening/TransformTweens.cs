@@ -17,6 +17,12 @@ public static class TransformTweens
         Tweens.To(() => tr.Rotation, v => tr.Rotation = v, end, duration).SetTarget(tr);
     public static ValueTween<Quaternion> TweenLocalRotation(this Transform tr, Quaternion end, float duration) =>
         Tweens.To(() => tr.LocalRotation, v => tr.LocalRotation = v, end, duration).SetTarget(tr);
+    /// <summary>Turns by Euler degrees about the object's own axes, added to its rotation at the start (local or world rotation written).</summary>
+    public static RotateAddTween TweenRotateAdd(this Transform tr, Vector3 degrees, float duration, bool local = true) =>
+        Runtime.Current?.Tweens.AddTween(new RotateAddTween(tr, degrees, duration, local)) ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>Punches the local scale and lets it swing back; see <see cref="PunchTween"/>.</summary>
+    public static PunchTween PunchScale(this Transform tr, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Tweens.Punch(() => tr.LocalScale, v => tr.LocalScale = v, punch, duration, vibrato, elasticity).SetTarget(tr);
     /// <summary>Tweens local Euler angles numerically, so turns past 360 degrees spin fully.</summary>
     public static ValueTween<Vector3> TweenLocalEuler(this Transform tr, Vector3 endEuler, float duration) =>
         Tweens.To(() => tr.LocalEulerAngles, v => tr.LocalEulerAngles = v, endEuler, duration).SetTarget(tr);

@@ -18,6 +18,8 @@ public abstract class Tween
     internal bool m_Registered;
 
     public int? Id { get; internal set; }
+    /// <summary>A text id, for tweens named after an object (see <see cref="TweenSettings.SetId{T}(T, string)"/>).</summary>
+    public string? StringId { get; internal set; }
     public object? Target { get; internal set; }
     public float Delay { get; internal set; }
     public float Duration { get; internal set; }
@@ -26,6 +28,8 @@ public abstract class Tween
     public int Loops { get; internal set; } = 1;
     public LoopType LoopType { get; internal set; }
     public bool IgnoreTimeScale { get; internal set; }
+    /// <summary>Which phase of the frame advances the tween.</summary>
+    public TweenUpdateType UpdateType { get; internal set; }
     public bool AutoKill { get; internal set; } = true;
     /// <summary>Speed multiplier of this tween.</summary>
     public float TimeScale { get; set; } = 1f;
@@ -83,10 +87,30 @@ public abstract class Tween
         if (allowKill && AutoKill && m_Parent == null && !m_Killed) Kill();
     }
 
+    /// <summary>
+    /// Brings a finished or killed tween back to its start, to play again from the next frame with its
+    /// settings and callbacks. An owner that replays the same animation keeps one tween this way
+    /// instead of making a new one each time, so replaying allocates nothing.
+    /// </summary>
+    public void Rearm()
+    {
+        if (m_Parent != null) throw new InvalidOperationException("A tween inside a sequence is replayed by its sequence.");
+        var rt = Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
+        m_Killed = false;
+        Rewind();
+        rt.Tweens.Add(this);
+        m_CreatedFrame = rt.Clock.FrameCount;
+    }
+
     /// <summary>Restarts from the beginning (delay included).</summary>
     public void Restart()
     {
         if (m_Killed) return;
+        Rewind();
+    }
+
+    void Rewind()
+    {
         m_Completed = false;
         m_CompletedLoops = 0;
         m_Position = 0f;

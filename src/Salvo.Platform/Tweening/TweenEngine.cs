@@ -25,6 +25,8 @@ public sealed class TweenEngine
         m_Items[m_Count++] = t;
     }
 
+    internal T AddTween<T>(T t) where T : Tween { Add(t); return t; }
+
     internal void Detach(Tween t)
     {
         for (int i = 0; i < m_Count; i++)
@@ -37,13 +39,16 @@ public sealed class TweenEngine
         }
     }
 
-    internal void Update(float dt, float unscaledDt, int frame)
+    internal void Update(float dt, float unscaledDt, int frame) => Update(TweenUpdateType.Normal, dt, unscaledDt, frame);
+
+    /// <summary>Advances the root tweens of one update phase.</summary>
+    internal void Update(TweenUpdateType phase, float dt, float unscaledDt, int frame)
     {
         int n = m_Count;
         for (int i = 0; i < n; i++)
         {
             var t = m_Items[i];
-            if (t.m_Killed || t.m_Parent != null) continue;
+            if (t.m_Killed || t.m_Parent != null || t.UpdateType != phase) continue;
             // A tween made this frame starts counting from the next one.
             if (t.m_CreatedFrame == frame) continue;
             t.Advance(t.IgnoreTimeScale ? unscaledDt : dt);
@@ -86,6 +91,36 @@ public sealed class TweenEngine
             if (!t.m_Killed && ReferenceEquals(t.Target, target)) { t.Kill(complete); n++; }
         }
         return n;
+    }
+
+    /// <summary>Kills every tween with the text id; returns how many.</summary>
+    public int Kill(string id, bool complete = false)
+    {
+        int n = 0;
+        for (int i = 0; i < m_Count; i++)
+        {
+            var t = m_Items[i];
+            if (!t.m_Killed && string.Equals(t.StringId, id, StringComparison.Ordinal)) { t.Kill(complete); n++; }
+        }
+        return n;
+    }
+
+    /// <summary>Jumps every tween with the text id to its end.</summary>
+    public int Complete(string id)
+    {
+        int n = 0;
+        for (int i = 0; i < m_Count; i++)
+        {
+            var t = m_Items[i];
+            if (!t.m_Killed && string.Equals(t.StringId, id, StringComparison.Ordinal)) { t.Complete(); n++; }
+        }
+        return n;
+    }
+
+    public bool IsTweening(string id)
+    {
+        for (int i = 0; i < m_Count; i++) if (!m_Items[i].m_Killed && string.Equals(m_Items[i].StringId, id, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>Jumps every tween with the id to its end.</summary>

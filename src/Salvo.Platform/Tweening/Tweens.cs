@@ -35,6 +35,13 @@ public static class Tweens
     public static int Kill(int id, bool complete = false) => Engine.Kill(id, complete);
     public static int Kill(object target, bool complete = false) => Engine.KillTarget(target, complete);
     public static int Complete(int id) => Engine.Complete(id);
+    public static int Kill(string id, bool complete = false) => Engine.Kill(id, complete);
+    public static int Complete(string id) => Engine.Complete(id);
+    public static bool IsTweening(string id) => Engine.IsTweening(id);
+
+    /// <summary>Shakes a value around where it starts and comes back to it (a punch): see <see cref="PunchTween"/>.</summary>
+    public static PunchTween Punch(Func<Vector3> getter, Action<Vector3> setter, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        Register(new PunchTween(getter, setter, punch, duration, vibrato, elasticity));
     public static int KillAll(bool complete = false) => Engine.KillAll(complete, ReadOnlySpan<int>.Empty);
     public static int KillAll(bool complete, params int[] exceptIds) => Engine.KillAll(complete, exceptIds);
     public static bool IsTweening(int id) => Engine.IsTweening(id);
