@@ -45,6 +45,8 @@ public sealed class Runtime : IDisposable
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
     public float ScreenDpi { get; set; }
+    /// <summary>Insets of the screen's safe area (none on the desktop unless a notched phone is simulated).</summary>
+    public SafeAreaInsets SafeAreaInsets { get; set; } = SafeAreaInsets.None;
     public bool QuitRequested { get; private set; }
     public bool IsPaused => m_Paused;
 

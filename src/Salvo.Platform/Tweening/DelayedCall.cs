@@ -4,5 +4,14 @@ namespace Salvo.Platform;
 public sealed class DelayedCall : Tween
 {
     internal DelayedCall() { Ease = Ease.Linear; }
+
+    /// <summary>Schedules the same call again after a new delay; see <see cref="Tween.Rearm"/>.</summary>
+    public DelayedCall Rearm(float delay)
+    {
+        Duration = MathF.Max(0f, delay);
+        Rearm();
+        return this;
+    }
+
     internal override void Apply(float eased, float localTime, bool jump) { }
 }
