@@ -388,6 +388,10 @@ public class LevelFlowTests
             entries[i].ObjectsToEnableOnDisable = new[] { objects[i][3] };
         }
         w.Frames(1);
+        // The menu manager also opens the hint whenever the weapon camera is announced; count the level's own openings.
+        int announced = 0;
+        Level.OnWeaponCameraEnabled += _ => announced++;
+        int LevelOpens() => tutorialScreen.Opens - announced;
         float t0 = Time.Now;
         w.Game.StartGame();
         AssertObjects(objects[0], false, true, true, false);
@@ -406,16 +410,16 @@ public class LevelFlowTests
         AssertObjects(objects[1], false, true, true, false);
         w.Until(() => gameplay.TutorialText == "Look 1");
         Timing.After(1.5f + blend, Since(), 2);
-        Assert.Equal(0, tutorialScreen.Opens);
+        Assert.Equal(0, LevelOpens());
         w.Until(() => !entries[1].Camera!.Enabled);
         Timing.After(3f, Since(), 2);
         AssertObjects(objects[1], false, true, false, true);
         Assert.True(w.Level.Cameras.Weapon!.Enabled);
         Assert.True(w.Level.Cameras.Gameplay.Camera!.Enabled);
-        w.Until(() => tutorialScreen.Opens > 0);
+        w.Until(() => LevelOpens() > 0);
         Timing.After(3f + blend, Since(), 3);
         w.Seconds(2f);
-        Assert.Equal(1, tutorialScreen.Opens);
+        Assert.Equal(1, LevelOpens());
     }
 
     [Fact]
@@ -424,10 +428,14 @@ public class LevelFlowTests
         using var w = TestWorld.WithPlayRig().Start();
         var (_, tutorialScreen) = w.AddScreens();
         w.Frames(1);
+        int announced = 0;
+        Level.OnWeaponCameraEnabled += _ => announced++;
         w.Game.StartGame();
         Timing.After(w.Brain.DefaultBlend.Duration, w.Until(() => tutorialScreen.Opens > 0));
         w.Seconds(2f);
-        Assert.Equal(1, tutorialScreen.Opens);
+        // Once by the level, and once more by the menu manager as the weapon camera is announced.
+        Assert.Equal(1, announced);
+        Assert.Equal(1 + announced, tutorialScreen.Opens);
     }
 
     static GameObject Obj(string i_Name, bool i_Active)

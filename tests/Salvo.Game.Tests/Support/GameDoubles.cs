@@ -18,6 +18,7 @@ public sealed class TestLevel : Level
     public void AllDied() => RaiseAllEnemiesDied();
     public void TargetExit(Enemy e) => RaiseTargetIsExit(e);
     public void FriendDied(Enemy e) => RaiseFriendDied(e);
+    public void AnnounceWeaponCamera() => RaiseWeaponCameraEnabled();
 }
 
 public sealed class TestSpawner : LevelSpawner

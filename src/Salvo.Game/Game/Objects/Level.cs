@@ -239,7 +239,7 @@ public class Level : Behaviour
 
     static void OpenTutorialScreen() => MenuManager.Instance().OpenMenuScreen("Screen_Tutorial");
 
-    void RaiseWeaponCameraEnabled() => OnWeaponCameraEnabled(m_Cameras.Weapon);
+    protected void RaiseWeaponCameraEnabled() => OnWeaponCameraEnabled(m_Cameras.Weapon);
 
     void enableInitialCameras()
     {

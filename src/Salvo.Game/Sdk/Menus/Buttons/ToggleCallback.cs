@@ -1,0 +1,4 @@
+namespace MorvelSDKSlim.UI;
+
+/// <summary>Told the new state of a toggle.</summary>
+public delegate void ToggleCallback(bool i_State);
