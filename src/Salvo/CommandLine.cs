@@ -31,9 +31,10 @@ public sealed class CommandLineOptions
     public string? Ads { get; set; }
     /// <summary>A JSON file of remote values applied as a fetch result.</summary>
     public string? RemoteConfig { get; set; }
+    public SafeAreaInsets SafeArea { get; set; } = SafeAreaInsets.None;
     public bool Help { get; set; }
 
-    public static readonly string[] Demos = { "scene", "ui", "tweens" };
+    public static readonly string[] Demos = { "scene", "ui", "tweens", "screens" };
     static readonly int[] MsaaChoices = { 0, 2, 4 };
 
     public const string Usage = """
@@ -47,7 +48,7 @@ public sealed class CommandLineOptions
           --screenshot FILE    save the last frame as PNG before quitting (needs a window)
           --script FILE        play input from a script (tap, press, move, release, key, pinch, wait, screenshot)
           --bench FILE         write frame-time statistics as JSON
-          --demo NAME          show a platform demo instead of the game: scene, ui or tweens
+          --demo NAME          show a platform demo instead of the game: scene, ui, tweens or screens
           --msaa N             multisampling of the 3D scene: 0, 2 or 4 (default: none on a software renderer, 4 on a GPU)
           --level-file FILE    play this level file instead of the campaign; nothing is saved
           --watch              with --level-file: reload the level whenever the file changes
@@ -55,6 +56,8 @@ public sealed class CommandLineOptions
                                fill=0..1, latency=S, init=S|never, showfail=0..1, seed=N,
                                close=S, video=S, consent=unknown|applies|none
           --remote-config FILE remote values as a JSON object of key to value, applied as a fetch result
+          --safe-area SPEC     inset the screen's safe area as a notched phone would: iphonex, iphonexsmax,
+                               or TOP,BOTTOM[,LEFT,RIGHT] in pixels, or all in percent (5%,4%)
           --help               show this text
         """;
 
@@ -121,6 +124,13 @@ public sealed class CommandLineOptions
                     break;
                 }
                 case "--remote-config": o.RemoteConfig = NonEmpty(a, Value()); break;
+                case "--safe-area":
+                {
+                    var v = Value();
+                    try { o.SafeArea = SafeAreaInsets.Parse(v); }
+                    catch (FormatException e) { throw new UsageException($"--safe-area: {e.Message}"); }
+                    break;
+                }
                 case "--help": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{TextExcerpt.Of(a)}'");
             }

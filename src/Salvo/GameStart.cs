@@ -11,17 +11,23 @@ internal static class GameStart
     /// <summary>Checks the configuration, registers the game's scenes and returns the first one to load.</summary>
     public static string Register(CommandLineOptions o)
     {
+        LoadConfiguration();
         try
         {
-            ConfigLoader.Install(Application.ContentPath);
             if (o.LevelFile != null) LevelContent.InstallFile(o.LevelFile);
             else LevelContent.Install(Application.ContentPath);
         }
-        catch (ConfigException e) { throw new StartupException(e.Message); }
         catch (LevelFileException e) { throw new StartupException(e.Message); }
         GameManager.LaunchLevel = o.Level;
         if (o.Watch) LevelFileWatcher.WatchedPath = o.LevelFile;
         return GameScenes.Register();
+    }
+
+    /// <summary>Checks and installs the configuration and the project settings.</summary>
+    public static void LoadConfiguration()
+    {
+        try { ConfigLoader.Install(Application.ContentPath); }
+        catch (ConfigException e) { throw new StartupException(e.Message); }
     }
 
     /// <summary>The multisampling the project settings ask for; null to choose by the renderer.</summary>

@@ -79,7 +79,7 @@ namespace Salvo
             Application.PersistentDataPath = dataDir;
             string startScene = o.Demo != null ? Demos.Register(o.Demo) : GameStart.Register(o);
 
-            using var runtime = new Runtime(new RuntimeOptions { Deterministic = o.FixedStep });
+            using var runtime = new Runtime(new RuntimeOptions { Deterministic = o.FixedStep }) { SafeAreaInsets = o.SafeArea };
             int? msaa = o.Msaa ?? (o.Demo == null ? GameStart.ConfiguredMsaa() : null);
             IHost host = o.Headless ? new HeadlessHost(o.Width, o.Height) : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep, msaa);
             DataDirectoryLock? dataLock = null;
@@ -88,7 +88,7 @@ namespace Salvo
                 host.PollEvents(runtime);
                 PlatformSetup.Install(runtime, host);
                 if (o.LevelFile != null) GameStart.KeepDataInMemory();
-                else if (o.Demo == null) dataLock = GameStart.OpenData();
+                else if (o.Demo is null or "screens") dataLock = GameStart.OpenData();
                 if (o.Demo == null) GameStart.InstallServices(runtime, o, writeAnalytics: o.LevelFile == null);
                 runtime.LoadSceneNow(startScene);
                 var settings = new LoopSettings

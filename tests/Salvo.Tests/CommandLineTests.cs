@@ -26,6 +26,11 @@ public class CommandLineTests
     [InlineData("--level-file")]
     [InlineData("--level-file", "a.json", "--level", "2")]
     [InlineData("--level-file", "a.json", "--demo", "scene")]
+    [InlineData("--safe-area", "iphone")]
+    [InlineData("--safe-area", "40")]
+    [InlineData("--safe-area", "40,20%")]
+    [InlineData("--safe-area", "-4,10")]
+    [InlineData("--safe-area", "60%,0%")]
     public void BadOptionsAreRefused(params string[] args)
     {
         Assert.Throws<UsageException>(() => CommandLineOptions.Parse(args));
@@ -42,6 +47,21 @@ public class CommandLineTests
         Assert.Equal(0, CommandLineOptions.Parse(new[] { "--msaa", "0" }).Msaa);
         var file = CommandLineOptions.Parse(new[] { "--level-file", "draft.json", "--watch" });
         Assert.Equal(("draft.json", true), (file.LevelFile, file.Watch));
+        Assert.True(o.SafeArea.IsNone);
+    }
+
+    [Theory]
+    [InlineData("88,68", 540, 960, 0f, 68f, 540f, 872f)]
+    [InlineData("10%,5%,2%,2%", 500, 1000, 10f, 50f, 490f, 900f)]
+    [InlineData("iphonex", 375, 812, 0f, 34f, 375f, 768f)]
+    [InlineData("IPhoneX", 812, 375, 44f, 21f, 768f, 375f)] // landscape: the notch at the sides
+    public void The_safe_area_option_insets_the_screen(string spec, int w, int h, float x0, float y0, float x1, float y1)
+    {
+        var area = CommandLineOptions.Parse(new[] { "--safe-area", spec }).SafeArea.Resolve(w, h);
+        Assert.Equal(x0, area.XMin, 2);
+        Assert.Equal(y0, area.YMin, 2);
+        Assert.Equal(x1, area.XMax, 2);
+        Assert.Equal(y1, area.YMax, 2);
     }
 
     [Theory]

@@ -12,6 +12,11 @@ internal static class Demos
             case "ui": SceneManager.Register("Demo.Ui", UiDemo.Build); return "Demo.Ui";
             case "scene": SceneManager.Register("Demo.Scene", SceneDemo.Build); return "Demo.Scene";
             case "tweens": SceneManager.Register("Demo.Tweens", TweenDemo.Build); return "Demo.Tweens";
+            case "screens":
+                // The screens stand on the game's framework: its configuration and the player's settings.
+                GameStart.LoadConfiguration();
+                SceneManager.Register(MV.Game.Content.ShowcaseScene.Name, MV.Game.Content.ShowcaseScene.Build);
+                return MV.Game.Content.ShowcaseScene.Name;
             default: throw new UsageException($"no demo named '{name}'");
         }
     }

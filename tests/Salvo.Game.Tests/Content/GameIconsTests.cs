@@ -12,6 +12,8 @@ public class GameIconsTests
     [InlineData("Close")] [InlineData("SoundOn")] [InlineData("SoundOff")] [InlineData("Vibration")]
     [InlineData("Check")] [InlineData("Pause")] [InlineData("TargetCorners")] [InlineData("EdgeArrow")]
     [InlineData("FriendWarning")] [InlineData("LockMark")] [InlineData("Stopwatch")]
+    [InlineData("Music")] [InlineData("MusicOff")]
+    [InlineData("VibrationOff")] [InlineData("Home")] [InlineData("Retry")] [InlineData("Video")]
     public void IconsDrawInsideTheirSquareAndCoverPartOfIt(string name)
     {
         var icon = GameIcons.Registry[name];
@@ -32,7 +34,7 @@ public class GameIconsTests
     {
         var names = GameIcons.Registry.All.Select(s => s.Name).ToArray();
         Assert.Equal(new[] { "Rocket", "Coin", "Heart", "Gear", "Star", "Arrow", "LockCorners", "Play", "Close", "SoundOn", "SoundOff", "Vibration", "Check", "Pause",
-            "TargetCorners", "EdgeArrow", "FriendWarning", "LockMark", "Stopwatch" }, names);
+            "TargetCorners", "EdgeArrow", "FriendWarning", "LockMark", "Stopwatch", "Music", "MusicOff", "VibrationOff", "Home", "Retry", "Video" }, names);
         Assert.Same(GameIcons.Rocket, GameIcons.Registry["Rocket"]);
         Assert.Same(GameIcons.Heart, GameIcons.Registry.Find("Heart"));
     }

@@ -19,7 +19,7 @@ public static class GameScenes
     /// <summary>A title over a progress bar; the loader fills the bar and switches to the game scene.</summary>
     public static void BuildLoading() => LoadingScreen.Build(Game);
 
-    /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day, the curtain and, for a watched level file, its watcher.</summary>
+    /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day, the screens, the curtain and, for a watched level file, its watcher.</summary>
     public static void BuildGame()
     {
         foreach (var _ in BuildGameInSteps()) { }
@@ -33,6 +33,8 @@ public static class GameScenes
         GameplayRig.Build();
         yield return null;
         SceneContent.Build();
+        yield return null;
+        MenuScreens.Build(ScreenTemplates.Game);
         yield return null;
         Curtain.Build();
         LevelFileWatcher.BuildIfWatching();

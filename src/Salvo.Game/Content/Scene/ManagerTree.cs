@@ -22,12 +22,15 @@ public static class ManagerTree
         typeof(FPSManager), typeof(InteractionManager), typeof(SplashScreenManager), typeof(BannerHelpManager),
     };
 
-    public static void Build()
+    public static void Build() => Build(k_Managers);
+
+    /// <summary>The registry with only the given managers, in the given order (for demos and tools).</summary>
+    public static void Build(IReadOnlyList<Type> i_Managers)
     {
         var root = new GameObject(RootName);
         var managers = root.AddComponent<ManagersRegistry>();
         managers.IsHapticEnabled = true;
-        foreach (var type in k_Managers)
+        foreach (var type in i_Managers)
         {
             var manager = root.CreateChild(type.Name).AddComponent(type);
             if (manager is SoundManager sound) BuildSound(sound);

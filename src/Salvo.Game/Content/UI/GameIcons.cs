@@ -58,6 +58,35 @@ public static class GameIcons
     public static readonly Sprite FriendWarning = Registry.Register("FriendWarning", DrawFriendWarning);
     public static readonly Sprite LockMark = Registry.Register("LockMark", DrawLockMark);
     public static readonly Sprite Stopwatch = Registry.Register("Stopwatch", DrawStopwatch);
+    public static readonly Sprite Music = Registry.Register("Music", DrawMusic);
+    public static readonly Sprite MusicOff = Registry.Register("MusicOff", (p, c, h, color) =>
+    {
+        DrawMusic(p, c, h, color);
+        p.Line(At(c, h, -0.85f, -0.85f), At(c, h, 0.85f, 0.85f), 0.16f * h, color);
+    });
+    public static readonly Sprite VibrationOff = Registry.Register("VibrationOff", (p, c, h, color) =>
+    {
+        p.RoundedRectangle(Box(c, h, -0.34f, -0.78f, 0.34f, 0.78f), 0.14f * h, color);
+        p.Rectangle(Box(c, h, -0.24f, -0.56f, 0.24f, 0.6f), Dark(color));
+        p.Line(At(c, h, -0.82f, -0.82f), At(c, h, 0.82f, 0.82f), 0.16f * h, color);
+    });
+    public static readonly Sprite Home = Registry.Register("Home", (p, c, h, color) =>
+    {
+        Poly(p, c, h, color, stackalloc Vector2[] { new(-0.95f, 0.05f), new(0f, 0.9f), new(0.95f, 0.05f) });
+        p.Rectangle(Box(c, h, -0.62f, -0.85f, -0.14f, 0.1f), color);
+        p.Rectangle(Box(c, h, 0.14f, -0.85f, 0.62f, 0.1f), color);
+        p.Rectangle(Box(c, h, -0.14f, -0.2f, 0.14f, 0.1f), color);
+    });
+    public static readonly Sprite Retry = Registry.Register("Retry", (p, c, h, color) =>
+    {
+        p.Arc(c, 0.62f * h, 0.22f * h, color, 80f * Deg, 280f * Deg);
+        Poly(p, c, h, color, stackalloc Vector2[] { new(0.02f, 0.95f), new(0.02f, 0.3f), new(0.5f, 0.62f) });
+    });
+    public static readonly Sprite Video = Registry.Register("Video", (p, c, h, color) =>
+    {
+        p.RoundedRectangle(Box(c, h, -0.95f, -0.62f, 0.35f, 0.62f), 0.16f * h, color);
+        Poly(p, c, h, color, stackalloc Vector2[] { new(0.42f, -0.05f), new(0.95f, 0.42f), new(0.95f, -0.42f), new(0.42f, -0.05f) });
+    });
 
     static Color Dark(Color c) => Shade(c, 0.62f);
     static Color Light(Color c) => Color.LerpUnclamped(c, Color.White with { A = c.A }, 0.55f);
@@ -214,6 +243,16 @@ public static class GameIcons
         p.Rectangle(Box(c, h, -0.2f, 0.72f, 0.2f, 0.98f), rim);
         p.Line(At(c, h, 0f, -0.1f), At(c, h, 0f, 0.4f), 0.13f * h, rim);
         p.Line(At(c, h, 0f, -0.1f), At(c, h, 0.32f, -0.28f), 0.13f * h, rim);
+    }
+
+    // A pair of beamed quavers.
+    static void DrawMusic(UiPainter p, Vector2 c, float h, Color color)
+    {
+        p.Ellipse(At(c, h, -0.5f, -0.62f), 0.3f * h, 0.22f * h, color);
+        p.Ellipse(At(c, h, 0.42f, -0.42f), 0.3f * h, 0.22f * h, color);
+        p.Rectangle(Box(c, h, -0.3f, -0.62f, -0.18f, 0.72f), color);
+        p.Rectangle(Box(c, h, 0.62f, -0.42f, 0.74f, 0.92f), color);
+        Poly(p, c, h, color, stackalloc Vector2[] { new(-0.3f, 0.5f), new(-0.3f, 0.8f), new(0.74f, 0.98f), new(0.74f, 0.68f) });
     }
 
     static void Speaker(UiPainter p, Vector2 c, float h, Color color)
