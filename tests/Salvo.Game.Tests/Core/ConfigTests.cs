@@ -242,6 +242,9 @@ public class ConfigTests
             "GameConfig.json:Settings.CameraBlend.",
             "GameConfig.json:Settings.TimeScaleCurve",
             "GameConfig.json:Fade.m_Color",
+            // Buttons pop and pulse when pressed, as a player of arcade games expects.
+            "GameConfig.json:Menus.ExtendedButtonCanDoScaleAnim",
+            "GameConfig.json:Menus.ExtendedButtonCanDoHaptics",
         };
         Assert.Contains("GameConfig.json:GamePlay.Rocket.Velocity", differing);
         var unexpected = differing.Where(d => !authored.Any(a => d == a || (a.EndsWith('.') && d.StartsWith(a, StringComparison.Ordinal)) || d.StartsWith(a + ".", StringComparison.Ordinal))).ToList();
