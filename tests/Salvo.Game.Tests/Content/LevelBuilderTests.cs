@@ -116,7 +116,10 @@ public sealed class LevelBuilderTests : IDisposable
         var blast = go.Transform.Find(RocketTemplate.BlastName)!.GameObject;
         Assert.False(blast.ActiveSelf);
         Assert.Equal(RocketTemplate.BlastRadius, blast.GetComponent<ExplosionSphereTrigger>()!.Radius);
-        Assert.False(go.Transform.Find(RocketTemplate.LockVolumeName)!.GameObject.GetComponent<BoxCollider>()!.Enabled);
+        var volume = go.Transform.Find(RocketTemplate.LockVolumeName)!.GameObject;
+        Assert.True(volume.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.NotNull(volume.GetComponent<RocketTrajectory>());
+        Assert.Null(go.GetComponent<RocketTrajectory_v2>());
     }
 
     [Theory]

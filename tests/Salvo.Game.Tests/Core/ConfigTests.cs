@@ -227,6 +227,7 @@ public class ConfigTests
             "GameConfig.json:Debug.m_DebugMode",
             "GameConfig.json:GamePlay.Rocket.Velocity",
             // Lock colours that stay apart for colour-blind players (checked in the indicator colour tests).
+            "GameConfig.json:GamePlay.Rocket.LockDuration",
             "GameConfig.json:GamePlay.Rocket.ArrowColorGreen",
             "GameConfig.json:GamePlay.Rocket.ArrowColorRed",
             "GameConfig.json:GamePlay.TargetHitIndicatorColor",
@@ -240,6 +241,7 @@ public class ConfigTests
             "GameConfig.json:Settings.Haptic.m_HapticDatas",
             "GameConfig.json:Settings.Shakes.",
             "GameConfig.json:Settings.CameraBlend.",
+            "GameConfig.json:Settings.Templates.Arrow",
             "GameConfig.json:Settings.TimeScaleCurve",
             "GameConfig.json:Fade.m_Color",
             // Buttons pop and pulse when pressed, as a player of arcade games expects.

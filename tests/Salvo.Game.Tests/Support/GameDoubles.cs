@@ -24,6 +24,8 @@ public sealed class TestLevel : Level
 public sealed class TestSpawner : LevelSpawner
 {
     public void Spawned(Level l) => RaiseLevelSpawned(l);
+    /// <summary>Makes a level the one being played, without spawning it.</summary>
+    public void Play(Level l) => m_CurrentLevel = l;
 }
 
 /// <summary>An add-on that forbids a revive while its enemy lives.</summary>

@@ -29,7 +29,7 @@ public static class LevelBuilder
                 root = new GameObject("Level " + level.Title);
                 if (parent != null) root.Transform.SetParent(parent, false);
                 BuildTerrain(level.Terrain, root);
-                var weapon = LauncherTemplate.Build(level.Weapon, root);
+                var weapon = LauncherTemplate.Build(level.Weapon, root, level.Lock);
 
                 var objects = root.CreateChild(ObjectsName).Transform;
                 var targets = new List<Enemy?>();
@@ -42,6 +42,8 @@ public static class LevelBuilder
                     go.Transform.LocalRotation = Mathf.Euler(o.Rotation);
                     go.Transform.LocalScale = new Vector3(o.Scale);
                     if (o.IsTarget) targets.Add(go.GetComponent<Enemy>());
+                    // The cast lock shows itself on an arrow above every enemy it may lock.
+                    if (level.Lock == RocketLock.Cast && go.GetComponent<Enemy>() is Enemy { IsFriend: false } enemy) enemy.AddArrow();
                 }
 
                 var controller = root.AddComponent<Level>();

@@ -76,6 +76,8 @@ public static class LevelContent
     /// <summary>The entry takes its ammunition, timer, health and time of day from the file and builds it as its template.</summary>
     static void Register(LevelData entry, LevelFile file)
     {
+        // Levels build the templates the configuration names (the lock arrows), so they are there first.
+        GameTemplates.Register();
         entry.Ammo = file.Ammo;
         entry.TimeOfDay = file.TimeOfDay;
         entry.TimerDuration = file.TimerDuration;

@@ -36,5 +36,8 @@ public sealed record LevelFile(
     IReadOnlyList<TrackDefinition> Tracks,
     IReadOnlyList<PlacedObject> Objects)
 {
+    /// <summary>The target lock the level's rockets carry.</summary>
+    public RocketLock Lock { get; init; } = RocketLock.Volume;
+
     public IEnumerable<PlacedObject> Targets => Objects.Where(o => o.IsTarget);
 }

@@ -89,7 +89,7 @@ public static class LevelFileLoader
 
     static LevelFile Read(JsonNode root)
     {
-        var keys = root.Keys("name", "timeOfDay", "ammo", "timer", "health", "terrain", "weapon", "cameras", "tracks", "objects");
+        var keys = root.Keys("name", "timeOfDay", "ammo", "timer", "health", "terrain", "weapon", "cameras", "tracks", "objects", "lock");
         var context = new LevelReadContext();
 
         var title = keys.Optional("name")?.Text(60) ?? Path.GetFileNameWithoutExtension(root.File);
@@ -135,8 +135,17 @@ public static class LevelFileLoader
                 }
         }
 
-        return new LevelFile(root.File, title, timeOfDay, ammo, timer, health, terrain, weapon, menu, tutorials, tracks, objects);
+        var rocketLock = ReadLock(keys.Optional("lock"));
+        return new LevelFile(root.File, title, timeOfDay, ammo, timer, health, terrain, weapon, menu, tutorials, tracks, objects)
+        {
+            Lock = rocketLock,
+        };
     }
+
+    static readonly string[] s_LockNames = { "volume", "cast" };
+
+    static RocketLock ReadLock(JsonNode? node) =>
+        node is JsonNode n && n.OneOf(s_LockNames, "lock") == "cast" ? RocketLock.Cast : RocketLock.Volume;
 
     static TerrainDefinition ReadTerrain(JsonNode node)
     {

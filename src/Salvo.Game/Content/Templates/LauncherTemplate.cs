@@ -12,7 +12,7 @@ public static class LauncherTemplate
     public const string ShotParticleName = "ShotParticle";
     public const string WeaponCameraName = "WeaponCamera";
 
-    public static Weapon Build(WeaponPlacement placement, GameObject parent)
+    public static Weapon Build(WeaponPlacement placement, GameObject parent, RocketLock rocketLock = RocketLock.Volume)
     {
         var go = parent.CreateChild(WeaponName, placement.Position);
         go.Transform.LocalRotation = Mathf.Euler(0f, placement.Yaw, 0f);
@@ -28,12 +28,12 @@ public static class LauncherTemplate
         LevelCameras.Fixed(cam, LevelCameras.WeaponPriority, placement.CameraFov);
 
         // The first rocket is already on the rail when the level appears.
-        var rocket = RocketTemplate.Build();
+        var rocket = RocketTemplate.Build(rocketLock);
         rocket.Transform.SetParent(mount, false);
 
         var weapon = go.AddComponent<Weapon>();
         weapon.m_RocketPosition = mount;
-        weapon.m_Templates.Rocket = RocketTemplate.Build;
+        weapon.m_Templates.Rocket = () => RocketTemplate.Build(rocketLock);
         weapon.m_Rocket = rocket.GetComponent<Rocket>();
         weapon.m_ShotParticle = shot;
         return weapon;

@@ -7,7 +7,8 @@ namespace MV.Game.Content;
 /// <summary>
 /// The player's rocket: a body tagged "Player" carrying the model and the contact trigger, the
 /// exhaust at its tail, the explosion effect and the blast volume (inactive until it explodes), the
-/// splash for a death in water, and the volume that will pick up targets to lock on.
+/// splash for a death in water, and the target lock its level chooses: a volume stretched ahead of
+/// it, or a sphere cast along its nose.
 /// </summary>
 public static class RocketTemplate
 {
@@ -18,6 +19,12 @@ public static class RocketTemplate
     public const string ExplosionName = "Explosion";
     public const string BlastName = "Blast";
     public const string LockVolumeName = "LockVolume";
+    public const string CastCapsuleName = "CastCapsule";
+
+    /// <summary>The lock volume: a corridor ahead of the nose, wide and tall enough to forgive a near miss.</summary>
+    public static readonly Vector3 LockVolumeSize = new(10f, 12f, 70f);
+    /// <summary>Radius of the sphere the cast lock sweeps along the nose.</summary>
+    public const float CastRadius = 1.5f;
 
     /// <summary>Reach of the blast that throws loose pieces around, and its push.</summary>
     public const float BlastRadius = 7f;
@@ -25,7 +32,9 @@ public static class RocketTemplate
     public const float BlastUpModifier = 2f;
     public const float BlastTorque = 0.6f;
 
-    public static GameObject Build()
+    public static GameObject Build() => Build(RocketLock.Volume);
+
+    public static GameObject Build(RocketLock i_Lock)
     {
         var root = new GameObject("Rocket");
 
@@ -53,10 +62,13 @@ public static class RocketTemplate
         sphere.m_Torque = BlastTorque;
         blast.SetActive(false);
 
-        // Where target lock will look for targets ahead; switched off until something reads it, so it
-        // costs no contacts and cannot set off the level's rocket triggers.
-        var lockVolume = root.CreateChild(LockVolumeName);
-        TemplateParts.AddBox(lockVolume, new Vector3(0, 0, 30f), new Vector3(24f, 24f, 60f), trigger: true).Enabled = false;
+        if (i_Lock == RocketLock.Volume)
+        {
+            // A volume without a body of its own: it touches the enemies' bodies, never the level's rocket triggers.
+            var lockVolume = root.CreateChild(LockVolumeName);
+            TemplateParts.AddBox(lockVolume, new Vector3(0, 0, LockVolumeSize.Z * 0.5f), LockVolumeSize, trigger: true);
+            lockVolume.AddComponent<RocketTrajectory>();
+        }
 
         var skin = root.AddComponent<RocketSkin>();
         skin.m_ParticlesData.Fly = exhaust;
@@ -67,6 +79,16 @@ public static class RocketTemplate
         rocket.m_ExplosionSphereTrigger = sphere;
         rocket.m_DisableObjects = new[] { body };
         trigger.AddComponent<RocketExplosionTrigger>().m_Rocket = rocket;
+
+        if (i_Lock == RocketLock.Cast)
+        {
+            // The capsule only gives the cast its radius; it touches nothing itself.
+            var capsule = root.CreateChild(CastCapsuleName).AddComponent<CapsuleCollider>();
+            capsule.Radius = CastRadius;
+            capsule.IsTrigger = true;
+            capsule.Enabled = false;
+            root.AddComponent<RocketTrajectory_v2>().m_CastCapsule = capsule;
+        }
 
         var splashOnDie = root.AddComponent<RocketSplash>();
         splashOnDie.m_Rocket = rocket;

@@ -3,11 +3,15 @@ using Salvo.Platform;
 
 namespace MV.Game.Objects;
 
-/// <summary>The lock arrow above an enemy: green when the rocket is locked on it, red otherwise.</summary>
+/// <summary>
+/// The lock arrow above an enemy: the configured locked colour when the rocket is locked on it, the
+/// unlocked one otherwise. Locked, it also shows its ring, so the lock reads without its colour.
+/// </summary>
 public class Arrow : Behaviour
 {
     internal MeshRenderer? m_ArrowRenderer;
     internal bool m_FixRotation = true;
+    internal GameObject? m_LockedMark;
 
     public MeshRenderer? ArrowRenderer => m_ArrowRenderer;
 
@@ -17,11 +21,12 @@ public class Arrow : Behaviour
         if (m_FixRotation) Transform.Rotation = System.Numerics.Quaternion.Identity;
     }
 
-    public void SetGreen() => SetColor(GameConfig.Instance()?.GamePlay.Rocket.ArrowColorGreen ?? new Color(0f, 1f, 0f, 1f));
-    public void SetRed() => SetColor(GameConfig.Instance()?.GamePlay.Rocket.ArrowColorRed ?? new Color(1f, 0f, 0f, 1f));
+    public void SetGreen() => SetColor(GameConfig.Instance()?.GamePlay.Rocket.ArrowColorGreen ?? new Color(0f, 1f, 0f, 1f), true);
+    public void SetRed() => SetColor(GameConfig.Instance()?.GamePlay.Rocket.ArrowColorRed ?? new Color(1f, 0f, 0f, 1f), false);
 
-    void SetColor(Color i_Color)
+    void SetColor(Color i_Color, bool i_Locked)
     {
         if (m_ArrowRenderer.Alive()) m_ArrowRenderer!.OwnMaterial.Color = i_Color;
+        if (m_LockedMark.Alive()) m_LockedMark!.SetActive(i_Locked);
     }
 }
