@@ -6,8 +6,9 @@ using Salvo.Platform;
 namespace MV.Game.Content;
 
 /// <summary>
-/// Pulls the chase camera back and up when the rocket explodes or falls into water, and turns it onto
-/// the spot, so the player sees the whole blast and what it wrecked; the next shot starts close again.
+/// Lifts the chase camera and turns it onto the spot when the rocket explodes or falls into water, so
+/// the player sees the whole blast and what it wrecked, while its distance punch pulls it back; the next
+/// shot starts close again.
 /// </summary>
 public sealed class ImpactFraming : Behaviour
 {
@@ -60,8 +61,7 @@ public sealed class ImpactFraming : Behaviour
     {
         if (!m_Framing.Alive() || !m_LookAhead.Alive()) return;
         float t = Easing.Evaluate(Ease.OutCubic, m_Pull);
-        m_Framing!.CameraDistance = Mathf.Lerp(LevelCameras.ChaseDistance, LevelCameras.ImpactDistance, t);
-        m_Framing.TrackedObjectOffset = Vector3.Lerp(LevelCameras.ChaseLift, LevelCameras.ImpactLift, t);
+        m_Framing!.TrackedObjectOffset = Vector3.Lerp(LevelCameras.ChaseLift, LevelCameras.ImpactLift, t);
         m_LookAhead!.LocalPosition = new Vector3(0f, 0f, Mathf.Lerp(LevelCameras.ChaseLookAhead, LevelCameras.ImpactLookAhead, t));
     }
 }

@@ -23,26 +23,37 @@ public static class LevelCameras
     public const string LookAheadName = "LookAhead";
 
     /// <summary>
-    /// Where the chase camera settles once the rocket has hit something. It stands back along its own view
-    /// through the lifted point, so lift over look-ahead sets how steeply it looks down on the hit.
+    /// How the chase camera looks at the spot once the rocket has hit something. It stands back along its
+    /// own view through the lifted point (how far is the configuration's distance on explosion), so lift
+    /// over look-ahead sets how steeply it looks down on the hit.
     /// </summary>
-    public const float ImpactDistance = 12f;
     public static readonly Vector3 ImpactLift = new(0f, 2.6f, 0f);
     public const float ImpactLookAhead = 8f;
     public const float ImpactPullSeconds = 0.9f;
 
+    /// <summary>A camera that holds its place; on a window narrower than a phone's it widens its view.</summary>
     public static VirtualCamera Fixed(GameObject go, int priority, float fov)
     {
         var cam = go.AddComponent<VirtualCamera>();
         cam.Priority = priority;
         cam.Lens.FieldOfView = fov;
+        go.AddComponent<CameraFOVSize>().m_VirtualCamera = cam;
         return cam;
+    }
+
+    /// <summary>Noise held still until a shake plays, and the shake that plays it on shots and explosions.</summary>
+    public static CameraShake Shaking(VirtualCamera cam)
+    {
+        var noise = cam.GameObject.AddComponent<CameraNoise>();
+        noise.AmplitudeGain = 0f;
+        return cam.GameObject.AddComponent<CameraShake>();
     }
 
     /// <summary>
     /// The chase camera and the point it follows. The point copies the flying rocket's pose; the camera
     /// stays a little behind and above it with light damping, always looking at a spot ahead of the
-    /// rocket, so it swings round behind the rocket as the player steers.
+    /// rocket, so it swings round behind the rocket as the player steers. It shakes with the shot, the
+    /// flight and the impact, punches its field of view on both, and is pulled back by the impact.
     /// </summary>
     public static (VirtualCamera Camera, FollowPosition Target) Chase(GameObject cameraObject, GameObject targetObject)
     {
@@ -57,6 +68,12 @@ public static class LevelCameras
         framing.Damping = new Vector3(0.25f, 0.3f, 0.15f);
         cam.Follow = targetObject.Transform;
         cam.LookAt = ahead;
+        Shaking(cam);
+        var fovSize = cameraObject.GetComponent<CameraFOVSize>()!;
+        fovSize.m_ChangeFOVOnShoot = true;
+        fovSize.m_ChangeFOVOnExplosion = true;
+        cameraObject.AddComponent<CameraDistance>().m_VirtualCamera = cam;
+        cameraObject.AddComponent<CameraGameplay>().m_Camera = cam;
         var impact = cameraObject.AddComponent<ImpactFraming>();
         impact.m_Framing = framing;
         impact.m_LookAhead = ahead;

@@ -25,7 +25,7 @@ public static class LauncherTemplate
 
         var cam = go.CreateChild(WeaponCameraName, placement.CameraOffset);
         cam.Transform.LocalRotation = Mathf.Euler(placement.CameraPitch, 0f, 0f);
-        LevelCameras.Fixed(cam, LevelCameras.WeaponPriority, placement.CameraFov);
+        LevelCameras.Shaking(LevelCameras.Fixed(cam, LevelCameras.WeaponPriority, placement.CameraFov));
 
         // The first rocket is already on the rail when the level appears.
         var rocket = RocketTemplate.Build(rocketLock);

@@ -1,3 +1,4 @@
+using MV.Game.Cameras;
 using MV.Game.Managers;
 using Salvo.Platform;
 
@@ -14,19 +15,12 @@ public class SettingsData
     public AnimationCurve? TimeScaleCurve;
 }
 
+/// <summary>The camera shakes of the shot, the flight and the rocket's end.</summary>
 public class ShakeDatas
 {
-    public ShakeData WeaponShoot = new();
-    public ShakeData RocketMovement = new();
-    public ShakeData RocketExplosion = new();
-}
-
-/// <summary>One camera shake: how many loops, and gain and frequency over the shake.</summary>
-public class ShakeData
-{
-    [ConfigRange(0)] public int Loops;
-    public AnimationCurve? Gain;
-    public AnimationCurve? Frequency;
+    public CameraShake.ShakeData WeaponShoot = new();
+    public CameraShake.ShakeData RocketMovement = new();
+    public CameraShake.ShakeData RocketExplosion = new();
 }
 
 public class TemplatesData
