@@ -3,9 +3,11 @@ using System.Globalization;
 namespace Salvo.Platform;
 
 /// <summary>
-/// Input scripts: one command a line, <c>wait S</c>, <c>tap X Y</c>, <c>press X Y</c>, <c>move X Y [S]</c>,
+/// Input scripts: one command a line, <c>wait S</c>, <c>tap X Y [S]</c>, <c>press X Y</c>, <c>move X Y [S]</c>,
 /// <c>release</c>, <c>key NAME</c>, <c>pinch DELTA</c>, <c>screenshot FILE</c>; '#' starts a comment.
 /// Coordinates are window pixels from the top-left corner, or percent of the window when they end with '%'.
+/// A tap holds for one frame, or for the seconds given: 0 presses and releases within one frame, as a
+/// touchpad tap does.
 /// </summary>
 public static class InputScriptParser
 {
@@ -42,9 +44,13 @@ public static class InputScriptParser
                     list.Add(new ScriptCommand(ScriptOp.Wait, lineNo, Seconds: Seconds(parts[1], Err)));
                     break;
                 case "tap":
+                    Arity(2, 3, "X Y and optionally the seconds to hold");
+                    list.Add(new ScriptCommand(ScriptOp.Tap, lineNo, Coord(parts[1], Err), Coord(parts[2], Err),
+                        Seconds: parts.Length > 3 ? Seconds(parts[3], Err) : ScriptCommand.OneFrame));
+                    break;
                 case "press":
                     Arity(2, 2, "X Y");
-                    list.Add(new ScriptCommand(op == "tap" ? ScriptOp.Tap : ScriptOp.Press, lineNo, Coord(parts[1], Err), Coord(parts[2], Err)));
+                    list.Add(new ScriptCommand(ScriptOp.Press, lineNo, Coord(parts[1], Err), Coord(parts[2], Err)));
                     break;
                 case "move":
                     Arity(2, 3, "X Y and optionally seconds");

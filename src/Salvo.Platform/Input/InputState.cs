@@ -5,6 +5,8 @@ namespace Salvo.Platform;
 /// <summary>
 /// The pointer, keys and touches of the current frame, sampled once at the start of the frame and
 /// read the same by updates and physics steps. Screen positions grow up from the bottom-left corner.
+/// Presses and releases are queued and shown one a frame, in order, so a click whose press and
+/// release fall in the same frame is still seen pressed for a frame and released in the next.
 /// </summary>
 public sealed class InputState
 {
@@ -17,6 +19,11 @@ public sealed class InputState
     bool m_PrevPointer;
     Vector2 m_PrevPosition;
     bool m_First = true;
+
+    // Transitions not yet shown, and the pointer's state once they all have been.
+    readonly Queue<PointerTransition> m_Pending = new();
+    bool m_QueuedDown;
+    const int MaxPending = 16;
 
     // Wheel pinch: a second finger is held beside the pointer while the wheel turns.
     bool m_Pinching;
@@ -56,6 +63,7 @@ public sealed class InputState
         float dt = rt.Clock.FrameUnscaledDelta;
         m_Raw.Wheel = 0f;
         Array.Clear(m_Raw.KeysTapped);
+        m_Raw.PointerTransitions.Clear();
         Source?.Sample(m_Raw, dt, rt);
 
         Array.Copy(m_Keys, m_PrevKeys, m_Keys.Length);
@@ -65,18 +73,39 @@ public sealed class InputState
             m_KeysDownNow[i] = (m_Raw.KeysDown[i] && !m_PrevKeys[i]) || m_Raw.KeysTapped[i];
         }
 
-        var pos = new Vector2(m_Raw.PointerPosition.X, rt.ScreenHeight - m_Raw.PointerPosition.Y);
+        var rawPos = m_Raw.PointerPosition;
+        for (int i = 0; i < m_Raw.PointerTransitions.Count; i++) Enqueue(m_Raw.PointerTransitions[i]);
+        // A source that reports only the button's state: its change is the transition.
+        if (m_Raw.PointerDown != m_QueuedDown) Enqueue(new PointerTransition(m_Raw.PointerDown, rawPos));
+        bool held = m_PrevPointer;
+        if (m_Pending.TryDequeue(out var shown))
+        {
+            held = shown.Down;
+            // A release still to come is shown where the press happened.
+            if (m_Pending.Count > 0) rawPos = shown.Position;
+        }
+
+        var pos = new Vector2(rawPos.X, rt.ScreenHeight - rawPos.Y);
         if (m_First) { m_PrevPosition = pos; m_First = false; }
         PointerPosition = pos;
         PointerDelta = pos - m_PrevPosition;
-        PointerHeld = m_Raw.PointerDown;
-        PointerPressedThisFrame = m_Raw.PointerDown && !m_PrevPointer;
-        PointerReleasedThisFrame = !m_Raw.PointerDown && m_PrevPointer;
+        PointerHeld = held;
+        PointerPressedThisFrame = held && !m_PrevPointer;
+        PointerReleasedThisFrame = !held && m_PrevPointer;
         Wheel = m_Raw.Wheel;
 
         BuildTouches(pos, dt);
-        m_PrevPointer = m_Raw.PointerDown;
+        m_PrevPointer = held;
         m_PrevPosition = pos;
+    }
+
+    void Enqueue(PointerTransition t)
+    {
+        if (t.Down == m_QueuedDown) return;
+        // A flood drops its oldest press and release together, so the state still ends right.
+        if (m_Pending.Count >= MaxPending) { m_Pending.Dequeue(); m_Pending.Dequeue(); }
+        m_Pending.Enqueue(t);
+        m_QueuedDown = t.Down;
     }
 
     void BuildTouches(Vector2 pos, float dt)

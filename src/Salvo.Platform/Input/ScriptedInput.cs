@@ -15,7 +15,24 @@ public sealed class ScriptedInput : IInputSource
     float m_MoveLeft, m_MoveTotal;
     Vector2 m_MoveFrom, m_MoveTo;
 
-    public ScriptedInput(IReadOnlyList<ScriptCommand> commands) { m_Commands = commands; }
+    public ScriptedInput(IReadOnlyList<ScriptCommand> commands) { m_Commands = Expand(commands); }
+
+    // A tap held for some seconds is a press, a wait and a release.
+    static List<ScriptCommand> Expand(IReadOnlyList<ScriptCommand> commands)
+    {
+        var list = new List<ScriptCommand>(commands.Count);
+        foreach (var c in commands)
+        {
+            if (c.Op == ScriptOp.Tap && c.Seconds > 0f)
+            {
+                list.Add(c with { Op = ScriptOp.Press });
+                list.Add(c with { Op = ScriptOp.Wait });
+                list.Add(c with { Op = ScriptOp.Release });
+            }
+            else list.Add(c);
+        }
+        return list;
+    }
 
     /// <summary>Called for each screenshot command with the file name.</summary>
     public Action<string>? ScreenshotRequested { get; set; }
@@ -25,7 +42,7 @@ public sealed class ScriptedInput : IInputSource
 
     public void Sample(RawInput raw, float dt, Runtime rt)
     {
-        if (m_ReleaseNextFrame) { m_Down = false; m_ReleaseNextFrame = false; }
+        if (m_ReleaseNextFrame) { SetDown(false, raw); m_ReleaseNextFrame = false; }
         bool moveEnded = false;
         if (m_MoveLeft > 0f)
         {
@@ -46,9 +63,15 @@ public sealed class ScriptedInput : IInputSource
             switch (command.Op)
             {
                 case ScriptOp.Wait: m_Wait += command.Seconds; break;
-                case ScriptOp.Tap: m_Pos = At(); m_Down = true; m_ReleaseNextFrame = true; break;
-                case ScriptOp.Press: m_Pos = At(); m_Down = true; break;
-                case ScriptOp.Release: m_Down = false; break;
+                case ScriptOp.Tap:
+                    m_Pos = At();
+                    SetDown(true, raw);
+                    // Held no time at all: the release comes in the same frame, as a quick touchpad tap's does.
+                    if (command.Seconds == 0f) SetDown(false, raw);
+                    else m_ReleaseNextFrame = true;
+                    break;
+                case ScriptOp.Press: m_Pos = At(); SetDown(true, raw); break;
+                case ScriptOp.Release: SetDown(false, raw); break;
                 case ScriptOp.Move:
                     if (command.Seconds <= 0f) m_Pos = At();
                     else { m_MoveFrom = m_Pos; m_MoveTo = At(); m_MoveTotal = m_MoveLeft = command.Seconds; }
@@ -60,5 +83,13 @@ public sealed class ScriptedInput : IInputSource
         }
         raw.PointerPosition = m_Pos;
         raw.PointerDown = m_Down;
+    }
+
+    // Every press and release is reported as it happens, so two within one frame are both seen.
+    void SetDown(bool down, RawInput raw)
+    {
+        if (down == m_Down) return;
+        m_Down = down;
+        raw.PointerTransitions.Add(new PointerTransition(down, m_Pos));
     }
 }

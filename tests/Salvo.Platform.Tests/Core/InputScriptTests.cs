@@ -14,6 +14,7 @@ public class InputScriptTests : IDisposable
             # a comment line
             wait 0.5
             tap 50% 80%   # trailing comment
+            tap 1 2 0.5
             press 10 20
             move 30.5 40 0.25
             move 5% 5%
@@ -23,8 +24,11 @@ public class InputScriptTests : IDisposable
             screenshot out/shot.png
 
             """);
-        Assert.Equal(new[] { ScriptOp.Wait, ScriptOp.Tap, ScriptOp.Press, ScriptOp.Move, ScriptOp.Move, ScriptOp.Release, ScriptOp.Key, ScriptOp.Pinch, ScriptOp.Screenshot },
+        Assert.Equal(new[] { ScriptOp.Wait, ScriptOp.Tap, ScriptOp.Tap, ScriptOp.Press, ScriptOp.Move, ScriptOp.Move, ScriptOp.Release, ScriptOp.Key, ScriptOp.Pinch, ScriptOp.Screenshot },
             cmds.Select(c => c.Op));
+        Assert.Equal(ScriptCommand.OneFrame, cmds[1].Seconds);
+        Assert.Equal(0.5f, cmds[2].Seconds);
+        cmds = cmds.Where((_, i) => i != 2).ToList();
         Assert.Equal(200f, cmds[1].X.Resolve(400));
         Assert.Equal(640f, cmds[1].Y.Resolve(800));
         Assert.Equal(0.25f, cmds[3].Seconds);
@@ -40,6 +44,8 @@ public class InputScriptTests : IDisposable
     [InlineData("wait -1", 1, "seconds")]
     [InlineData("wait soon", 1, "seconds")]
     [InlineData("\n\ntap 10", 3, "X Y")]
+    [InlineData("tap 1 2 -1", 1, "seconds")]
+    [InlineData("tap 1 2 3 4", 1, "seconds to hold")]
     [InlineData("tap 10 abc", 1, "coordinate")]
     [InlineData("tap 150% 10", 1, "outside")]
     [InlineData("move 1 2 3 4", 1, "optionally seconds")]
@@ -129,6 +135,71 @@ public class InputScriptTests : IDisposable
         m_T.Frames(1);
         Assert.True(Input.GetMouseButtonUp(0));
         m_T.Frames(1);
+        Assert.False(Input.GetMouseButton(0));
+    }
+
+    /// <summary>The pointer over the next frames: 'd' pressed this frame, 'h' held, 'u' released this frame, '.' up.</summary>
+    string PointerFrames(string script, int frames)
+    {
+        m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse(script));
+        var seen = new System.Text.StringBuilder();
+        for (int i = 0; i < frames; i++)
+        {
+            m_T.Frames(1);
+            seen.Append(Input.GetMouseButtonDown(0) ? 'd' : Input.GetMouseButtonUp(0) ? 'u' : Input.GetMouseButton(0) ? 'h' : '.');
+        }
+        return seen.ToString();
+    }
+
+    [Theory]
+    [InlineData("tap 10 10 0", "du...")]
+    [InlineData("press 10 10\nrelease", "du...")]
+    [InlineData("tap 10 10 0\ntap 20 20 0", "dudu...")]
+    [InlineData("tap 10 10 0\npress 20 20\nrelease\ntap 30 30", "dududu.")]
+    [InlineData("tap 10 10 0.1", "dhhhhhu..")]
+    [InlineData("tap 10 10", "du...")]
+    public void Every_press_and_release_is_seen_once_and_in_order_even_within_one_frame(string script, string expected) =>
+        Assert.Equal(expected, PointerFrames(script, expected.Length));
+
+    [Fact]
+    public void A_quick_tap_is_seen_where_it_happened_and_reaches_the_ui_as_a_press_and_a_release()
+    {
+        m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse("move 5 5\ntap 100 200 0"));
+        m_T.Frames(1);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.Equal(new Vector2(100, 600), Input.MousePosition);
+        Assert.Equal(TouchPhase.Began, Input.GetTouch(0).Phase);
+        m_T.Frames(1);
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, Input.GetTouch(0).Phase);
+    }
+
+    sealed class FloodSource : IInputSource
+    {
+        public int Pairs;
+        public void Sample(RawInput raw, float dt, Runtime runtime)
+        {
+            for (int i = 0; i < Pairs; i++)
+            {
+                raw.PointerTransitions.Add(new PointerTransition(true, new Vector2(1, 1)));
+                raw.PointerTransitions.Add(new PointerTransition(false, new Vector2(1, 1)));
+            }
+            Pairs = 0;
+        }
+    }
+
+    [Fact]
+    public void A_flood_of_clicks_is_bounded_and_ends_released()
+    {
+        var flood = new FloodSource { Pairs = 1000 };
+        m_T.Rt.Input.Source = flood;
+        int presses = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            m_T.Frames(1);
+            if (Input.GetMouseButtonDown(0)) presses++;
+        }
+        Assert.InRange(presses, 1, 8);
         Assert.False(Input.GetMouseButton(0));
     }
 

@@ -3,17 +3,56 @@ using Raylib_cs;
 namespace Salvo.Platform;
 
 /// <summary>The mouse and keyboard of the raylib window as raw input.</summary>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     static readonly (Key key, KeyboardKey rl)[] s_Map = BuildMap();
+    static readonly Dictionary<KeyboardKey, Key> s_FromRaylib = s_Map.ToDictionary(m => m.rl, m => m.key);
+
+    readonly X11RawButtons? m_Buttons = X11RawButtons.TryOpen();
+    readonly List<bool> m_ButtonTransitions = new();
+    bool m_LastDown;
 
     public void Sample(RawInput raw, float dt, Runtime runtime)
     {
-        raw.PointerPosition = Raylib.GetMousePosition();
-        raw.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var pos = Raylib.GetMousePosition();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        raw.PointerPosition = pos;
+        raw.PointerDown = down;
+        AddQuickClicks(raw, pos, down, runtime);
+        m_LastDown = down;
         raw.Wheel = Raylib.GetMouseWheelMove();
         foreach (var (k, rl) in s_Map) raw.KeysDown[(int)k] = Raylib.IsKeyDown(rl);
+        // raylib queues key presses, so one pressed and released within a frame still counts.
+        for (var rl = (KeyboardKey)Raylib.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)Raylib.GetKeyPressed())
+            if (s_FromRaylib.TryGetValue(rl, out var key)) raw.KeysTapped[(int)key] = true;
     }
+
+    /// <summary>
+    /// Clicks raylib's button state missed: when the state did not change since the last frame, the
+    /// server's own presses and releases that lead back to it are clicks that came and went within the
+    /// frame. A press whose release is still to come shows in raylib's state next frame.
+    /// </summary>
+    void AddQuickClicks(RawInput raw, System.Numerics.Vector2 pos, bool down, Runtime runtime)
+    {
+        if (m_Buttons == null) return;
+        m_ButtonTransitions.Clear();
+        m_Buttons.Drain(m_ButtonTransitions);
+        if (down != m_LastDown || m_ButtonTransitions.Count < 2) return;
+        // Clicks elsewhere on the desktop are raw events too; only those over the window count.
+        if (!Raylib.IsCursorOnScreen() || pos.X < 0 || pos.Y < 0 || pos.X >= runtime.ScreenWidth || pos.Y >= runtime.ScreenHeight) return;
+        bool state = down;
+        int start = raw.PointerTransitions.Count, keep = start;
+        foreach (bool pressed in m_ButtonTransitions)
+        {
+            if (pressed == state) continue;
+            state = pressed;
+            raw.PointerTransitions.Add(new PointerTransition(pressed, pos));
+            if (state == down) keep = raw.PointerTransitions.Count;
+        }
+        raw.PointerTransitions.RemoveRange(keep, raw.PointerTransitions.Count - keep);
+    }
+
+    public void Dispose() => m_Buttons?.Dispose();
 
     static (Key, KeyboardKey)[] BuildMap()
     {
@@ -34,6 +73,8 @@ internal sealed class RaylibInput : IInputSource
         list.Add((Key.RightShift, KeyboardKey.RightShift));
         list.Add((Key.LeftControl, KeyboardKey.LeftControl));
         list.Add((Key.RightControl, KeyboardKey.RightControl));
+        list.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        list.Add((Key.RightAlt, KeyboardKey.RightAlt));
         list.Add((Key.Minus, KeyboardKey.Minus));
         list.Add((Key.Equal, KeyboardKey.Equal));
         list.Add((Key.LeftBracket, KeyboardKey.LeftBracket));

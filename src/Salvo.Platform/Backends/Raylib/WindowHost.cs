@@ -129,6 +129,7 @@ public sealed class WindowHost : IHost
 
     public void Dispose()
     {
+        m_Input.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

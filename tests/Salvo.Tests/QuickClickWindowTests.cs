@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Salvo.Tests;
+
+/// <summary>
+/// A real click, pressed and released at once on the X server as a touchpad tap or a synthetic click
+/// is, reaches the game in a window: the idle level starts.
+/// </summary>
+[Collection("display")]
+public class QuickClickWindowTests
+{
+    readonly DisplayFixture m_Display;
+    public QuickClickWindowTests(DisplayFixture display) { m_Display = display; }
+
+    [Fact]
+    public void A_click_whose_press_and_release_arrive_together_starts_the_level()
+    {
+        var display = m_Display.Require();
+        var data = ExeRunner.TempDir();
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Salvo.dll"), "--frames", "100000", "--data-dir", data }) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var game = Process.Start(psi)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var prefs = Path.Combine(data, "prefs.json");
+            Assert.True(WaitFor(() => File.Exists(prefs), 60), "the game scene never started");
+            // As the shipped level 1 script plays: a tap starts the level, one more fires at the tank.
+            using (var x = new XTest(display))
+            {
+                Thread.Sleep(3000);
+                x.ClickAt(Window.X(0.5f), Window.Y(0.55f));
+                Thread.Sleep(3000);
+                x.ClickAt(Window.X(0.5f), Window.Y(0.55f));
+            }
+            Assert.True(WaitFor(() => HighScoreLevel(data) == 2, 30), "the quick clicks did not start the level and win it");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(true);
+            game.WaitForExit();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    static class Window
+    {
+        // The fixture's Xvfb screen is 1280x1024 and the game's 540x960 window is centred on it.
+        public static int X(float share) => (1280 - 540) / 2 + (int)(540 * share);
+        public static int Y(float share) => (1024 - 960) / 2 + (int)(960 * share);
+    }
+
+    static int HighScoreLevel(string data)
+    {
+        try { return new Salvo.Platform.PreferenceStore(data).GetInt("HighScoreLevel"); }
+        catch (IOException) { return 0; }
+    }
+
+    static bool WaitFor(Func<bool> done, int seconds)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds)
+        {
+            if (done()) return true;
+            Thread.Sleep(100);
+        }
+        return done();
+    }
+
+    /// <summary>The X test extension: moves the pointer and presses and releases the left button in one request.</summary>
+    sealed class XTest : IDisposable
+    {
+        readonly nint m_Display;
+        public XTest(string display)
+        {
+            m_Display = XOpenDisplay(display);
+            Assert.True(m_Display != 0, $"cannot open display {display}");
+        }
+        public void ClickAt(int x, int y)
+        {
+            XTestFakeMotionEvent(m_Display, 0, x, y, 0);
+            XFlush(m_Display);
+            Thread.Sleep(200);
+            XTestFakeButtonEvent(m_Display, 1, 1, 0);
+            XTestFakeButtonEvent(m_Display, 1, 0, 0);
+            XFlush(m_Display);
+        }
+        public void Dispose() => XCloseDisplay(m_Display);
+
+        [DllImport("libX11.so.6")] static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPStr)] string name);
+        [DllImport("libX11.so.6")] static extern int XFlush(nint display);
+        [DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeButtonEvent(nint display, uint button, int press, nuint delay);
+        [DllImport("libXtst.so.6")] static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+    }
+}
