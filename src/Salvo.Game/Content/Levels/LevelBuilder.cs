@@ -28,7 +28,7 @@ public static class LevelBuilder
             {
                 root = new GameObject("Level " + level.Title);
                 if (parent != null) root.Transform.SetParent(parent, false);
-                BuildTerrain(level.Terrain, root);
+                BuildTerrain(level.Terrain, level.Weapon.Position.X, root);
                 var weapon = LauncherTemplate.Build(level.Weapon, root, level.Lock);
 
                 var objects = root.CreateChild(ObjectsName).Transform;
@@ -96,34 +96,60 @@ public static class LevelBuilder
     /// <summary>How far the field reaches behind the launcher.</summary>
     public const float FieldBehindLauncher = 12f;
 
-    /// <summary>The field in tiles of slightly different greens, a patchwork that shows distance and speed.</summary>
-    static MeshBuilder Field(Vector2 size, Color colour, Vector3 centre)
+    /// <summary>
+    /// The field in tiles of slightly different greens, a patchwork that shows distance and speed. The
+    /// columns are laid out round the launcher so none of their edges runs straight up the middle of its
+    /// view; neighbouring tiles share their corners exactly, so no crack shows between them.
+    /// </summary>
+    static MeshBuilder Field(Vector2 size, Color colour, Vector3 centre, float launcherX)
     {
         const float tile = 8f;
         var mesh = new MeshBuilder();
-        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile)), nz = Math.Max(1, (int)MathF.Ceiling(size.Y / tile));
-        float tx = size.X / nx, tz = size.Y / nz;
+        float x0 = centre.X - size.X * 0.5f, z0 = centre.Z - size.Y * 0.5f;
+        var xs = TileEdges(x0, x0 + size.X, tile, launcherX);
+        var zs = TileEdges(z0, z0 + size.Y, tile, null);
         var rnd = new Random(3);
-        for (int i = 0; i < nx; i++)
-            for (int j = 0; j < nz; j++)
+        for (int i = 0; i + 1 < xs.Count; i++)
+            for (int j = 0; j + 1 < zs.Count; j++)
             {
-                var tileCentre = centre + new Vector3(-size.X * 0.5f + (i + 0.5f) * tx, 0, -size.Y * 0.5f + (j + 0.5f) * tz);
-                mesh.Paint(Palette.Shade(colour, 0.94f + (float)rnd.NextDouble() * 0.1f)).Plane(tileCentre, new Vector2(tx, tz));
+                mesh.Paint(Palette.Shade(colour, 0.94f + (float)rnd.NextDouble() * 0.1f)).Quad(
+                    new Vector3(xs[i], 0f, zs[j]), new Vector3(xs[i + 1], 0f, zs[j]),
+                    new Vector3(xs[i + 1], 0f, zs[j + 1]), new Vector3(xs[i], 0f, zs[j + 1]), Vector3.UnitY);
             }
         // The sides, so the edge seen beyond the hills is solid.
         mesh.Paint(Palette.Shade(colour, 0.6f)).Box(centre - new Vector3(0, 0.55f, 0), new Vector3(size.X, 1f, size.Y));
         return mesh;
     }
 
+    /// <summary>
+    /// Edges of tiles about <paramref name="tile"/> wide from <paramref name="min"/> to <paramref name="max"/>;
+    /// with <paramref name="middle"/> the tiles are centred on it, so it falls inside a tile and not on an edge.
+    /// </summary>
+    internal static List<float> TileEdges(float min, float max, float tile, float? middle)
+    {
+        var edges = new List<float> { min };
+        float origin = middle is float m ? m - tile * 0.5f : min;
+        int first = (int)MathF.Floor((min - origin) / tile) + 1;
+        for (int k = first; origin + k * tile < max; k++)
+        {
+            float edge = origin + k * tile;
+            // Slivers at the borders join their neighbour.
+            if (edge - min < tile * 0.35f || max - edge < tile * 0.35f) continue;
+            edges.Add(edge);
+        }
+        edges.Add(max);
+        return edges;
+    }
+
     /// <summary>The land: a flat field the size of the level, and a ring of low hills beyond it so the horizon never shows an edge.</summary>
-    static void BuildTerrain(TerrainDefinition terrain, GameObject parent)
+    static void BuildTerrain(TerrainDefinition terrain, float launcherX, GameObject parent)
     {
         var land = parent.CreateChild(TerrainName);
         var size = terrain.Size;
         var centre = new Vector3(0, 0, size.Y * 0.5f - FieldBehindLauncher);
         var ground = land.CreateChild("Field");
         ground.Tag = SceneryTemplates.GroundTag;
-        ModelView.Show(ground, Field(size, terrain.Colour, centre));
+        ModelView.Show(ground, Field(size, terrain.Colour, centre, launcherX));
         // The solid ground reaches under the hills, so a rocket that leaves the field still lands on something.
         var outer = new Vector2(size.X, size.Y) + new Vector2(2f * HillsBeyondField + 40f);
         TemplateParts.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(outer.X, 1f, outer.Y), trigger: false);

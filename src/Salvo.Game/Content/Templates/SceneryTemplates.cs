@@ -9,6 +9,11 @@ public static class SceneryTemplates
     public const string GroundTag = "Ground";
     public const string WaterTag = "Water";
 
+    /// <summary>The water's bed, surface and wave height above the field: the lowest trough stays over the bed.</summary>
+    public const float WaterBedTop = 0.03f;
+    public const float WaterSurfaceHeight = 0.2f;
+    public const float WaterWaveHeight = 0.14f;
+
     public static readonly PlaceableTemplate[] All =
     {
         new("ground", TemplateKind.Ground, p =>
@@ -23,10 +28,12 @@ public static class SceneryTemplates
             {
                 var size = p.Vec2("size");
                 var colour = p.Colour("color");
-                // A darker bed below the see-through surface shows as depth.
-                var bed = new MeshBuilder().Paint(Palette.Shade(colour, 0.5f)).Box(new Vector3(0, -0.9f, 0), new Vector3(size.X, 0.2f, size.Y));
+                // A darker bed under the see-through surface shows as depth. It lies just over the field,
+                // which is flat under the water too, and the waves never dip to it, so no grass shows through.
+                var bed = new MeshBuilder().Paint(Palette.Shade(colour, 0.5f)).Box(new Vector3(0, WaterBedTop * 0.5f, 0), new Vector3(size.X, WaterBedTop, size.Y));
                 var go = Solid("Water", WaterTag, bed, new Vector3(0, -0.45f, 0), new Vector3(size.X, 1f, size.Y));
-                var water = go.CreateChild("Surface", new Vector3(0, 0.15f, 0)).AddComponent<WaterSurface>();
+                var water = go.CreateChild("Surface", new Vector3(0, WaterSurfaceHeight, 0)).AddComponent<WaterSurface>();
+                water.Material.WaveHeight = WaterWaveHeight;
                 water.Material.Color = colour.WithAlpha(0.85f);
                 water.Size = size;
                 water.Cells = Math.Clamp((int)(MathF.Max(size.X, size.Y) / 1.5f), 8, 100);
