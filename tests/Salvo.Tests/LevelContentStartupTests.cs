@@ -42,7 +42,7 @@ public class LevelContentStartupTests
     [Theory]
     [InlineData("levels/level2.json", "\"template\": \"radar\"", "\"template\": \"raddar\"", "levels/level2.json: $.objects[1].template: unknown template 'raddar'")]
     [InlineData("levels/level1.json", "\"ammo\": 1", "\"ammo\": 100", "levels/level1.json: $.ammo: 100 is out of range 1 to 20")]
-    [InlineData("levels/level3.json", "\"lookAt\": \"tank\"", "\"lookAt\": \"tonk\"", "levels/level3.json: $.cameras.tutorial[0].lookAt: no object is named 'tonk'")]
+    [InlineData("levels/level3.json", "\"track\": \"main-road\"", "\"track\": \"mian-road\"", "levels/level3.json: $.objects[2].params.track: unknown track 'mian-road'")]
     [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/../GameSettings.json\"", "GameConfig.json: Levels.m_Levels[2].Template: 'levels/../GameSettings.json' is not a level file")]
     [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/level9.json\"", "levels/level9.json: $: file not found")]
     [InlineData("GameSettings.json", "\"en-US\"", "\"\\udc00\"", "GameSettings.json: General.CultureName: is not valid text")]
