@@ -28,7 +28,7 @@ public static class LevelBuilder
             {
                 root = new GameObject("Level " + level.Title);
                 if (parent != null) root.Transform.SetParent(parent, false);
-                BuildTerrain(level.Terrain, level.Weapon.Position.X, root);
+                var bounds = BuildTerrain(level.Terrain, level.Weapon.Position.X, root);
                 var weapon = LauncherTemplate.Build(level.Weapon, root, level.Lock);
 
                 var objects = root.CreateChild(ObjectsName).Transform;
@@ -49,7 +49,8 @@ public static class LevelBuilder
                 var controller = root.AddComponent<Level>();
                 controller.m_Weapon = weapon;
                 controller.m_Targets.AddRange(targets);
-                BuildCameras(level, root, weapon, controller.m_Cameras);
+                BuildCameras(level, root, weapon, controller.m_Cameras, bounds);
+                root.AddComponent<BorderWarning>().m_Bounds = bounds;
             }
             return root;
         }
@@ -60,7 +61,7 @@ public static class LevelBuilder
         }
     }
 
-    static void BuildCameras(LevelFile level, GameObject root, Weapon weapon, Level.CamerasData data)
+    static void BuildCameras(LevelFile level, GameObject root, Weapon weapon, Level.CamerasData data, LevelBounds bounds)
     {
         var cams = root.CreateChild(CamerasName);
         var menu = cams.CreateChild(MenuCameraName);
@@ -68,7 +69,7 @@ public static class LevelBuilder
         data.MainMenu = LevelCameras.Fixed(menu, LevelCameras.MenuPriority, level.MenuCamera.Fov);
         data.Weapon = weapon.Transform.Find(LauncherTemplate.WeaponCameraName)!.GetComponent<VirtualCamera>();
 
-        var (chase, target) = LevelCameras.Chase(cams.CreateChild(GameplayCameraName), cams.CreateChild(GameplayTargetName));
+        var (chase, target) = LevelCameras.Chase(cams.CreateChild(GameplayCameraName), cams.CreateChild(GameplayTargetName), bounds);
         data.Gameplay.Camera = chase;
         data.Gameplay.Target = target;
 
@@ -141,8 +142,11 @@ public static class LevelBuilder
         return edges;
     }
 
-    /// <summary>The land: a flat field the size of the level, and a ring of low hills beyond it so the horizon never shows an edge.</summary>
-    static void BuildTerrain(TerrainDefinition terrain, float launcherX, GameObject parent)
+    /// <summary>
+    /// The land: a flat field the size of the level, and a ring of low hills beyond it so the horizon never
+    /// shows an edge. The hills are solid where they show, so a rocket steered into one bursts on its face.
+    /// </summary>
+    static LevelBounds BuildTerrain(TerrainDefinition terrain, float launcherX, GameObject parent)
     {
         var land = parent.CreateChild(TerrainName);
         var size = terrain.Size;
@@ -154,7 +158,9 @@ public static class LevelBuilder
         var outer = new Vector2(size.X, size.Y) + new Vector2(2f * HillsBeyondField + 40f);
         TemplateParts.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(outer.X, 1f, outer.Y), trigger: false);
 
+        var edges = new LevelBounds(centre, size, CeilingHeight);
         var hills = new MeshBuilder();
+        var hillsObject = land.CreateChild(HillsName);
         var far = Palette.Shade(terrain.Colour, 0.82f);
         var rnd = new Random(7);
         float rx = size.X * 0.5f + HillsBeyondField, rz = size.Y * 0.5f + HillsBeyondField;
@@ -163,13 +169,38 @@ public static class LevelBuilder
             float angle = i * MathF.Tau / 28f;
             var at = centre + new Vector3(MathF.Sin(angle) * rx, -1f, MathF.Cos(angle) * rz);
             float radius = 14f + (float)rnd.NextDouble() * 10f;
+            float height = 5f + (float)rnd.NextDouble() * 7f;
             hills.Paint(Palette.Shade(far, 0.9f + (float)rnd.NextDouble() * 0.2f))
-                .Blob(at, new Vector3(radius, 5f + (float)rnd.NextDouble() * 7f, radius), i, 0.15f);
+                .Blob(at, new Vector3(radius, height, radius), i, 0.15f);
+            // Behind the field's near edge stand the launcher and its cameras, and no rocket goes there.
+            if (at.Z >= centre.Z - size.Y * 0.5f) HillShape(hillsObject, i, at, radius, height, centre, edges.Edges);
         }
         // A meadow under the hills, a shade darker than the field.
         hills.Paint(Palette.Shade(terrain.Colour, 0.88f)).Box(centre - new Vector3(0, 0.56f, 0), new Vector3(outer.X, 1f, outer.Y));
-        ModelView.Show(land.CreateChild("Hills"), hills);
-        BuildBounds(land, centre, new Vector2(rx, rz));
+        ModelView.Show(hillsObject, hills);
+        BuildBounds(land, centre, new Vector2(rx, rz), edges.Edges);
+        return edges;
+    }
+
+    public const string HillsName = "Hills";
+
+    /// <summary>
+    /// A hill's solid shape: three stacked boxes facing the field, each as wide as the hill is at the
+    /// middle of its slice of height, so the rocket meets the hill about where its face is drawn.
+    /// </summary>
+    static void HillShape(GameObject hills, int index, Vector3 at, float radius, float height, Vector3 fieldCentre, HashSet<Collider> edges)
+    {
+        var shape = hills.CreateChild("Hill" + index, at);
+        shape.Tag = SceneryTemplates.GroundTag;
+        var towardField = new Vector3(fieldCentre.X - at.X, 0f, fieldCentre.Z - at.Z);
+        shape.Transform.Rotation = Mathf.LookRotation(towardField);
+        ReadOnlySpan<float> slices = stackalloc[] { 0f, 0.45f, 0.75f, 0.95f };
+        for (int s = 0; s + 1 < slices.Length; s++)
+        {
+            float y0 = slices[s] * height, y1 = slices[s + 1] * height, mid = (slices[s] + slices[s + 1]) * 0.5f;
+            float half = radius * MathF.Sqrt(1f - mid * mid);
+            edges.Add(TemplateParts.AddBox(shape, new Vector3(0f, (y0 + y1) * 0.5f, 0f), new Vector3(2f * half, y1 - y0, 2f * half), trigger: false));
+        }
     }
 
     /// <summary>How far beyond the field's edge the ring of hills stands.</summary>
@@ -182,7 +213,7 @@ public static class LevelBuilder
     /// Invisible walls at the hills and a ceiling, tagged as ground: a rocket steered out of the level
     /// explodes there instead of flying on for ever with the next rocket never readied.
     /// </summary>
-    static void BuildBounds(GameObject terrain, Vector3 centre, Vector2 radius)
+    static void BuildBounds(GameObject terrain, Vector3 centre, Vector2 radius, HashSet<Collider> edges)
     {
         var bounds = terrain.CreateChild(BoundsName);
         const float thick = 4f;
@@ -199,7 +230,7 @@ public static class LevelBuilder
         {
             var wall = bounds.CreateChild(side.Name);
             wall.Tag = SceneryTemplates.GroundTag;
-            TemplateParts.AddBox(wall, side.Centre, side.Size, trigger: false);
+            edges.Add(TemplateParts.AddBox(wall, side.Centre, side.Size, trigger: false));
         }
     }
 }

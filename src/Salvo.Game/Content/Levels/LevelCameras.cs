@@ -23,12 +23,18 @@ public static class LevelCameras
     public const string LookAheadName = "LookAhead";
 
     /// <summary>
-    /// How the chase camera looks at the spot once the rocket has hit something. It stands back along its
-    /// own view through the lifted point (how far is the configuration's distance on explosion), so lift
-    /// over look-ahead sets how steeply it looks down on the hit.
+    /// Where the chase camera settles once the rocket has hit something or fallen into water: back from
+    /// the spot the way the rocket came and up, looking down on it and what stands round it, always over
+    /// the field and with nothing in between. How far back along its view the framing stands is the
+    /// configuration's distance on explosion; the lift is worked out so the camera ends up here all the same.
     /// </summary>
-    public static readonly Vector3 ImpactLift = new(0f, 2.6f, 0f);
-    public const float ImpactLookAhead = 8f;
+    public const float ImpactBack = 13f;
+    public const float ImpactHeight = 7f;
+    /// <summary>The end view stands at least this far in from the field's edges, clear of the hills.</summary>
+    public const float ImpactFieldMargin = 3f;
+    /// <summary>A spot this near the field's edge, or past it, is seen from further back and higher.</summary>
+    public const float ImpactEdgeMargin = 8f;
+    public const float ImpactEdgeScale = 1.8f;
     public const float ImpactPullSeconds = 0.9f;
 
     /// <summary>A camera that holds its place; on a window narrower than a phone's it widens its view.</summary>
@@ -55,7 +61,7 @@ public static class LevelCameras
     /// rocket, so it swings round behind the rocket as the player steers. It shakes with the shot, the
     /// flight and the impact, punches its field of view on both, and is pulled back by the impact.
     /// </summary>
-    public static (VirtualCamera Camera, FollowPosition Target) Chase(GameObject cameraObject, GameObject targetObject)
+    public static (VirtualCamera Camera, FollowPosition Target) Chase(GameObject cameraObject, GameObject targetObject, LevelBounds? bounds = null)
     {
         var follow = targetObject.AddComponent<FollowPosition>();
         follow.RotationWorks = true;
@@ -78,6 +84,7 @@ public static class LevelCameras
         impact.m_Framing = framing;
         impact.m_LookAhead = ahead;
         impact.m_Follow = follow;
+        impact.m_Bounds = bounds;
         return (cam, follow);
     }
 }
