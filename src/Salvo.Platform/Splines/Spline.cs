@@ -61,7 +61,7 @@ public sealed class Spline : Behaviour
         m_PointsVersion++;
     }
 
-    int SegmentCount => m_Points.Count < 2 ? 0 : (m_Closed && m_Points.Count > 2 ? m_Points.Count : m_Points.Count - 1);
+    int SegmentCount => Segments(m_Points.Count, m_Closed);
 
     /// <summary>Length of the whole curve in world units.</summary>
     public float Length { get { Build(); return m_Length; } }
@@ -168,22 +168,51 @@ public sealed class Spline : Behaviour
         return Mathf.LerpUnclamped(m_SampleParam[lo], m_SampleParam[hi], t);
     }
 
-    Vector3 Control(int i)
+    static Vector3 Control(IReadOnlyList<Vector3> points, bool closed, int i)
     {
-        int n = m_World.Length;
-        if (m_Closed && n > 2) return m_World[((i % n) + n) % n];
-        if (i < 0) return m_World[0] * 2f - m_World[1];           // mirror the first span outward
-        if (i >= n) return m_World[n - 1] * 2f - m_World[n - 2];  // and the last
-        return m_World[i];
+        int n = points.Count;
+        if (closed && n > 2) return points[((i % n) + n) % n];
+        if (i < 0) return points[0] * 2f - points[1];           // mirror the first span outward
+        if (i >= n) return points[n - 1] * 2f - points[n - 2];  // and the last
+        return points[i];
     }
 
+    static int Segments(int pointCount, bool closed) => pointCount < 2 ? 0 : (closed && pointCount > 2 ? pointCount : pointCount - 1);
+
     /// <summary>Point at curve parameter u (segment index + fraction).</summary>
-    Vector3 Curve(float u)
+    Vector3 Curve(float u) => Curve(m_World, m_Closed, u);
+
+    static Vector3 Curve(IReadOnlyList<Vector3> points, bool closed, float u)
     {
-        int segs = SegmentCount;
+        int segs = Segments(points.Count, closed);
         int s = Math.Clamp((int)MathF.Floor(u), 0, segs - 1);
         float f = Mathf.Clamp01(u - s);
-        return CatmullRom(Control(s - 1), Control(s), Control(s + 1), Control(s + 2), f);
+        return CatmullRom(Control(points, closed, s - 1), Control(points, closed, s), Control(points, closed, s + 1), Control(points, closed, s + 2), f);
+    }
+
+    /// <summary>
+    /// Points along the curve a spline with these control points draws, at most <paramref name="maxStep"/>
+    /// apart, the last one at the end (closed curves end where they start); so what is laid along a track
+    /// follows exactly the path a follower drives.
+    /// </summary>
+    public static List<Vector3> Sample(IReadOnlyList<Vector3> points, bool closed, float maxStep)
+    {
+        if (!(maxStep > 0f)) throw new ArgumentOutOfRangeException(nameof(maxStep), maxStep, "The step must be positive.");
+        var result = new List<Vector3>();
+        int segs = Segments(points.Count, closed);
+        if (segs == 0)
+        {
+            result.AddRange(points);
+            return result;
+        }
+        result.Add(Curve(points, closed, 0f));
+        for (int s = 0; s < segs; s++)
+        {
+            float span = Vector3.Distance(Control(points, closed, s), Control(points, closed, s + 1));
+            int steps = Math.Max(1, (int)MathF.Ceiling(span / maxStep));
+            for (int k = 1; k <= steps; k++) result.Add(Curve(points, closed, s + k / (float)steps));
+        }
+        return result;
     }
 
     /// <summary>Centripetal Catmull-Rom between p1 and p2 (Barry and Goldman's form).</summary>
