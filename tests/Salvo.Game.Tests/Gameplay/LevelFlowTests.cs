@@ -462,19 +462,31 @@ public class LevelFlowTests
         w.StartAndArm();
         var exits = new List<Enemy>();
         Level.OnTargetIsExit += (_, e) => exits.Add(e);
+        var zone = w.Level.GameObject.CreateChild("Exit", new Vector3(30, 1, 40));
+        zone.Tag = nameof(eTags.ExitZone);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(4, 4, 4);
+        box.IsTrigger = true;
         var decoration = w.Named("Friend").GetComponent<Enemy>()!;
-        var exitZone = decoration.GameObject.AddComponent<TestExit>();
-        exitZone.Exit(decoration);
+        EscapeInto(w, decoration, zone);
         Assert.Empty(exits);
         Assert.Equal(eGameState.Playing, w.Game.GameState);
-        exitZone.Exit(w.Enemy(0));
+        EscapeInto(w, w.Enemy(0), zone);
         Assert.Equal(new[] { w.Enemy(0) }, exits);
         Assert.Equal(eGameState.GameOver, w.Game.GameState);
     }
 
-    sealed class TestExit : EnemyAdditionalExitZoneCheck
+    static void EscapeInto(TestWorld w, Enemy i_Enemy, GameObject i_Zone)
     {
-        public void Exit(Enemy e) => RaiseExit(e);
+        using (w.Rt.Batch())
+        {
+            var check = i_Enemy.GameObject.AddComponent<EnemyAdditionalExitZoneCheck>();
+            check.m_Enemy = i_Enemy;
+            i_Enemy.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        w.Frames(2);
+        i_Enemy.Transform.Position = i_Zone.Transform.Position;
+        w.Frames(3);
     }
 
     [Fact]

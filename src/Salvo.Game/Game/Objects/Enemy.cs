@@ -27,10 +27,12 @@ public class Enemy : Behaviour
     internal ShattersBase? m_Shatters;
     internal DieCameraData m_DieCameraData = new();
     internal EnemyAdditionalBase?[] m_Additionals = Array.Empty<EnemyAdditionalBase>();
+    internal AdditionalExplosionContainer? m_AdditionalExplosionContainer;
     internal Target? m_Target;
     internal VirtualCamera? m_TutorialCamera;
     internal Arrow? m_Arrow;
     internal EnemyHealth? m_EnemyHealth;
+    internal EnemyProjectileShooter? m_EnemyProjectileShooter;
     // The enemy's place on a track, for the movers that drive it along one.
     internal SplineSegment? m_SplineSegment;
     internal EnemyAttack? m_EnemyAttack;
@@ -45,6 +47,9 @@ public class Enemy : Behaviour
     public Target? Target => m_Target;
     public Arrow? Arrow => m_Arrow;
     public ShattersBase? Shatters => m_Shatters;
+    public AdditionalExplosionContainer? AdditionalExplosionContainer => m_AdditionalExplosionContainer;
+    public EnemyProjectileShooter? EnemyProjectileShooter => m_EnemyProjectileShooter;
+    public IReadOnlyList<EnemyAdditionalBase?> Additionals => m_Additionals;
     public Transform ArrowPosition => m_ArrowPosition.Alive() ? m_ArrowPosition! : Transform;
 
     /// <summary>A dead enemy always allows a revive; a live one when none of its add-ons forbids it.</summary>
@@ -77,7 +82,8 @@ public class Enemy : Behaviour
 
     /// <summary>
     /// The enemy dies once: its add-ons hear it first (while it still counts as alive), then it shatters,
-    /// is marked dead and announces it. A death that leads back to itself through its add-ons is ignored.
+    /// is marked dead and announces it, and last its chain of explosion points starts from the cause. A
+    /// death that leads back to itself through its add-ons is ignored.
     /// </summary>
     public void Explosion(Rocket? i_Rocket, Collider? i_TriggerCollider, Enemy? i_Enemy)
     {
@@ -90,6 +96,7 @@ public class Enemy : Behaviour
         m_IsDie = true;
         m_IsDying = false;
         OnDie(this, i_Rocket);
+        if (m_AdditionalExplosionContainer.Alive()) m_AdditionalExplosionContainer!.StartChainReaction(i_Rocket, i_Enemy);
     }
 
     public void SetLocked(bool i_IsLocked)
@@ -126,16 +133,33 @@ public class Enemy : Behaviour
         m_Arrow = go.GetComponent<Arrow>();
     }
 
-    /// <summary>Gathers the add-ons from the enemy and its children, its own health and attack, and the first target and close-up camera below it.</summary>
+    /// <summary>
+    /// Gathers the add-ons from the enemy and its children; its own health, attack and projectile shooter;
+    /// and the first target, chain of explosion points and close-up camera below it.
+    /// </summary>
     public void initRefs()
     {
-        m_Additionals = GetComponentsInChildren<EnemyAdditionalBase>(true);
+        m_Additionals = Own(GetComponentsInChildren<EnemyAdditionalBase>(true));
         m_EnemyHealth = GetComponent<EnemyHealth>();
         m_EnemyAttack = GetComponent<EnemyAttack>();
-        m_Target = GetComponentInChildren<Target>(true);
-        m_TutorialCamera = GetComponentInChildren<VirtualCamera>(true);
-        m_Arrow ??= GetComponentInChildren<Arrow>(true);
-        m_Shatters ??= GetComponentInChildren<ShattersBase>(true);
+        m_EnemyProjectileShooter = GetComponent<EnemyProjectileShooter>();
+        m_Target = FirstOwn<Target>();
+        m_AdditionalExplosionContainer = FirstOwn<AdditionalExplosionContainer>();
+        m_SplineSegment ??= GetComponent<SplineSegment>();
+        m_TutorialCamera = FirstOwn<VirtualCamera>();
+        m_Arrow ??= FirstOwn<Arrow>();
+        m_Shatters ??= FirstOwn<ShattersBase>();
         m_RefsSet = true;
+    }
+
+    // A unit carried inside this one (a bomb in its bay) keeps its own parts.
+    bool IsOwn(Component i_Component) => i_Component.GetComponentInParent<Enemy>(true) == this;
+
+    T[] Own<T>(T[] i_Found) where T : Component => Array.FindAll(i_Found, IsOwn);
+
+    T? FirstOwn<T>() where T : Component
+    {
+        foreach (var c in GetComponentsInChildren<T>(true)) if (IsOwn(c)) return c;
+        return null;
     }
 }

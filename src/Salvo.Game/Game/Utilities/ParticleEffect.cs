@@ -33,6 +33,8 @@ public class ParticleEffect : Behaviour
     public BlendStyle Blend = BlendStyle.Alpha;
     public BillboardShape Shape = BillboardShape.SoftCircle;
     public int MaxParticles = 64;
+    /// <summary>Effects played and cleared together with this one (the layers of a one-off burst).</summary>
+    public ParticleEffect?[] Layers = Array.Empty<ParticleEffect>();
 
     ParticleSystem? m_System;
 
@@ -75,13 +77,18 @@ public class ParticleEffect : Behaviour
         Apply(ps);
         ps.Stop(false);
         ps.Play(false);
+        foreach (var layer in Layers) if (layer.Alive() && layer != this) layer!.Play();
     }
 
     /// <summary>Stops emitting; particles already out fade away.</summary>
     public void Stop() => System.Stop(false);
 
     /// <summary>Stops and removes every particle at once.</summary>
-    public void Clear() => System.Stop(false, true);
+    public void Clear()
+    {
+        System.Stop(false, true);
+        foreach (var layer in Layers) if (layer.Alive() && layer != this) layer!.Clear();
+    }
 
     void Apply(ParticleSystem ps)
     {

@@ -1,0 +1,113 @@
+using MorvelSDKSlim;
+using MV.Game.Utilities;
+using Salvo.Platform;
+
+namespace MV.Game.Objects;
+
+/// <summary>
+/// Gunfire at the player: a muzzle flash, then a brief tracer to the aim point that hurts at once,
+/// repeated at random intervals from its start event until the level ends or the gun is disabled.
+/// </summary>
+public class EnemyAdditionalBullet : Behaviour
+{
+    const float k_FlashToTracer = 0.1f;
+
+    internal RocketTarget? m_Target;
+    internal EnemyAttack? m_EnemyAttack;
+    internal LineRenderer? m_TracerLine;
+    internal ParticleEffect? m_MuzzleFlash;
+    internal float m_Duration = 0.2f;
+    internal float m_IntervalMin = 3f;
+    internal float m_IntervalMax = 5f;
+    internal bool m_StartOnShooted = true;
+    internal bool m_StartOnLevelLoaded;
+    // Kept for content that sets it; the gun never waits before its first shot.
+    internal bool m_DelayInitialShot;
+    protected bool m_CanShoot;
+    protected bool m_IsShooting;
+    protected DelayedCall? m_Tween;
+
+    Action? m_Shoot, m_Tracer, m_EndTracer;
+
+    public bool CanShoot => m_CanShoot;
+    public bool IsShooting => m_IsShooting;
+    public LineRenderer? TracerLine => m_TracerLine;
+
+    protected override void OnEnable()
+    {
+        if (m_TracerLine.Alive()) m_TracerLine!.Enabled = false;
+        Weapon.OnShooted += weaponShootedCallback;
+        GameManagerBase.OnLevelCompleted += levelEndCallback;
+        GameManagerBase.OnLevelFailed += levelEndCallback;
+        GameManagerBase.OnLevelFailedNoContinue += levelEndCallback;
+    }
+
+    protected override void OnDisable()
+    {
+        Weapon.OnShooted -= weaponShootedCallback;
+        GameManagerBase.OnLevelCompleted -= levelEndCallback;
+        GameManagerBase.OnLevelFailed -= levelEndCallback;
+        GameManagerBase.OnLevelFailedNoContinue -= levelEndCallback;
+        m_CanShoot = false;
+        m_Tween?.Kill();
+        m_Tween = null;
+    }
+
+    protected override void Start()
+    {
+        if (m_StartOnLevelLoaded && !m_IsShooting) beginShooting();
+    }
+
+    void weaponShootedCallback(Weapon i_Weapon, Rocket i_Rocket)
+    {
+        if (m_StartOnShooted && !m_IsShooting) beginShooting();
+    }
+
+    public void startShooting()
+    {
+        if (!m_IsShooting) beginShooting();
+    }
+
+    void beginShooting()
+    {
+        m_CanShoot = true;
+        m_IsShooting = true;
+        shoot();
+    }
+
+    // The current cycle ends at its next shot.
+    void levelEndCallback() => m_CanShoot = false;
+
+    // Every step of a shot is the one pending call, so disabling the gun cancels whichever is due.
+    void shoot()
+    {
+        if (!m_CanShoot) return;
+        if (m_MuzzleFlash.Alive())
+        {
+            m_MuzzleFlash!.Stop();
+            m_MuzzleFlash.Clear();
+            m_MuzzleFlash.Play();
+        }
+        m_Tween = Tweens.DelayedCall(k_FlashToTracer, m_Tracer ??= tracer);
+    }
+
+    void tracer()
+    {
+        if (m_TracerLine.Alive())
+        {
+            var line = m_TracerLine!;
+            line.PositionCount = 2;
+            line.SetPosition(0, Transform.Position);
+            line.SetPosition(1, m_Target.Alive() ? m_Target!.Transform.Position : Transform.Position);
+            line.Enabled = true;
+        }
+        if (m_EnemyAttack.Alive()) m_EnemyAttack!.Attack();
+        m_Tween = Tweens.DelayedCall(m_Duration, m_EndTracer ??= endTracer);
+    }
+
+    void endTracer()
+    {
+        if (m_TracerLine.Alive()) m_TracerLine!.Enabled = false;
+        m_Tween = Tweens.DelayedCall(GameRandom.Range(m_IntervalMin, m_IntervalMax), m_Shoot ??= shoot);
+    }
+}

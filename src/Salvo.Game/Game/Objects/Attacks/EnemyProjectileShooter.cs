@@ -1,0 +1,163 @@
+using System.Collections;
+using MorvelSDKSlim;
+using MV.Game.Utilities;
+using Salvo.Platform;
+
+namespace MV.Game.Objects;
+
+/// <summary>
+/// A launcher that fires projectiles (usually small homing rockets) from its barrels at random
+/// intervals, from its first start event until the level ends, its ammunition runs out or it dies.
+/// </summary>
+public class EnemyProjectileShooter : Behaviour
+{
+    /// <summary>One barrel and what it fires.</summary>
+    public class ProjectileData
+    {
+        public Transform? Barrel;
+        /// <summary>Makes the projectile; the level's pool hands out copies made when the level was built.</summary>
+        public Func<GameObject>? Projectile;
+        public bool AttachToBarrel;
+        public ParticleEffect? MuzzleEffect;
+    }
+
+    internal RocketTarget? m_Target;
+    internal Enemy? m_Enemy;
+    internal bool m_ShootOnPlayerTrigger;
+    internal bool m_ShootOnShooted = true;
+    internal float m_ShotIntervalMin = 3f;
+    internal float m_ShotIntervalMax = 5f;
+    internal bool m_DelayInitialShot;
+    internal bool m_AddAsTarget;
+    internal int m_AmmoCount = -1;
+    internal ProjectileData[] m_ProjectileDataList = Array.Empty<ProjectileData>();
+    protected bool m_CanShoot;
+    protected bool m_IsStartedShooting;
+    protected readonly List<GameObject> m_Projectiles = new();
+
+    Coroutine? m_Routine;
+    Action? m_FireShot;
+    readonly WaitForEndOfFrame m_EndOfFrame = new();
+
+    public bool CanShoot => m_CanShoot;
+    public bool IsStartedShooting => m_IsStartedShooting;
+    public int AmmoCount => m_AmmoCount;
+    public IReadOnlyList<GameObject> Projectiles => m_Projectiles;
+
+    /// <summary>Takes its own enemy from the same object.</summary>
+    public void SetRefs()
+    {
+        if (!m_Enemy.Alive()) m_Enemy = GetComponent<Enemy>();
+    }
+
+    protected override void Awake() => SetRefs();
+
+    protected override void OnEnable()
+    {
+        Weapon.OnShooted += weaponShootedCallback;
+        Enemy.OnDie += enemyDiedCallback;
+        GameManagerBase.OnGameReset += gameResetCallback;
+        GameManagerBase.OnLevelCompleted += levelEndCallback;
+        GameManagerBase.OnLevelFailed += levelEndCallback;
+        GameManagerBase.OnLevelFailedNoContinue += levelEndCallback;
+        RocketTrigger.OnTriggered += playerTriggerCallback;
+    }
+
+    protected override void OnDisable()
+    {
+        Weapon.OnShooted -= weaponShootedCallback;
+        Enemy.OnDie -= enemyDiedCallback;
+        GameManagerBase.OnGameReset -= gameResetCallback;
+        GameManagerBase.OnLevelCompleted -= levelEndCallback;
+        GameManagerBase.OnLevelFailed -= levelEndCallback;
+        GameManagerBase.OnLevelFailedNoContinue -= levelEndCallback;
+        RocketTrigger.OnTriggered -= playerTriggerCallback;
+    }
+
+    void playerTriggerCallback()
+    {
+        if (m_ShootOnPlayerTrigger) shoot();
+    }
+
+    void weaponShootedCallback(Weapon i_Weapon, Rocket i_Rocket)
+    {
+        if (m_ShootOnShooted) shoot();
+    }
+
+    void levelEndCallback() => m_CanShoot = false;
+
+    void enemyDiedCallback(Enemy i_Enemy, Rocket? i_Rocket)
+    {
+        if (i_Enemy != m_Enemy || m_Enemy == null) return;
+        m_CanShoot = false;
+        if (m_Routine != null) StopCoroutine(m_Routine);
+        m_Routine = null;
+    }
+
+    void gameResetCallback()
+    {
+        foreach (var go in m_Projectiles) if (go.Alive()) Destroy(go);
+        m_Projectiles.Clear();
+    }
+
+    /// <summary>Starts firing; only the first call does anything.</summary>
+    protected void shoot()
+    {
+        if (m_IsStartedShooting) return;
+        m_CanShoot = true;
+        m_IsStartedShooting = true;
+        m_FireShot ??= fireShot;
+        if (m_DelayInitialShot) Tweens.DelayedCall(NextInterval(), m_FireShot);
+        else fireShot();
+    }
+
+    float NextInterval() => GameRandom.Range(m_ShotIntervalMin, m_ShotIntervalMax);
+
+    void fireShot()
+    {
+        if (!m_CanShoot || !this.Alive() || !IsActiveAndEnabled) return;
+        m_Routine = StartCoroutine(shotRoutine());
+    }
+
+    IEnumerator shotRoutine()
+    {
+        if (!m_CanShoot || m_ProjectileDataList.Length == 0) yield break;
+        var entry = m_ProjectileDataList[GameRandom.Index(m_ProjectileDataList.Length)];
+        yield return m_EndOfFrame;
+        if (entry.MuzzleEffect.Alive()) entry.MuzzleEffect!.Play();
+        var copy = instantiate(entry);
+        if (m_AmmoCount-- == 1) m_CanShoot = false;
+        if (copy != null)
+        {
+            var rocket = copy.GetComponent<EnemyAdditionalSmallRocket>();
+            if (rocket != null)
+            {
+                rocket.m_Target = m_Target;
+                var level = LevelSpawner.IsInstanceNull() ? null : LevelSpawner.Instance().CurrentLevel;
+                if (m_AddAsTarget && level != null && rocket.Enemy != null) level.AddTarget(rocket.Enemy);
+            }
+            copy.SetActive(true);
+            if (entry.AttachToBarrel && entry.Barrel.Alive()) copy.Transform.SetParent(entry.Barrel, true);
+            m_Projectiles.Add(copy);
+        }
+        m_Routine = null;
+        Tweens.DelayedCall(NextInterval(), m_FireShot!);
+    }
+
+    /// <summary>A copy of the entry's projectile at the barrel, inactive until the shot lets it go.</summary>
+    static GameObject? instantiate(ProjectileData i_Entry)
+    {
+        if (i_Entry.Projectile == null) return null;
+        var barrel = i_Entry.Barrel;
+        GameObject go;
+        using (Runtime.Current!.Batch())
+        {
+            go = i_Entry.Projectile();
+            go.SetActive(false);
+            if (go.Transform.Parent == null && !LevelSpawner.IsInstanceNull() && LevelSpawner.Instance().CurrentLevel is { } level)
+                go.Transform.SetParent(level.Transform, true);
+            if (barrel.Alive()) go.Transform.SetPositionAndRotation(barrel!.Position, barrel.Rotation);
+        }
+        return go;
+    }
+}
