@@ -45,6 +45,10 @@ public readonly struct JsonNode
         return new JsonObjectReader(this, m_Element);
     }
 
+    /// <summary>A key of an object before its keys are checked (to learn which keys it may have), or none.</summary>
+    public JsonNode? Field(string key) =>
+        Kind == JsonValueKind.Object && m_Element.TryGetProperty(key, out var v) ? new JsonNode(File, v, KeyPath(Path, key)) : null;
+
     public IEnumerable<JsonNode> Items(int minCount, int maxCount)
     {
         if (Kind != JsonValueKind.Array) throw Error($"expected an array, got {Describe()}");

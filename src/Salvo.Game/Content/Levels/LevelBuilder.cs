@@ -33,6 +33,7 @@ public static class LevelBuilder
 
                 var objects = root.CreateChild(ObjectsName).Transform;
                 var targets = new List<Enemy?>();
+                var built = new Dictionary<string, (PlacedObject, GameObject)>(StringComparer.Ordinal);
                 foreach (var o in level.Objects)
                 {
                     var go = o.Template.Build(o.Params);
@@ -41,10 +42,14 @@ public static class LevelBuilder
                     go.Transform.LocalPosition = o.Position;
                     go.Transform.LocalRotation = Mathf.Euler(o.Rotation);
                     go.Transform.LocalScale = new Vector3(o.Scale);
+                    built[o.Name] = (o, go);
                     if (o.IsTarget) targets.Add(go.GetComponent<Enemy>());
                     // The cast lock shows itself on an arrow above every enemy it may lock.
                     if (level.Lock == RocketLock.Cast && go.GetComponent<Enemy>() is Enemy { IsFriend: false } enemy) enemy.AddArrow();
                 }
+                // Units are wired once all are built: their add-ons name each other.
+                var wiring = new UnitWiring(root, objects, weapon, built);
+                foreach (var o in level.Objects) if (o.IsUnit) wiring.Wire(o, built[o.Name].Item2);
 
                 var controller = root.AddComponent<Level>();
                 controller.m_Weapon = weapon;

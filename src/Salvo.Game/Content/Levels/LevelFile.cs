@@ -17,9 +17,20 @@ public sealed record CameraShot(Vector3 Position, Vector3 LookAt, float Fov);
 /// <summary>A close-up shown before play on a first attempt, with a line of text for the player.</summary>
 public sealed record TutorialShot(CameraShot Shot, string Text);
 
-/// <summary>One object of the level: a template, where it stands and its checked parameters.</summary>
+/// <summary>
+/// One object of the level: a template, where it stands and its checked parameters; for a unit also
+/// what it does (its add-ons), its chain of explosion points, how it breaks and its place on a track.
+/// </summary>
 public sealed record PlacedObject(string Name, PlaceableTemplate Template, Vector3 Position, Vector3 Rotation, float Scale,
-    bool IsTarget, TemplateParams Params);
+    bool IsTarget, TemplateParams Params)
+{
+    public IReadOnlyList<AddOnSpec> AddOns { get; init; } = Array.Empty<AddOnSpec>();
+    public ChainSpec? Chain { get; init; }
+    public ShatterSpec Shatters { get; init; } = ShatterSpec.Default;
+    public TrackDefinition? SplineSegment { get; init; }
+
+    public bool IsUnit => Template.Kind is TemplateKind.Enemy or TemplateKind.Friend;
+}
 
 /// <summary>A checked level file; building it cannot fail on its content.</summary>
 public sealed record LevelFile(

@@ -111,13 +111,15 @@ public static class LevelFileLoader
 
         var objects = new List<PlacedObject>();
         var names = new HashSet<string>(StringComparer.Ordinal);
+        var addOns = new AddOnReader(context);
         foreach (var node in keys.Required("objects").Items(1, MaxObjects))
         {
-            var placed = ReadObject(node, context, objects.Count);
+            var placed = ReadObject(node, context, addOns, objects.Count);
             if (!names.Add(placed.Name)) throw node.Error($"another object is already named '{placed.Name}'");
             objects.Add(placed);
         }
         if (!objects.Any(o => o.IsTarget)) throw keys.Required("objects").Error("a level needs at least one target (an enemy with \"target\" true)");
+        CheckNames(addOns.Refs, objects);
 
         var menuDefault = DefaultMenuShot(weapon);
         CameraShot menu = menuDefault;
@@ -186,13 +188,15 @@ public static class LevelFileLoader
         return new TrackDefinition(name, points, closed);
     }
 
-    static PlacedObject ReadObject(JsonNode node, LevelReadContext context, int index)
+    static PlacedObject ReadObject(JsonNode node, LevelReadContext context, AddOnReader addOnReader, int index)
     {
-        var keys = node.Keys("template", "name", "position", "rotation", "scale", "target", "params");
+        var keys = node.Keys("template", "name", "position", "rotation", "scale", "target", "params", "addons", "chain", "shatters", "splineSegment");
         var templateNode = keys.Required("template");
         var templateName = templateNode.Text(64);
         var template = PlaceableTemplates.Find(templateName) ?? throw templateNode.Error($"unknown template '{TextExcerpt.Of(templateName)}'");
-        var name = keys.Optional("name")?.Name() ?? $"{template.Name}{index + 1}";
+        var nameNode = keys.Optional("name");
+        var name = nameNode?.Name() ?? $"{template.Name}{index + 1}";
+        if (name == AimSpec.PlayerName) throw nameNode!.Value.Error($"'{AimSpec.PlayerName}' names the launcher; give the object another name");
         var position = keys.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
         var rotation = keys.Optional("rotation")?.Vec3(-360, 360) ?? Vector3.Zero;
         float scale = keys.Optional("scale")?.Number(0.1f, 20f) ?? 1f;
@@ -218,12 +222,56 @@ public static class LevelFileLoader
             if (param.Default == null) throw (keys.Optional("params") ?? node).Error($"template '{template.Name}' needs the parameter '{param.Name}'");
             values[param.Name] = param.Default;
         }
-        return new PlacedObject(name, template, position, rotation, scale, isTarget, new TemplateParams(values));
+        var parameters = new TemplateParams(values);
+        bool isUnit = template.Kind is TemplateKind.Enemy or TemplateKind.Friend;
+        foreach (var unitKey in new[] { "addons", "chain", "shatters", "splineSegment" })
+            if (!isUnit && keys.Optional(unitKey) is JsonNode notForThis)
+                throw notForThis.Error($"only enemies and friends take '{unitKey}'; '{template.Name}' is {KindName(template.Kind)}");
+
+        var specs = keys.Optional("addons") is JsonNode addOnList ? addOnReader.ReadAddOns(addOnList, name, template) : Array.Empty<AddOnSpec>();
+        var chain = keys.Optional("chain") is JsonNode chainNode ? AddOnReader.ReadChain(chainNode) : template.Unit.DefaultChain?.Invoke(parameters);
+        var shatters = keys.Optional("shatters") is JsonNode shatterNode ? AddOnReader.ReadShatters(shatterNode) : ShatterSpec.Default;
+        TrackDefinition? segment = null;
+        if (keys.Optional("splineSegment") is JsonNode segmentNode)
+        {
+            var trackName = segmentNode.Name();
+            segment = context.FindTrack(trackName) ?? throw segmentNode.Error($"unknown track '{trackName}'");
+        }
+        return new PlacedObject(name, template, position, rotation, scale, isTarget, parameters)
+        {
+            AddOns = specs,
+            Chain = chain,
+            Shatters = shatters,
+            SplineSegment = segment,
+        };
+    }
+
+    /// <summary>Every name an add-on gives must be a placed object of the right kind.</summary>
+    static void CheckNames(IReadOnlyList<AddOnReader.NameRef> refs, IReadOnlyList<PlacedObject> objects)
+    {
+        var byName = objects.ToDictionary(o => o.Name, StringComparer.Ordinal);
+        foreach (var r in refs)
+        {
+            bool found = byName.TryGetValue(r.Name, out var placed);
+            switch (r.Kind)
+            {
+                case AddOnReader.RefKind.Object when !found:
+                    throw r.Node.Error($"no object is named '{r.Name}'");
+                case AddOnReader.RefKind.Unit when !found || !placed!.IsUnit:
+                    throw r.Node.Error(found ? $"'{r.Name}' is {KindName(placed!.Template.Kind)}, not an enemy or a friend" : $"no enemy or friend is named '{r.Name}'");
+                case AddOnReader.RefKind.Aim when !found || !placed!.IsUnit:
+                    throw r.Node.Error(found
+                        ? $"'{r.Name}' is {KindName(placed!.Template.Kind)}; aim at '{AimSpec.PlayerName}' or at an enemy or a friend"
+                        : $"no enemy or friend is named '{r.Name}' (aim at '{AimSpec.PlayerName}' for the launcher)");
+            }
+        }
     }
 
     static string KindName(TemplateKind kind) => kind switch
     {
+        TemplateKind.Enemy => "an enemy",
         TemplateKind.Friend => "a friend",
+        TemplateKind.Zone => "a zone",
         TemplateKind.Ground => "ground",
         TemplateKind.Water => "water",
         _ => "scenery",

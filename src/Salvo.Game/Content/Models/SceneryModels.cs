@@ -94,6 +94,9 @@ public static class SceneryModels
     {
         var b = new MeshBuilder();
         int n = closed ? points.Count : points.Count - 1;
+        // Dashes keep an even rhythm along the whole road, however it is cut into segments.
+        float along = 0f, nextDash = 1f;
+        const float dash = 1.4f, gap = 1.6f;
         for (int i = 0; i < n; i++)
         {
             var a = points[i]; var c = points[(i + 1) % points.Count];
@@ -104,11 +107,16 @@ public static class SceneryModels
             var m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation((a + c) * 0.5f);
             var joint = width * 0.5f;
             b.With(colour, m, r => r.Box(V(0, 0.04f, 0), V(width, 0.08f, len + joint)));
+            float start = along;
             b.With(Palette.White, m, r =>
             {
-                for (float z = -len * 0.5f + 1f; z < len * 0.5f - 0.5f; z += 3f)
-                    r.Box(V(0, 0.1f, z), V(0.22f, 0.04f, 1.4f));
+                for (; nextDash < start + len; nextDash += dash + gap)
+                {
+                    float from = nextDash - start, to = MathF.Min(len, from + dash);
+                    r.Box(V(0, 0.1f, (from + to) * 0.5f - len * 0.5f), V(0.22f, 0.04f, to - from));
+                }
             });
+            along += len;
         }
         return b;
     }

@@ -38,6 +38,24 @@ public static class Effects
     public static readonly Look Spray = new(56, 0, 1.4f, 12f, 0.4f, 0f, -16f, 0.8f, 1.5f, "#F4FBFF", 1f, "#BFE3FA", false, 56, Radius: 0.5f);
     public static readonly Look Jet = new(26, 0, 1.3f, 17f, 0.08f, 0f, -18f, 0.55f, 0.9f, "#FFFFFF", 1f, "#D6EEFF", false, 26);
     public static readonly Look Mist = new(20, 0, 2.4f, 3f, 1f, 2f, 0.3f, 1.4f, 5f, "#E8F5FF", 0.75f, "#E8F5FF", false, 20, Radius: 0.6f);
+    // A rocket on its pad breathes vapour; once lit it roars on a long flame over a column of smoke.
+    public static readonly Look LaunchVapour = new(0, 10, 2.6f, 1.2f, 0.9f, 1.2f, 0.2f, 0.8f, 3.2f, "#F6F6F4", 0.55f, "#DADAD6", false, 30, Radius: 1.0f);
+    public static readonly Look LaunchFlame = new(0, 60, 0.35f, 9f, 0.12f, 0f, 0f, 1.1f, 0.3f, "#FFE9A8", 1f, "#FF6A1E", true, 24, Radius: 0.3f);
+    public static readonly Look LaunchSmoke = new(0, 40, 3.2f, 4f, 0.35f, 1.4f, 0.6f, 1.2f, 5.5f, "#F4F1EA", 0.9f, "#A9A9A9", false, 130, Radius: 0.5f);
+
+    // Gunfire: a hot flash at the muzzle; where it hits the launcher, sparks and a puff.
+    public static readonly Look MuzzleFlash = new(6, 0, 0.12f, 2.5f, 0.35f, 4f, 0f, 0.9f, 0.3f, "#FFF2B0", 1f, "#FF8A2A", true, 6);
+    public static readonly Look HitSparks = new(22, 0, 0.45f, 9f, 0.8f, 1.5f, -10f, 0.16f, 0.06f, "#FFE68A", 1f, "#FF5A1A", true, 22);
+    public static readonly Look HitPuff = new(6, 0, 0.9f, 1.5f, 1f, 2f, 0.8f, 0.5f, 1.8f, "#6A6460", 0.7f, "#9A9590", false, 6, Radius: 0.3f);
+
+    // One point of a chain going off: a tall fuel fireball and a column of black smoke.
+    public static readonly Look ChainFire = new(22, 0, 1.1f, 6f, 0.6f, 4f, 4f, 2.4f, 4.8f, "#FFD35C", 1f, "#D0361A", false, 22, Radius: 1.0f);
+    public static readonly Look ChainFlash = new(5, 0, 0.25f, 2f, 1f, 6f, 0f, 3.5f, 6.5f, "#FFF7D6", 1f, "#FF9A3A", true, 5);
+    public static readonly Look ChainSmoke = new(16, 0, 4.2f, 3.5f, 0.5f, 1.5f, 2.6f, 1.6f, 7.5f, "#2E2A27", 0.95f, "#7E7974", false, 16, Radius: 1.0f);
+
+    // A big piece falling into water throws up a short crown of spray.
+    public static readonly Look ChunkSpray = new(18, 0, 1.0f, 7f, 0.35f, 0f, -14f, 0.5f, 1.0f, "#F4FBFF", 1f, "#BFE3FA", false, 18, Radius: 0.3f);
+
     public static readonly Look ShotPuff = new(18, 0, 1.3f, 4f, 0.6f, 2.5f, 1.2f, 0.6f, 2.4f, "#E9E4DA", 0.6f, "#B7B2AA", false, 20, Radius: 0.35f);
 
     /// <summary>An effect object under <paramref name="parent"/>, emitting along its forward (turned by <paramref name="euler"/>).</summary>
@@ -112,6 +130,32 @@ public static class Effects
     }
 
     public const string SplashName = "Splash";
+
+    /// <summary>The gun's muzzle flash, pointing along the barrel.</summary>
+    public static ParticleEffect Muzzle(GameObject parent, Vector3 localPosition) =>
+        Make(parent, "MuzzleFlash", MuzzleFlash, localPosition, Vector3.Zero, false);
+
+    /// <summary>Sparks and a puff of smoke where gunfire hits the launcher.</summary>
+    public static ParticleEffect Hit(GameObject parent, Vector3 localPosition)
+    {
+        var sparks = Make(parent, "HitSparks", HitSparks, localPosition, Upward, false);
+        var puff = Make(sparks.GameObject, "Puff", HitPuff, Vector3.Zero, Vector3.Zero, false);
+        EmissionLink.Link(sparks, puff);
+        return sparks;
+    }
+
+    /// <summary>One explosion point's burst: a flash, a fuel fireball and black smoke, played by the chain.</summary>
+    public static ParticleEffect ChainBurst(GameObject parent, Vector3 localPosition)
+    {
+        var fire = Make(parent, "ChainBurst", ChainFire, localPosition, Upward, false);
+        var flash = Make(fire.GameObject, "Flash", ChainFlash, Vector3.Zero, Vector3.Zero, false);
+        var smoke = Make(fire.GameObject, "Smoke", ChainSmoke, new Vector3(0f, 0.8f, 0f), Vector3.Zero, false);
+        fire.Layers = new[] { flash, smoke };
+        return fire;
+    }
+
+    /// <summary>The spray a big chunk throws up as it lands in water.</summary>
+    public static ParticleEffect ChunkSplash(GameObject parent) => Make(parent, "ChunkSplash", ChunkSpray, Vector3.Zero, Upward, false);
 
     /// <summary>The puff of smoke blown back off the rail when the rocket leaves.</summary>
     public static ParticleEffect ShotSmoke(GameObject parent, Vector3 localPosition) =>

@@ -54,6 +54,15 @@ public sealed class Vec2Param : ParamRule
     public override object Read(JsonNode node, LevelReadContext context) => node.Vec2(m_Min, m_Max);
 }
 
+public sealed class Vec3Param : ParamRule
+{
+    readonly float m_Min, m_Max;
+    readonly Vector3 m_Default;
+    public Vec3Param(string name, float min, float max, Vector3 defaultValue) : base(name) { m_Min = min; m_Max = max; m_Default = defaultValue; }
+    public override object? Default => m_Default;
+    public override object Read(JsonNode node, LevelReadContext context) => node.Vec3(m_Min, m_Max);
+}
+
 /// <summary>The name of one of the level's tracks; required, and refused when no track has that name.</summary>
 public sealed class TrackParam : ParamRule
 {

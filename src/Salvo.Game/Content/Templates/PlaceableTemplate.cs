@@ -15,6 +15,8 @@ public sealed class PlaceableTemplate
     public string Name { get; }
     public TemplateKind Kind { get; }
     public IReadOnlyList<ParamRule> Params { get; }
+    /// <summary>What a unit offers its add-ons; nothing for other kinds.</summary>
+    public UnitParts Unit { get; init; } = UnitParts.None;
 
     public ParamRule? FindParam(string name) => Params.FirstOrDefault(p => p.Name == name);
 

@@ -93,7 +93,9 @@ public static class SceneryTemplates
             {
                 var track = p.Track("track");
                 var go = new GameObject("Road");
-                ModelView.Show(go, SceneryModels.Road(track.Points, track.Closed, p.Number("width"), p.Colour("color")));
+                // Along the same smooth curve as the units that drive it.
+                var path = Spline.Sample(track.Points, track.Closed, RouteTemplates.TrackSampleStep);
+                ModelView.Show(go, SceneryModels.Road(path, false, p.Number("width"), p.Colour("color")));
                 return go;
             },
             new TrackParam("track"), new NumberParam("width", 2, 16, 5), new ColourParam("color", "#5D5A58")),

@@ -24,5 +24,6 @@ public sealed class TemplateParams
     public bool Bool(string name) => Get<bool>(name);
     public Color Colour(string name) => Get<Color>(name);
     public Vector2 Vec2(string name) => Get<Vector2>(name);
+    public Vector3 Vec3(string name) => Get<Vector3>(name);
     public TrackDefinition Track(string name) => Get<TrackDefinition>(name);
 }

@@ -7,6 +7,7 @@ namespace MV.Game.Content;
 /// <summary>
 /// Enemies and friends: a root tagged "Enemy" with its solid box, the intact model, a shattered
 /// version of loose pieces (inactive until the unit dies), the target marker and the arrow anchor.
+/// Units that shoot, fly or carry bombs add the named points their add-ons use.
 /// </summary>
 public static class UnitTemplates
 {
@@ -15,26 +16,127 @@ public static class UnitTemplates
     public const string ShattersName = "Shatters";
     public const string TargetName = "Target";
     public const string ArrowPositionName = "ArrowPosition";
+    public const string HitboxName = "Hitbox";
+    public const string BarrelsName = "Barrels";
+    public const string MuzzleName = "Muzzle";
+    public const string BombName = "Bomb";
+    public const string ExhaustName = "Exhaust";
+    public const string HitBlastName = "HitBlast";
+    public const string IdleEffectsName = "IdleEffects";
+    public const string FlyEffectsName = "FlyEffects";
 
     /// <summary>Units are drawn larger than life so they read from the launcher across the whole field.</summary>
     public const float UnitScale = 1.25f;
 
-    public static readonly PlaceableTemplate[] All =
-    {
-        Unit("tank", TemplateKind.Enemy, "Tank", "#6E7B3A", VehicleModels.Tank),
-        Unit("truck", TemplateKind.Enemy, "Truck", "#6E7B3A", VehicleModels.Truck),
-        Unit("radar", TemplateKind.Enemy, "Radar", "#7C8466", VehicleModels.Radar),
-        Unit("ambulance", TemplateKind.Friend, "Ambulance", "#F4F4F0", VehicleModels.Ambulance),
-    };
+    /// <summary>A part of the intact model that keeps turning: a rotor or a propeller.</summary>
+    sealed record Spinner(string Part, Vector3 Hub, Vector3 Axis, float DegreesPerSecond);
 
-    static PlaceableTemplate Unit(string name, TemplateKind kind, string objectName, string colour, Func<Color, PartedModel> model)
+    /// <summary>A named point of the unit, in its unscaled model space.</summary>
+    sealed record Point(string Name, Vector3 At, Vector3 Euler);
+
+    /// <summary>Everything that makes one unit template; positions are in the unscaled model's space.</summary>
+    sealed record Design(string Name, TemplateKind Kind, string ObjectName, string Colour, Func<Color, TemplateParams, PartedModel> Model)
     {
-        var ps = new List<ParamRule> { new ColourParam("color", colour) };
-        if (kind == TemplateKind.Enemy) ps.Add(new BoolParam("fragile", false));
-        return new PlaceableTemplate(name, kind, p => Build(objectName, kind, model(p.Colour("color")).Scaled(UnitScale), kind == TemplateKind.Enemy && p.Bool("fragile")), ps.ToArray());
+        public Spinner[] Spinners { get; init; } = Array.Empty<Spinner>();
+        public Point[] Barrels { get; init; } = Array.Empty<Point>();
+        public Vector3? Muzzle { get; init; }
+        public Vector3? BombAt { get; init; }
+        public Func<TemplateParams, ChainSpec?>? Chain { get; init; }
+        public ParamRule[] Extra { get; init; } = Array.Empty<ParamRule>();
+        /// <summary>Adds the template's own effects once the unit is built; given the root and the shatter set.</summary>
+        public Action<GameObject, ShattersBase>? Decorate { get; init; }
     }
 
-    public const string HitboxName = "Hitbox";
+    static readonly Design[] s_Designs =
+    {
+        new("tank", TemplateKind.Enemy, "Tank", "#6E7B3A", (c, _) => VehicleModels.Tank(c)),
+        new("truck", TemplateKind.Enemy, "Truck", "#6E7B3A", (c, _) => VehicleModels.Truck(c)),
+        new("radar", TemplateKind.Enemy, "Radar", "#7C8466", (c, _) => VehicleModels.Radar(c)),
+        new("ambulance", TemplateKind.Friend, "Ambulance", "#F4F4F0", (c, _) => VehicleModels.Ambulance(c)),
+
+        new("apc", TemplateKind.Enemy, "Apc", "#6B7442", (c, _) => AttackerModels.Apc(c)),
+        new("helicopter", TemplateKind.Enemy, "Helicopter", "#55663D", (c, _) => AttackerModels.Helicopter(c))
+        {
+            Spinners = new[]
+            {
+                new Spinner(AttackerModels.MainRotorName, AttackerModels.MainRotorHub, Vector3.UnitY, 900f),
+                new Spinner(AttackerModels.TailRotorName, AttackerModels.TailRotorHub, Vector3.UnitX, 1400f),
+            },
+        },
+        new("missile-launcher", TemplateKind.Enemy, "MissileLauncher", "#6E7B3A", (c, _) => AttackerModels.MissileLauncher(c)),
+        new("missile", TemplateKind.Enemy, "Missile", "#EDEDE6", (c, _) => AttackerModels.Missile(c))
+        {
+            Decorate = (root, shatters) =>
+            {
+                AddExhaust(root, shatters, new Vector3(0f, 0f, -2.3f));
+                var blast = Effects.Explosion(root);
+                blast.GameObject.Name = HitBlastName;
+            },
+        },
+        new("gun-emplacement", TemplateKind.Enemy, "GunEmplacement", "#5E6A3A", (c, _) => AttackerModels.GunNest(c))
+        {
+            Muzzle = AttackerModels.GunMuzzle,
+        },
+        new("bomber", TemplateKind.Enemy, "Bomber", "#5F6B4A", (c, _) => AttackerModels.Bomber(c))
+        {
+            Spinners = new[]
+            {
+                new Spinner(AttackerModels.PropellerLeftName, AttackerModels.PropellerLeftHub, Vector3.UnitZ, 1100f),
+                new Spinner(AttackerModels.PropellerRightName, AttackerModels.PropellerRightHub, Vector3.UnitZ, -1100f),
+            },
+            BombAt = AttackerModels.BombBay,
+        },
+        new("fuel-train", TemplateKind.Enemy, "FuelTrain", "#3F5E7A", (c, p) => AttackerModels.FuelTrain(c, p.Int("wagons")))
+        {
+            Extra = new ParamRule[] { new IntParam("wagons", 1, AttackerModels.MaxWagons, 4) },
+            Chain = p => TrainChain(p.Int("wagons")),
+        },
+        new("fuel-tank", TemplateKind.Enemy, "FuelTank", "#C9C2B0", (c, _) => AttackerModels.FuelTank(c)),
+        new("rocket-pod", TemplateKind.Enemy, "RocketPod", "#66703F", (c, _) => AttackerModels.RocketPod(c))
+        {
+            Barrels = Enumerable.Range(0, AttackerModels.PodTubes.Length)
+                .Select(i => new Point("tube" + (i + 1), AttackerModels.PodTube(i), new Vector3(AttackerModels.PodPitch, 0f, 0f))).ToArray(),
+        },
+        new("space-rocket", TemplateKind.Enemy, "SpaceRocket", "#EDEDE6", (c, _) => AttackerModels.SpaceRocket(c))
+        {
+            Decorate = (root, shatters) =>
+            {
+                var idle = root.CreateChild(IdleEffectsName);
+                Effects.Make(idle, "Vapour", Effects.LaunchVapour, new Vector3(0f, 0.3f, 0f), new Vector3(0f, 0f, 0f), true);
+                var fly = root.CreateChild(FlyEffectsName);
+                Effects.Make(fly, "Flame", Effects.LaunchFlame, Vector3.Zero, new Vector3(90f, 0f, 0f), false);
+                Effects.Make(fly, "Smoke", Effects.LaunchSmoke, new Vector3(0f, -0.5f, 0f), new Vector3(90f, 0f, 0f), false);
+                shatters.m_DisableGOs = shatters.m_DisableGOs.Append(idle).Append(fly).ToArray();
+            },
+        },
+        new("tent", TemplateKind.Friend, "FieldHospital", "#F2EFE6", (c, _) => AttackerModels.Tent(c)),
+    };
+
+    public static readonly PlaceableTemplate[] All = s_Designs.Select(Template).ToArray();
+
+    static PlaceableTemplate Template(Design d)
+    {
+        var ps = new List<ParamRule> { new ColourParam("color", d.Colour) };
+        if (d.Kind == TemplateKind.Enemy) ps.Add(new BoolParam("fragile", false));
+        ps.AddRange(d.Extra);
+        return new PlaceableTemplate(d.Name, d.Kind, p => Build(d, p), ps.ToArray())
+        {
+            Unit = new UnitParts(d.Barrels.Select(b => b.Name).ToArray(), d.BombAt != null, d.Chain),
+        };
+    }
+
+    /// <summary>One explosion point per wagon and one on the locomotive, each a box the size of its car.</summary>
+    static ChainSpec TrainChain(int wagons)
+    {
+        var points = new List<ChainPointSpec>();
+        var size = new Vector3(3.6f, 4.5f, AttackerModels.WagonLength + 1f) * UnitScale;
+        points.Add(TrainPoint(new Vector3(0f, 2f, 0f), size));
+        for (int i = 0; i < wagons; i++) points.Add(TrainPoint(new Vector3(0f, 2f, AttackerModels.WagonCentre(i)), size));
+        return new ChainSpec(points);
+
+        static ChainPointSpec TrainPoint(Vector3 at, Vector3 size) =>
+            new(at * UnitScale, ExplosionTriggerType.BOX, size, 4f, 0.5f, 9f, 3f, 1.5f);
+    }
 
     /// <summary>
     /// Light pieces with a floor, so the rocket's blast throws big parts a few metres and small ones
@@ -42,9 +144,12 @@ public static class UnitTemplates
     /// </summary>
     public static float PieceMass(Vector3 size) => Math.Clamp(size.X * size.Y * size.Z * 0.06f, 0.8f, 3f);
 
-    static GameObject Build(string name, TemplateKind kind, PartedModel model, bool fragile)
+    static GameObject Build(Design d, TemplateParams p)
     {
-        var root = new GameObject(name) { Tag = EnemyTag };
+        var colour = p.Colour("color");
+        var model = d.Model(colour, p).Scaled(UnitScale);
+        bool fragile = d.Kind == TemplateKind.Enemy && p.Bool("fragile");
+        var root = new GameObject(d.ObjectName) { Tag = EnemyTag };
         var (min, max) = model.Bounds();
 
         // The solid box sits on its own child so it can be switched off with the intact model; the
@@ -56,7 +161,7 @@ public static class UnitTemplates
         hitbox.Tag = EnemyTag;
         TemplateParts.AddBox(hitbox, (min + max) * 0.5f, max - min, trigger: false);
 
-        var intact = ModelView.Child(root, ModelName, model.Whole());
+        var intact = IntactModel(root, model, d.Spinners);
 
         var shatters = root.CreateChild(ShattersName);
         // Loose pieces are ordinary bodies; they wait inactive until the unit dies.
@@ -78,17 +183,103 @@ public static class UnitTemplates
         breakable.m_DisableGOs = new[] { intact, hitbox };
 
         root.CreateChild(TargetName, new Vector3(0, (min.Y + max.Y) * 0.5f, 0)).AddComponent<Target>();
-
         var arrow = root.CreateChild(ArrowPositionName, new Vector3(0, max.Y + 1.2f, 0));
+
+        if (d.Barrels.Length > 0)
+        {
+            var barrels = root.CreateChild(BarrelsName);
+            foreach (var b in d.Barrels)
+                barrels.CreateChild(b.Name, b.At * UnitScale).Transform.LocalRotation = Mathf.Euler(b.Euler);
+        }
+        if (d.Muzzle is { } muzzle) root.CreateChild(MuzzleName, muzzle * UnitScale);
 
         TemplateParts.AddShadow(root, MathF.Max(max.X - min.X, max.Z - min.Z) * 1.05f);
 
         var enemy = root.AddComponent<Enemy>();
-        enemy.IsFriend = kind == TemplateKind.Friend;
+        enemy.IsFriend = d.Kind == TemplateKind.Friend;
         enemy.m_IsFragile = fragile;
         enemy.m_ArrowPosition = arrow.Transform;
         enemy.m_Shatters = breakable;
+        d.Decorate?.Invoke(root, breakable);
         enemy.initRefs();
+        // The bomb is a unit of its own: it comes after the thrower has gathered its own parts.
+        if (d.BombAt is { } bay) BuildBomb(root, bay * UnitScale);
         return root;
+    }
+
+    /// <summary>The intact model in one mesh, with each turning part a child that spins about its hub.</summary>
+    static GameObject IntactModel(GameObject root, PartedModel model, Spinner[] spinners)
+    {
+        var whole = new MeshBuilder();
+        foreach (var part in model.Parts)
+            if (!spinners.Any(s => s.Part == part.Name)) part.Draw(whole);
+        var intact = ModelView.Child(root, ModelName, whole);
+        foreach (var spinner in spinners)
+        {
+            var part = model.Parts.First(x => x.Name == spinner.Part);
+            var hub = spinner.Hub * UnitScale;
+            var drawn = new MeshBuilder { Matrix = Matrix4x4.CreateTranslation(-hub) };
+            part.Draw(drawn);
+            var go = ModelView.Child(intact, spinner.Part, drawn);
+            go.Transform.LocalPosition = hub;
+            var spin = go.AddComponent<Spin>();
+            spin.Axis = spinner.Axis;
+            spin.DegreesPerSecond = spinner.DegreesPerSecond;
+        }
+        return intact;
+    }
+
+    static void AddExhaust(GameObject root, ShattersBase shatters, Vector3 nozzle)
+    {
+        var exhaust = Effects.Exhaust(root, nozzle * UnitScale);
+        exhaust.GameObject.Name = ExhaustName;
+        root.AddComponent<MotionExhaust>().m_Exhaust = exhaust;
+        shatters.m_DisableGOs = shatters.m_DisableGOs.Append(exhaust.GameObject).ToArray();
+    }
+
+    public const float BombBlastRadius = 5f;
+
+    /// <summary>
+    /// A bomb hidden in the bay: a unit of its own (not a target) whose fall wrecks the first unit it
+    /// touches, and that goes off on the ground, throwing what lies around.
+    /// </summary>
+    static void BuildBomb(GameObject thrower, Vector3 at)
+    {
+        var bomb = thrower.CreateChild(BombName, at);
+        bomb.Tag = EnemyTag;
+        var model = ModelView.Child(bomb, ModelName, AttackerModels.Bomb());
+        var hitbox = bomb.CreateChild(HitboxName);
+        hitbox.Tag = EnemyTag;
+        TemplateParts.AddBox(hitbox, Vector3.Zero, new Vector3(0.6f, 0.6f, 1.6f), trigger: false);
+        var body = bomb.AddComponent<Rigidbody>();
+        body.Mass = 2f;
+        var sensor = bomb.CreateChild("Sensor");
+        TemplateParts.AddBox(sensor, Vector3.Zero, new Vector3(1.0f, 1.0f, 2.0f), trigger: true);
+
+        var blast = Effects.Explosion(bomb);
+        var push = bomb.CreateChild("Blast");
+        var sphere = push.AddComponent<ExplosionSphereTrigger>();
+        sphere.m_Radius = BombBlastRadius;
+        sphere.m_Force = RocketTemplate.BlastForce;
+        sphere.m_UpModifier = RocketTemplate.BlastUpModifier;
+        sphere.m_Torque = RocketTemplate.BlastTorque;
+        push.SetActive(false);
+        var breakable = bomb.AddComponent<ShattersBase>();
+        breakable.m_EnableGOs = new[] { blast.GameObject, push };
+        breakable.m_DisableGOs = new[] { model, hitbox, sensor };
+        bomb.CreateChild(TargetName).AddComponent<Target>();
+        var enemy = bomb.AddComponent<Enemy>();
+        enemy.m_Shatters = breakable;
+        var obstacle = bomb.AddComponent<EnemyAdditionalObstacle>();
+        obstacle.m_Enemy = enemy;
+        obstacle.m_OwnBody = body;
+        bomb.AddComponent<BombFuse>().m_Bomb = enemy;
+        enemy.initRefs();
+
+        var throwerAddOn = thrower.AddComponent<EnemyAdditionalBombThrower>();
+        throwerAddOn.m_Bomb = bomb;
+        throwerAddOn.m_BombBody = body;
+        // Given its settings by the level; until then it waits with the template's.
+        throwerAddOn.Enabled = false;
     }
 }

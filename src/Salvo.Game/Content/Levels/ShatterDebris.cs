@@ -1,0 +1,99 @@
+using System.Numerics;
+using MV.Game.Objects;
+using MV.Game.Utilities;
+using Salvo.Platform;
+
+namespace MV.Game.Content;
+
+/// <summary>
+/// The extra debris of a unit's shatter set: small charred shards that wait with its pieces and fly with
+/// them, and spray for its biggest pieces when they land in water. Shards of one colour share a few meshes.
+/// </summary>
+internal sealed class ShatterDebris
+{
+    const int k_Shapes = 4;
+    const float k_ChunkMass = 0.5f;
+    /// <summary>How many of a unit's biggest pieces splash in water.</summary>
+    public const int SplashingPieces = 2;
+    public const string ChunkPrefix = "Chunk";
+    public const string SplashTriggerName = "SplashTrigger";
+
+    readonly Dictionary<(Color, int), Mesh> m_Meshes = new();
+
+    public void Add(GameObject unit, ShatterSpec spec, Color colour)
+    {
+        var shatters = unit.Transform.Find(UnitTemplates.ShattersName);
+        var breakable = unit.GetComponent<ShattersBase>();
+        if (shatters == null || breakable == null) return;
+        if (spec.Splash) AddSplashes(shatters);
+        if (spec.Chunks == 0) return;
+        var box = unit.Transform.Find(UnitTemplates.HitboxName)?.GetComponent<BoxCollider>();
+        var centre = box?.Center ?? Vector3.UnitY;
+        var size = box?.Size ?? Vector3.One;
+        // Where each shard sits is fixed by the unit's name, so a level looks the same every time.
+        var rnd = new Random(StableHash(unit.Name));
+        for (int i = 0; i < spec.Chunks; i++)
+        {
+            var at = centre + new Vector3(Spread(rnd) * size.X, Spread(rnd) * size.Y, Spread(rnd) * size.Z) * 0.4f;
+            int shape = rnd.Next(k_Shapes);
+            float s = spec.ChunkSize * (0.7f + (float)rnd.NextDouble() * 0.6f);
+            var chunk = shatters.GameObject.CreateChild(ChunkPrefix + i, at);
+            chunk.Transform.LocalRotation = Mathf.Euler(rnd.Next(360), rnd.Next(360), rnd.Next(360));
+            chunk.Transform.LocalScale = new Vector3(s);
+            var r = chunk.AddComponent<MeshRenderer>();
+            r.Mesh = Shard(colour, shape);
+            r.Material = ModelView.Lit;
+            TemplateParts.AddBox(chunk, Vector3.Zero, new Vector3(1f, 0.6f, 0.8f), trigger: false);
+            chunk.AddComponent<Rigidbody>().Mass = k_ChunkMass;
+        }
+        breakable.initBodies(shatters.GameObject);
+    }
+
+    static float Spread(Random rnd) => (float)rnd.NextDouble() * 2f - 1f;
+
+    static int StableHash(string s)
+    {
+        unchecked
+        {
+            int h = 17;
+            foreach (char c in s) h = h * 31 + c;
+            return h;
+        }
+    }
+
+    /// <summary>A jagged shard about a unit across, in the unit's colour charred, or its dark steel.</summary>
+    Mesh Shard(Color colour, int shape)
+    {
+        if (m_Meshes.TryGetValue((colour, shape), out var mesh)) return mesh;
+        var tint = shape % 2 == 0 ? Palette.Shade(colour, 0.45f) : Palette.Shade(Palette.Steel, 0.7f);
+        var b = new MeshBuilder().Paint(tint);
+        switch (shape)
+        {
+            case 0: b.Tapered(new Vector3(0, -0.3f, 0), new Vector2(1f, 0.8f), new Vector2(0.5f, 0.3f), 0.6f, 0.15f); break;
+            case 1: b.Box(Vector3.Zero, new Vector3(1f, 0.25f, 0.7f)); break;
+            case 2: b.Blob(Vector3.Zero, new Vector3(0.5f, 0.3f, 0.4f), shape, 0.25f); break;
+            default: b.Tapered(new Vector3(0, -0.3f, 0), new Vector2(0.9f, 0.9f), new Vector2(0.2f, 0.6f), 0.6f, -0.2f); break;
+        }
+        return m_Meshes[(colour, shape)] = b.ToMesh("Shard");
+    }
+
+    /// <summary>The biggest pieces get a volume that feels water and the spray they throw up.</summary>
+    static void AddSplashes(Transform shatters)
+    {
+        var pieces = new List<(Transform Piece, float Volume)>();
+        for (int i = 0; i < shatters.ChildCount; i++)
+        {
+            var piece = shatters.GetChild(i);
+            var box = piece.GameObject.GetComponent<BoxCollider>();
+            if (box == null || piece.GameObject.GetComponent<Rigidbody>() == null) continue;
+            pieces.Add((piece, box.Size.X * box.Size.Y * box.Size.Z));
+        }
+        foreach (var (piece, _) in pieces.OrderByDescending(p => p.Volume).Take(SplashingPieces))
+        {
+            var size = piece.GameObject.GetComponent<BoxCollider>()!.Size;
+            TemplateParts.AddBox(piece.GameObject.CreateChild(SplashTriggerName), Vector3.Zero, size, trigger: true);
+            var chunk = piece.GameObject.AddComponent<BigChunk>();
+            chunk.m_DestroyParticle = Effects.ChunkSplash(piece.GameObject);
+        }
+    }
+}
