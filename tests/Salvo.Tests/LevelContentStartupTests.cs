@@ -44,7 +44,7 @@ public class LevelContentStartupTests
     [InlineData("levels/level1.json", "\"ammo\": 1", "\"ammo\": 100", "levels/level1.json: $.ammo: 100 is out of range 1 to 20")]
     [InlineData("levels/level3.json", "\"track\": \"main-road\"", "\"track\": \"mian-road\"", "levels/level3.json: $.objects[2].params.track: unknown track 'mian-road'")]
     [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/../GameSettings.json\"", "GameConfig.json: Levels.m_Levels[2].Template: 'levels/../GameSettings.json' is not a level file")]
-    [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/level9.json\"", "levels/level9.json: $: file not found")]
+    [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/level99.json\"", "levels/level99.json: $: file not found")]
     [InlineData("GameSettings.json", "\"en-US\"", "\"\\udc00\"", "GameSettings.json: General.CultureName: is not valid text")]
     [InlineData("levels/level1.json", "\"ammo\": 1", "\"ammo\": 1, \"\\ud800\": 2", "levels/level1.json: $: a key here is not valid text")]
     public void ABadLevelStopsStartUpWithExitCode2AndTheFileAndPath(string file, string from, string to, string message)

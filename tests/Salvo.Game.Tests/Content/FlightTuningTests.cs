@@ -8,15 +8,25 @@ public class FlightTuningTests
 {
     static readonly GameConfig s_Config = ConfigLoader.LoadFile<GameConfig>(Path.Combine(ContentFolder.Root, ConfigLoader.GameConfigFile));
 
+    /// <summary>
+    /// Standing targets: the farthest is two and a half to four seconds out. A target that drives or flies
+    /// a track is met somewhere along it, so some stretch of its track lies in that band.
+    /// </summary>
     [Theory]
     [MemberData(nameof(LevelFileLoaderTests.ShippedLevels), MemberType = typeof(LevelFileLoaderTests))]
     public void TheRocketReachesTheFarthestTargetInTwoAndAHalfToFourSeconds(string file)
     {
         var level = LevelFileLoader.Load(ContentFolder.Root, file);
-        float farthest = level.Targets.Max(t => (t.Position - level.Weapon.Position).Length());
-        float seconds = farthest / s_Config.GamePlay.Rocket.Velocity;
-        Assert.InRange(seconds, 2.5f, 4f);
+        float speed = s_Config.GamePlay.Rocket.Velocity;
+        float Seconds(System.Numerics.Vector3 at) => (at - level.Weapon.Position).Length() / speed;
+        var standing = level.Targets.Where(t => Track(t) == null).ToList();
+        if (standing.Count > 0) Assert.InRange(standing.Max(t => Seconds(t.Position)), 2.5f, 4f);
+        foreach (var moving in level.Targets.Where(t => Track(t) != null))
+            Assert.Contains(Track(moving)!.Points, p => Seconds(p) is >= 2.5f and <= 4f);
     }
+
+    static TrackDefinition? Track(PlacedObject o) =>
+        o.AddOns.OfType<SplineMoveSpec>().Select(s => s.Follow.Track).Concat(o.AddOns.OfType<EnemyMissileSpec>().Select(s => s.Follow.Track)).FirstOrDefault();
 
     [Fact]
     public void AFullWidthDragTurnsTheRocketAHundredDegrees()

@@ -25,9 +25,10 @@ public sealed class SoakTests : IDisposable
     public void Dispose() => m_World.Dispose();
 
     public sealed record SoakResult(int Exceptions, string? FirstException, Dictionary<int, int> Wins, Dictionary<int, int> Losses,
-        int[] ObjectsAtLevelStart, long ManagedBytesFirst, long ManagedBytesLast, double GameSeconds);
+        (string Level, int Objects)[] ObjectsAtLevelStart, long ManagedBytesFirst, long ManagedBytesLast, double GameSeconds);
 
     Rocket? m_Fired;
+    bool m_Armed;
     bool m_ResultShown;
     int m_Exceptions;
     string? m_FirstException;
@@ -101,24 +102,51 @@ public sealed class SoakTests : IDisposable
         Frame();
     }
 
-    static Vector3? NearestLiveEnemy(Level level, Vector3 from) =>
+    static Enemy? NearestLiveEnemy(Level level, Vector3 from) =>
         level.Targets.Where(e => e.Alive() && !e!.IsDie && !e.IsFriend)
-            .OrderBy(e => Vector3.DistanceSquared(e!.Transform.Position, from))
-            .Select(e => (Vector3?)e!.Transform.Position + new Vector3(0f, 0.8f, 0f)).FirstOrDefault();
+            .OrderBy(e => Vector3.DistanceSquared(e!.Transform.Position, from)).FirstOrDefault();
+
+    /// <summary>Where the rocket meets a target: its middle, led by how it moved since the last frame.</summary>
+    static Vector3 Meet(Rocket rocket, Enemy target, ref Vector3? last)
+    {
+        var at = target.Target.Alive() ? target.Target!.Transform.Position : target.Transform.Position + new Vector3(0f, 0.8f, 0f);
+        var velocity = last is Vector3 l ? (at - l) * 60f : Vector3.Zero;
+        last = at;
+        return Steering.Intercept(rocket.Transform.Position, GameConfig.Instance()!.GamePlay.Rocket.Velocity, at, velocity);
+    }
+
+    /// <summary>A friend standing in the way of a straight line to the target, which a careful player flies round.</summary>
+    static Enemy? FriendInTheWay(Level level, Vector3 from, Vector3 to) =>
+        level.GetComponentsInChildren<Enemy>().FirstOrDefault(f =>
+        {
+            if (!f.IsFriend || f.IsDie) return false;
+            var line = to - from;
+            float along = Vector3.Dot(f.Transform.Position - from, Vector3.Normalize(line));
+            var off = f.Transform.Position - (from + Vector3.Normalize(line) * along);
+            return along > 0f && along < line.Length() && new Vector2(off.X, off.Z).Length() < 4f;
+        });
 
     /// <summary>One attempt at the current level; a careless attempt flies where the noise sends it.</summary>
-    void PlayAttempt(bool careful)
+    Level PlayAttempt(bool careful)
     {
         var level = LevelSpawner.Instance().CurrentLevel!;
         int number = StorageManager.Instance().CurrentLevel;
         m_Fired = null;
+        m_Armed = false;
         // Drags and taps before launch and while the camera blends.
         Noise(m_Random.Next(0, 40));
         Tap(new Vector2(Width / 2f, Height / 2f));
         while (!m_ResultShown && level.Alive())
         {
-            if (!WaitFor(() => m_Fired != null || m_ResultShown || !level.Alive(), 12f))
+            if (!WaitFor(() => m_Fired != null || m_ResultShown || !level.Alive() || m_Armed, 12f) || (m_Armed && m_Fired == null))
             {
+                // Armed: fire, as a player would the moment the weapon is ready (a missile will not wait).
+                if (m_Armed && m_Fired == null && !m_ResultShown && level.Alive())
+                {
+                    m_Armed = false;
+                    Tap(new Vector2(Width / 2f, Height / 2f));
+                    continue;
+                }
                 // Not armed yet after the noise: tap again, as a player would.
                 Trace($"level {number}: not armed after 12 s; state {level.State}, ammo {level.AmmoNow}/{level.AmmoStart}, can fire {level.Weapon?.CanFire}, loaded {level.Weapon?.Rocket != null}, screens {string.Join(",", MorvelSDKSlim.MenuManagerV1.MenuManager.Instance().GetComponentsInChildren<MorvelSDKSlim.MenuManagerV1.MenuScreenBase>(true).Where(m => m.GameObject.ActiveInHierarchy).Select(m => m.GetType().Name))}");
                 Tap(new Vector2(Width / 2f, Height / 2f));
@@ -129,13 +157,16 @@ public sealed class SoakTests : IDisposable
             m_Fired = null;
             if (careful)
             {
-                // Past the ambulance on its right before turning to the tank.
-                bool dodged = number % 3 != 0;
+                // Round a friend in the way on its right, then on to the nearest target.
+                var first = NearestLiveEnemy(level, rocket.Transform.Position);
+                var friend = first == null ? null : FriendInTheWay(level, rocket.Transform.Position, first.Transform.Position);
+                var dodge = friend?.Transform.Position + new Vector3(5f, 2.5f, 2f);
+                Vector3? last = null;
                 Steer(rocket, () =>
                 {
-                    if (!dodged && rocket.Transform.Position.Z < 38f) return new Vector3(5f, 2.5f, 40f);
-                    dodged = true;
-                    return NearestLiveEnemy(level, rocket.Transform.Position);
+                    if (dodge is Vector3 d && rocket.Transform.Position.Z < d.Z) return d;
+                    var target = NearestLiveEnemy(level, rocket.Transform.Position);
+                    return target == null ? null : Meet(rocket, target, ref last);
                 });
             }
             else Noise(m_Random.Next(30, 200));
@@ -148,6 +179,7 @@ public sealed class SoakTests : IDisposable
             if (m_ResultShown) break;
             Tap(new Vector2(Width / 2f, Height / 2f));
         }
+        return level;
     }
 
     static void Trace(string line) { if (Environment.GetEnvironmentVariable("SALVO_SOAK_TRACE") != null) Console.WriteLine(line); }
@@ -157,13 +189,19 @@ public sealed class SoakTests : IDisposable
         Log.Enabled = false;
         var wins = new Dictionary<int, int>();
         var losses = new Dictionary<int, int>();
-        var objects = new List<int>();
+        var objects = new List<(string, int)>();
         int current = 0;
         GameManagerBase.OnLevelCompleted += () => { wins[current] = wins.GetValueOrDefault(current) + 1; m_ResultShown = true; };
         GameManagerBase.OnLevelFailed += () => { losses[current] = losses.GetValueOrDefault(current) + 1; m_ResultShown = true; };
         GameManagerBase.OnLevelFailedNoContinue += () => { if (!m_ResultShown) losses[current] = losses.GetValueOrDefault(current) + 1; m_ResultShown = true; };
-        Weapon.OnShooted += (_, r) => m_Fired = r;
+        Weapon.OnShooted += (_, r) => { m_Fired = r; m_Armed = false; };
+        Level.OnWeaponCameraEnabled += _ => m_Armed = true;
 
+        GameManagerBase.OnGameReset += () => Trace($"{Time.FrameCount / 60f:F1} reset (state {GameManager.Instance().GameState})");
+        GameManagerBase.OnLevelStarted += () => Trace($"{Time.FrameCount / 60f:F1} started {StorageManager.Instance().CurrentLevel}");
+        GameManagerBase.OnLevelFailed += () => Trace($"{Time.FrameCount / 60f:F1} failed");
+        GameManagerBase.OnLevelFailedNoContinue += () => Trace($"{Time.FrameCount / 60f:F1} failed, no continue");
+        GameManagerBase.OnLevelCompleted += () => Trace($"{Time.FrameCount / 60f:F1} completed");
         m_World.LoadGameScene();
         long bytesFirst = 0, bytesLast = 0;
         while (Time.FrameCount < gameSeconds * 60f)
@@ -174,13 +212,15 @@ public sealed class SoakTests : IDisposable
                 throw new InvalidOperationException($"no level to play at game time {Time.FrameCount / 60f:F0} s");
             Frames(m_Random.Next(0, 120));
             current = StorageManager.Instance().CurrentLevel;
-            objects.Add(m_World.Rt.ObjectCount);
+            objects.Add((LevelSpawner.Instance().CurrentLevel!.Name, m_World.Rt.ObjectCount));
             long bytes = GC.GetTotalMemory(true);
             if (bytesFirst == 0) bytesFirst = bytes;
             bytesLast = bytes;
-            PlayAttempt(careful: m_Random.NextDouble() < 0.6);
-            if (!WaitFor(() => m_ResultShown, 20f))
+            var played = PlayAttempt(careful: m_Random.NextDouble() < 0.6);
+            // Noise may reset a lost level before its result is seen here; then play whatever comes next.
+            if (!WaitFor(() => m_ResultShown || !played.Alive(), 20f))
                 throw new InvalidOperationException($"level {current} never ended (game time {Time.FrameCount / 60f:F0} s)");
+            if (!m_ResultShown) continue;
             // Taps while the result waits to show and during the reset fade.
             Noise(m_Random.Next(0, 90));
             WaitFor(() => false, 1.5f);
@@ -193,17 +233,22 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void MinutesOfRestlessPlayThrowNothingLeakNothingAndReachEveryLevel()
     {
-        var r = Soak(float.TryParse(Environment.GetEnvironmentVariable("SALVO_SOAK_SECONDS"), out var s) ? s : 420f);
+        var r = Soak(float.TryParse(Environment.GetEnvironmentVariable("SALVO_SOAK_SECONDS"), out var s) ? s : 900f);
         string summary = $"{r.GameSeconds:F0} s: wins {string.Join(",", r.Wins.OrderBy(p => p.Key))}, losses {string.Join(",", r.Losses.OrderBy(p => p.Key))}, "
-            + $"objects at level start {string.Join(",", r.ObjectsAtLevelStart)}, managed {r.ManagedBytesFirst / 1024} KiB -> {r.ManagedBytesLast / 1024} KiB";
+            + $"objects at level start {string.Join(",", r.ObjectsAtLevelStart.Select(o => $"{o.Level}:{o.Objects}"))}, managed {r.ManagedBytesFirst / 1024} KiB -> {r.ManagedBytesLast / 1024} KiB";
         Console.WriteLine(summary);
         Assert.True(r.Exceptions == 0, $"{r.Exceptions} exceptions; first: {r.FirstException}");
         // Every level is reached and both won and lost; the list repeats after the last.
-        for (int level = 1; level <= 3; level++)
-            Assert.True(r.Wins.Keys.Any(k => (k - 1) % 3 == level - 1) && r.Losses.Keys.Any(k => (k - 1) % 3 == level - 1), summary);
-        // The scene holds no more objects at the start of a level than it did the first time round.
-        int first = r.ObjectsAtLevelStart.Take(6).Max();
-        Assert.True(r.ObjectsAtLevelStart.Skip(6).All(n => n <= first + 16), summary);
+        int count = m_World.Config.Levels.m_Levels.Length;
+        for (int level = 1; level <= count; level++)
+            Assert.True(r.Wins.Keys.Any(k => (k - 1) % count == level - 1) && r.Losses.Keys.Any(k => (k - 1) % count == level - 1), summary);
+        // The scene holds no more objects at the start of a level than it did the first time that level was played.
+        var firstSeen = new Dictionary<string, int>();
+        foreach (var (level, objects) in r.ObjectsAtLevelStart)
+        {
+            if (!firstSeen.TryGetValue(level, out int first)) firstSeen[level] = objects;
+            else Assert.True(objects <= first + 16, summary);
+        }
         Assert.True(r.ManagedBytesLast < r.ManagedBytesFirst * 2 + (16L << 20), summary);
     }
 

@@ -25,9 +25,6 @@ internal sealed class UnitWiring
     /// <summary>Copies made ahead for a shooter with unlimited ammunition; more are made if a long fight needs them.</summary>
     public const int UnlimitedPoolSize = 12;
 
-    /// <summary>Where the player is aimed at: the launcher's rail, about where the rocket sits.</summary>
-    static readonly Vector3 s_PlayerAim = new(0f, 1.6f, 0.4f);
-
     readonly GameObject m_Root;
     readonly Transform m_Objects;
     readonly IReadOnlyDictionary<string, (PlacedObject Placed, GameObject Go)> m_Built;
@@ -210,7 +207,7 @@ internal sealed class UnitWiring
         if (aim.IsPlayer)
         {
             if (m_PlayerTarget == null)
-                m_PlayerTarget = m_Weapon.GameObject.CreateChild(PlayerTargetName, s_PlayerAim).AddComponent<RocketTarget>();
+                m_PlayerTarget = m_Weapon.GameObject.CreateChild(PlayerTargetName, LauncherTemplate.HitPoint).AddComponent<RocketTarget>();
             return m_PlayerTarget;
         }
         var unit = m_Built[aim.Name].Go;

@@ -218,8 +218,11 @@ public static class AttackerModels
     public const string PropellerRightName = "PropellerRight";
     public static readonly Vector3 PropellerLeftHub = V(-2.6f, 0.05f, 1.55f);
     public static readonly Vector3 PropellerRightHub = V(2.6f, 0.05f, 1.55f);
-    /// <summary>Where the bomb hangs under the bomber's belly.</summary>
-    public static readonly Vector3 BombBay = V(0, -0.85f, -0.2f);
+    /// <summary>
+    /// Where the hidden bomb waits: just below the belly, clear of the bomber's solid box, so the moment it
+    /// drops it is already out of its own thrower.
+    /// </summary>
+    public static readonly Vector3 BombBay = V(0, -1.6f, -0.2f);
 
     /// <summary>A twin-engined bomber with a glazed nose, high tail and propellers as parts of their own; origin at its middle.</summary>
     public static PartedModel Bomber(Color body)

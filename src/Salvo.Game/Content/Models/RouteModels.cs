@@ -41,6 +41,40 @@ public static class RouteModels
         return b;
     }
 
+    public const float PoleHeight = 7f;
+
+    /// <summary>Wooden poles at the points with a crossbar each, and three sagging wires between neighbours.</summary>
+    public static MeshBuilder PowerLine(IReadOnlyList<Vector3> points, Color wood)
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < points.Count; i++)
+        {
+            var p = points[i];
+            var along = i + 1 < points.Count ? points[i + 1] - p : p - points[i - 1];
+            float yaw = MathF.Atan2(along.X, along.Z);
+            var m = Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(p);
+            b.With(wood, m, r =>
+            {
+                r.Cylinder(V(0, 0, 0), V(0, PoleHeight, 0), 0.18f, 0.14f, 6);
+                r.Box(V(0, PoleHeight - 0.5f, 0), V(2.4f, 0.16f, 0.16f));
+                r.Paint(Palette.Glass);
+                foreach (float x in new[] { -1f, 0f, 1f }) r.Box(V(x, PoleHeight - 0.3f, 0), V(0.12f, 0.25f, 0.12f));
+            });
+        }
+        for (int i = 0; i + 1 < points.Count; i++)
+            foreach (float x in new[] { -1f, 0f, 1f })
+            {
+                var a = points[i]; var c = points[i + 1];
+                var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, c - a)) * x;
+                var top = V(0, PoleHeight - 0.2f, 0);
+                // Two spans with a low middle read as a sagging wire.
+                var mid = (a + c) * 0.5f + top + side - V(0, 0.7f, 0);
+                b.Paint(Palette.Tyre).Cylinder(a + top + side, mid, 0.04f, 0.04f, 4);
+                b.Cylinder(mid, c + top + side, 0.04f, 0.04f, 4);
+            }
+        return b;
+    }
+
     /// <summary>
     /// A tunnel mouth in a rocky hillside: a concrete portal round a dark opening, with red and white
     /// stripes so it reads from the launcher as the place the target must not reach.
@@ -49,10 +83,10 @@ public static class RouteModels
     {
         var b = new MeshBuilder();
         float hw = width * 0.5f;
-        // The hillside the tunnel goes into.
-        b.Paint(rock).Blob(V(0, height * 0.35f, -6f), V(width * 1.4f, height * 1.5f, 9f), 5, 0.12f);
-        b.Paint(Palette.Shade(rock, 0.9f)).Blob(V(-width * 1.1f, height * 0.2f, -3f), V(width * 0.8f, height * 1.0f, 6f), 6, 0.15f);
-        b.Paint(Palette.Shade(rock, 1.08f)).Blob(V(width * 1.1f, height * 0.25f, -3.5f), V(width * 0.9f, height * 1.1f, 6f), 7, 0.15f);
+        // The hillside the tunnel goes into, its grassy slopes behind and beside the portal.
+        b.Paint(rock).Blob(V(0, height * 0.3f, -10f), V(width * 1.5f, height * 1.7f, 9.5f), 5, 0.1f);
+        b.Paint(Palette.Shade(rock, 0.9f)).Blob(V(-hw - width * 0.6f, height * 0.2f, -4.5f), V(width * 0.75f, height * 1.1f, 4.5f), 6, 0.15f);
+        b.Paint(Palette.Shade(rock, 1.08f)).Blob(V(hw + width * 0.6f, height * 0.25f, -4.5f), V(width * 0.8f, height * 1.2f, 4.5f), 7, 0.15f);
         var concrete = Color.Hex("#B9B4AA");
         b.Paint(concrete).BoxMinMax(V(-hw - 1.0f, 0, -0.6f), V(-hw, height, 0.6f));
         b.BoxMinMax(V(hw, 0, -0.6f), V(hw + 1.0f, height, 0.6f));

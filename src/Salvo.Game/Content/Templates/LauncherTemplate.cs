@@ -12,6 +12,9 @@ public static class LauncherTemplate
     public const string ShotParticleName = "ShotParticle";
     public const string WeaponCameraName = "WeaponCamera";
 
+    /// <summary>Where enemy fire aimed at the player lands: just in front of the loaded rocket.</summary>
+    public static readonly Vector3 HitPoint = SceneryModels.RocketMount + new Vector3(0f, 0.3f, 0.9f);
+
     public static Weapon Build(WeaponPlacement placement, GameObject parent, RocketLock rocketLock = RocketLock.Volume)
     {
         var go = parent.CreateChild(WeaponName, placement.Position);
@@ -22,6 +25,7 @@ public static class LauncherTemplate
         var mount = go.CreateChild(RocketPositionName, SceneryModels.RocketMount).Transform;
 
         var shot = Effects.ShotSmoke(go, SceneryModels.RocketMount + new Vector3(0, 0, -1.1f));
+        go.AddComponent<LauncherHitEffect>().m_Sparks = Effects.Hit(go, HitPoint);
 
         var cam = go.CreateChild(WeaponCameraName, placement.CameraOffset);
         cam.Transform.LocalRotation = Mathf.Euler(placement.CameraPitch, 0f, 0f);

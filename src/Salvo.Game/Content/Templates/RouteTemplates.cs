@@ -29,6 +29,17 @@ public static class RouteTemplates
             },
             new TrackParam("track"), new ColourParam("color", "#7A5634")),
 
+        new("powerline", TemplateKind.Scenery, p =>
+            {
+                var track = p.Track("track");
+                var go = new GameObject("PowerLine") { Tag = SceneryTemplates.GroundTag };
+                ModelView.Show(go, RouteModels.PowerLine(track.Points, p.Colour("color")));
+                foreach (var pole in track.Points)
+                    TemplateParts.AddBox(go, pole + new Vector3(0f, RouteModels.PoleHeight * 0.5f, 0f), new Vector3(0.4f, RouteModels.PoleHeight, 0.4f), trigger: false);
+                return go;
+            },
+            new TrackParam("track"), new ColourParam("color", "#7A5634")),
+
         new("exit-zone", TemplateKind.Zone, p =>
             {
                 float w = p.Number("width"), h = p.Number("height");
@@ -37,13 +48,13 @@ public static class RouteTemplates
                 // The hillside is solid ground for the rocket; the opening in front of it is the zone.
                 var hill = go.CreateChild("Hill");
                 hill.Tag = SceneryTemplates.GroundTag;
-                TemplateParts.AddBox(hill, new Vector3(0f, h * 0.6f, -6.5f), new Vector3(w * 2.6f, h * 1.6f, 11f), trigger: false);
+                TemplateParts.AddBox(hill, new Vector3(0f, h * 0.6f, -9.5f), new Vector3(w * 2.6f, h * 1.6f, 17f), trigger: false);
                 var zone = go.CreateChild(ZoneName);
                 zone.Tag = ExitZoneTag;
                 TemplateParts.AddBox(zone, new Vector3(0f, h * 0.5f, 0.5f), new Vector3(w, h, 3f), trigger: true);
                 return go;
             },
-            new NumberParam("width", 4, 30, 7), new NumberParam("height", 3, 14, 5), new ColourParam("color", "#8D8A86")),
+            new NumberParam("width", 4, 30, 7), new NumberParam("height", 3, 14, 5), new ColourParam("color", "#76A04E")),
 
         new("bomb-zone", TemplateKind.Zone, p =>
             {

@@ -175,14 +175,15 @@ public static class UnitTemplates
         }
         shatters.SetActive(false);
         // The wreck keeps smoking where the unit stood, whichever way its pieces were thrown.
-        var fumes = Effects.WreckFumes(root, new Vector3(0f, (min.Y + max.Y) * 0.5f, 0f)).GameObject;
+        var fumes = Effects.WreckFumes(root, (min + max) * 0.5f).GameObject;
         fumes.SetActive(false);
         var breakable = root.AddComponent<ShattersBase>();
         breakable.initBodies(shatters);
         breakable.m_EnableGOs = new[] { shatters, fumes };
         breakable.m_DisableGOs = new[] { intact, hitbox };
 
-        root.CreateChild(TargetName, new Vector3(0, (min.Y + max.Y) * 0.5f, 0)).AddComponent<Target>();
+        // Indicators and aim point at the middle of the unit, which for a long train is not its origin.
+        root.CreateChild(TargetName, (min + max) * 0.5f).AddComponent<Target>();
         var arrow = root.CreateChild(ArrowPositionName, new Vector3(0, max.Y + 1.2f, 0));
 
         if (d.Barrels.Length > 0)
@@ -273,7 +274,9 @@ public static class UnitTemplates
         var obstacle = bomb.AddComponent<EnemyAdditionalObstacle>();
         obstacle.m_Enemy = enemy;
         obstacle.m_OwnBody = body;
-        bomb.AddComponent<BombFuse>().m_Bomb = enemy;
+        var fuse = bomb.AddComponent<BombFuse>();
+        fuse.m_Bomb = enemy;
+        fuse.m_Body = body;
         enemy.initRefs();
 
         var throwerAddOn = thrower.AddComponent<EnemyAdditionalBombThrower>();
