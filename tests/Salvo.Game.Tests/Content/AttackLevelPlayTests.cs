@@ -120,8 +120,10 @@ public sealed class AttackLevelPlayTests : IDisposable
     public void FuelRun_TakesOutTheTrainAndItsDepotWithOneRocket()
     {
         var run = new ShippedLevelRun(m_World, 8);
-        // Straight ahead is the middle of the train.
-        run.Fire();
+        // Past the pump house on its right, then into the wagon behind it.
+        var rocket = run.Fire();
+        Steering.Fly(m_World, rocket, () => new Vector3(6f, 3f, 27f), lead: false, until: () => rocket.Transform.Position.Z > 22f);
+        Steering.Fly(m_World, rocket, () => new Vector3(2f, 2.5f, 43f), lead: false);
         run.UntilEnd(4f);
         Assert.True(run.Won);
         Assert.All(run.Level.Targets, t => Assert.True(t!.IsDie));
