@@ -115,16 +115,21 @@ public sealed class SoakTests : IDisposable
         return Steering.Intercept(rocket.Transform.Position, GameConfig.Instance()!.GamePlay.Rocket.Velocity, at, velocity);
     }
 
-    /// <summary>A friend standing in the way of a straight line to the target, which a careful player flies round.</summary>
-    static Enemy? FriendInTheWay(Level level, Vector3 from, Vector3 to) =>
-        level.GetComponentsInChildren<Enemy>().FirstOrDefault(f =>
-        {
-            if (!f.IsFriend || f.IsDie) return false;
-            var line = to - from;
-            float along = Vector3.Dot(f.Transform.Position - from, Vector3.Normalize(line));
-            var off = f.Transform.Position - (from + Vector3.Normalize(line) * along);
-            return along > 0f && along < line.Length() && new Vector2(off.X, off.Z).Length() < 4f;
-        });
+    /// <summary>
+    /// What stands in the way of a straight line to the target (a friend, a house, a tree), and the point
+    /// beside it on its right that a careful player flies by first.
+    /// </summary>
+    static Vector3? Dodge(Vector3 from, Enemy target)
+    {
+        var to = target.Target.Alive() ? target.Target!.Transform.Position : target.Transform.Position;
+        var line = to - from;
+        if (!Physics.Raycast(from, Vector3.Normalize(line), out var hit, line.Length(), includeTriggers: false)) return null;
+        if (hit.Collider.GetComponentInParent<Enemy>() == target || hit.Collider.GameObject.HasTag(eTags.Ground) && hit.Point.Y < 0.6f) return null;
+        var box = hit.Collider as BoxCollider;
+        float halfWidth = box != null ? MathF.Max(box.Size.X, box.Size.Z) * 0.5f * hit.Collider.Transform.LossyScale.X : 2f;
+        var centre = hit.Collider.WorldCenter;
+        return new Vector3(centre.X + halfWidth + 2.5f, from.Y + 1f, centre.Z);
+    }
 
     /// <summary>One attempt at the current level; a careless attempt flies where the noise sends it.</summary>
     Level PlayAttempt(bool careful)
@@ -157,10 +162,9 @@ public sealed class SoakTests : IDisposable
             m_Fired = null;
             if (careful)
             {
-                // Round a friend in the way on its right, then on to the nearest target.
+                // Round whatever is in the way on its right, then on to the nearest target.
                 var first = NearestLiveEnemy(level, rocket.Transform.Position);
-                var friend = first == null ? null : FriendInTheWay(level, rocket.Transform.Position, first.Transform.Position);
-                var dodge = friend?.Transform.Position + new Vector3(5f, 2.5f, 2f);
+                var dodge = first == null ? null : Dodge(rocket.Transform.Position, first);
                 Vector3? last = null;
                 Steer(rocket, () =>
                 {
