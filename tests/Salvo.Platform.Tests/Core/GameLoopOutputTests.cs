@@ -26,16 +26,16 @@ public class GameLoopOutputTests
 
     static (int Code, string Out, string Err) Run(IHost host, LoopSettings settings)
     {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var oldOut = Console.Out;
         var (o, e) = (new StringWriter(), new StringWriter());
         Console.SetOut(o);
-        Console.SetError(e);
         try
         {
             using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
+            Log.Output = e;
             return (GameLoop.Run(rt, host, settings), o.ToString(), e.ToString());
         }
-        finally { Console.SetOut(oldOut); Console.SetError(oldErr); }
+        finally { Console.SetOut(oldOut); Log.Output = null; }
     }
 
     [Fact]

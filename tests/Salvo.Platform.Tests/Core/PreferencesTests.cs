@@ -43,11 +43,10 @@ public class PreferencesTests : IDisposable
         var path = Path.Combine(m_Dir, "prefs.json");
         File.WriteAllText(path, content);
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
+        Log.Output = err;
         PreferenceStore s;
         try { s = new PreferenceStore(m_Dir); }
-        finally { Console.SetError(old); }
+        finally { Log.Output = null; }
         Assert.False(s.HasKey("a"));
         Assert.Equal(content, File.ReadAllText(path + ".bad"));
         Assert.Contains("prefs.json", err.ToString());
@@ -60,10 +59,9 @@ public class PreferencesTests : IDisposable
     (PreferenceStore Store, string Said) Open()
     {
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
+        Log.Output = err;
         try { return (new PreferenceStore(m_Dir), err.ToString()); }
-        finally { Console.SetError(old); }
+        finally { Log.Output = null; }
     }
 
     const string Progress = """{ "HighScoreLevel": { "t": "i", "v": 7 }, "CoinsAmount": { "t": "i", "v": 450 } }""";
@@ -150,8 +148,7 @@ public class PreferencesTests : IDisposable
         s.SetInt("n", stored);
         s.SetString("text", "x");
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
+        Log.Output = err;
         bool changed;
         try
         {
@@ -159,7 +156,7 @@ public class PreferencesTests : IDisposable
             Assert.False(s.ClampInt("text", min, max));
             Assert.False(s.ClampInt("absent", min, max));
         }
-        finally { Console.SetError(old); }
+        finally { Log.Output = null; }
         Assert.Equal(stored != expected, changed);
         Assert.Equal(expected, new PreferenceStore(m_Dir).GetInt("n"));
         Assert.Equal(changed ? 1 : 0, err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
@@ -174,15 +171,14 @@ public class PreferencesTests : IDisposable
         var blocker = Path.Combine(m_Dir, "prefs.json.tmp");
         Directory.CreateDirectory(blocker);
         var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
+        Log.Output = err;
         var s = new PreferenceStore(m_Dir);
         try
         {
             s.SetInt("level", 2);
             s.SetString("name", "kept");
         }
-        finally { Console.SetError(old); }
+        finally { Log.Output = null; }
         Assert.Equal((2, "kept"), (s.GetInt("level"), s.GetString("name")));
         Assert.NotNull(s.WriteError);
         Assert.Single(err.ToString().Trim().Split('\n'));
