@@ -18,4 +18,10 @@ public static class Input
     public static bool GetKey(Key k) => S.GetKey(k);
     public static bool GetKeyDown(Key k) => S.GetKeyDown(k);
     public static bool GetKeyUp(Key k) => S.GetKeyUp(k);
+    public static bool GamepadConnected => S.GamepadConnected;
+    /// <summary>The gamepad's left stick, each axis -1 to 1, x to the right and y upwards.</summary>
+    public static Vector2 GamepadLeftStick => S.GamepadLeftStick;
+    public static bool GetGamepadButton(GamepadButton b) => S.GetGamepadButton(b);
+    public static bool GetGamepadButtonDown(GamepadButton b) => S.GetGamepadButtonDown(b);
+    public static bool GetGamepadButtonUp(GamepadButton b) => S.GetGamepadButtonUp(b);
 }

@@ -4,10 +4,10 @@ namespace Salvo.Platform;
 
 /// <summary>
 /// Input scripts: one command a line, <c>wait S</c>, <c>tap X Y [S]</c>, <c>press X Y</c>, <c>move X Y [S]</c>,
-/// <c>release</c>, <c>key NAME</c>, <c>pinch DELTA</c>, <c>screenshot FILE</c>; '#' starts a comment.
+/// <c>release</c>, <c>key NAME [S]</c>, <c>pinch DELTA</c>, <c>screenshot FILE</c>; '#' starts a comment.
 /// Coordinates are window pixels from the top-left corner, or percent of the window when they end with '%'.
 /// A tap holds for one frame, or for the seconds given: 0 presses and releases within one frame, as a
-/// touchpad tap does.
+/// touchpad tap does. A key is tapped within a frame, or held for the seconds given.
 /// </summary>
 public static class InputScriptParser
 {
@@ -62,10 +62,10 @@ public static class InputScriptParser
                     list.Add(new ScriptCommand(ScriptOp.Release, lineNo));
                     break;
                 case "key":
-                    Arity(1, 1, "one key name");
+                    Arity(1, 2, "one key name and optionally the seconds to hold it");
                     if (!Enum.TryParse<Key>(parts[1], true, out var key) || key == Key.None || int.TryParse(parts[1], out _))
                         throw Err($"unknown key '{TextExcerpt.Of(parts[1])}'");
-                    list.Add(new ScriptCommand(ScriptOp.Key, lineNo, Key: key));
+                    list.Add(new ScriptCommand(ScriptOp.Key, lineNo, Key: key, Seconds: parts.Length > 2 ? Seconds(parts[2], Err) : 0f));
                     break;
                 case "pinch":
                     Arity(1, 1, "one wheel delta");

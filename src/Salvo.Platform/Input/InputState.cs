@@ -14,6 +14,8 @@ public sealed class InputState
     readonly bool[] m_PrevKeys;
     readonly bool[] m_Keys;
     readonly bool[] m_KeysDownNow;
+    readonly bool[] m_Pad = new bool[Enum.GetValues<GamepadButton>().Length];
+    readonly bool[] m_PrevPad = new bool[Enum.GetValues<GamepadButton>().Length];
     readonly Touch[] m_Touches = new Touch[2];
     int m_TouchCount;
     bool m_PrevPointer;
@@ -54,6 +56,14 @@ public sealed class InputState
     public Touch GetTouch(int index) =>
         (uint)index < (uint)m_TouchCount ? m_Touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>Whether a gamepad is connected.</summary>
+    public bool GamepadConnected { get; private set; }
+    /// <summary>The gamepad's left stick, each axis -1 to 1, x to the right and y upwards; zero without a gamepad.</summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+    public bool GetGamepadButton(GamepadButton b) => m_Pad[(int)b];
+    public bool GetGamepadButtonDown(GamepadButton b) => m_Pad[(int)b] && !m_PrevPad[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => m_PrevPad[(int)b] && !m_Pad[(int)b];
+
     public bool GetKey(Key k) => m_Keys[(int)k];
     public bool GetKeyDown(Key k) => m_KeysDownNow[(int)k];
     public bool GetKeyUp(Key k) => m_PrevKeys[(int)k] && !m_Keys[(int)k];
@@ -72,6 +82,14 @@ public sealed class InputState
             m_Keys[i] = m_Raw.KeysDown[i];
             m_KeysDownNow[i] = (m_Raw.KeysDown[i] && !m_PrevKeys[i]) || m_Raw.KeysTapped[i];
         }
+
+        Array.Copy(m_Pad, m_PrevPad, m_Pad.Length);
+        GamepadConnected = m_Raw.GamepadConnected;
+        for (int i = 0; i < m_Pad.Length; i++) m_Pad[i] = GamepadConnected && m_Raw.GamepadButtonsDown[i];
+        var stick = m_Raw.GamepadLeftStick;
+        GamepadLeftStick = GamepadConnected && float.IsFinite(stick.X) && float.IsFinite(stick.Y)
+            ? new Vector2(Math.Clamp(stick.X, -1f, 1f), -Math.Clamp(stick.Y, -1f, 1f))
+            : Vector2.Zero;
 
         var rawPos = m_Raw.PointerPosition;
         for (int i = 0; i < m_Raw.PointerTransitions.Count; i++) Enqueue(m_Raw.PointerTransitions[i]);

@@ -18,4 +18,9 @@ public sealed class RawInput
     public readonly bool[] KeysDown = new bool[Enum.GetValues<Key>().Length];
     /// <summary>Keys pressed this frame even if released within it (scripted taps of a key).</summary>
     public readonly bool[] KeysTapped = new bool[Enum.GetValues<Key>().Length];
+    /// <summary>Whether a gamepad is connected; the first one is read.</summary>
+    public bool GamepadConnected;
+    /// <summary>The first gamepad's left stick, each axis -1 to 1, x to the right and y downwards.</summary>
+    public Vector2 GamepadLeftStick;
+    public readonly bool[] GamepadButtonsDown = new bool[Enum.GetValues<GamepadButton>().Length];
 }

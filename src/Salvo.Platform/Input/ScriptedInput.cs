@@ -15,6 +15,8 @@ public sealed class ScriptedInput : IInputSource
     float m_MoveLeft, m_MoveTotal;
     Vector2 m_MoveFrom, m_MoveTo;
 
+    readonly bool[] m_KeysHeld = new bool[Enum.GetValues<Key>().Length];
+
     public ScriptedInput(IReadOnlyList<ScriptCommand> commands) { m_Commands = Expand(commands); }
 
     // A tap held for some seconds is a press, a wait and a release.
@@ -28,6 +30,12 @@ public sealed class ScriptedInput : IInputSource
                 list.Add(c with { Op = ScriptOp.Press });
                 list.Add(c with { Op = ScriptOp.Wait });
                 list.Add(c with { Op = ScriptOp.Release });
+            }
+            else if (c.Op == ScriptOp.Key && c.Seconds > 0f)
+            {
+                list.Add(c with { Op = ScriptOp.KeyDown });
+                list.Add(c with { Op = ScriptOp.Wait });
+                list.Add(c with { Op = ScriptOp.KeyUp });
             }
             else list.Add(c);
         }
@@ -77,12 +85,15 @@ public sealed class ScriptedInput : IInputSource
                     else { m_MoveFrom = m_Pos; m_MoveTo = At(); m_MoveTotal = m_MoveLeft = command.Seconds; }
                     break;
                 case ScriptOp.Key: raw.KeysTapped[(int)command.Key] = true; break;
+                case ScriptOp.KeyDown: m_KeysHeld[(int)command.Key] = true; break;
+                case ScriptOp.KeyUp: m_KeysHeld[(int)command.Key] = false; break;
                 case ScriptOp.Pinch: raw.Wheel += command.Delta; break;
                 case ScriptOp.Screenshot: ScreenshotRequested?.Invoke(command.File!); break;
             }
         }
         raw.PointerPosition = m_Pos;
         raw.PointerDown = m_Down;
+        Array.Copy(m_KeysHeld, raw.KeysDown, m_KeysHeld.Length);
     }
 
     // Every press and release is reported as it happens, so two within one frame are both seen.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MV.Game.Objects;
 using MV.Game.UI;
 using Salvo.Platform;
 
@@ -120,6 +121,130 @@ public class JoystickTests
             sendDragEvent(Vector2.One, 1f, Vector2.Zero); Raised++;
             sendTapUpEvent(); Raised++;
         }
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_fire_key_is_the_finger_down_while_held_and_up_when_let_go(Key key)
+    {
+        using var w = TestWorld.WithPlayRig().Start();
+        using var r = new Recorder();
+        w.Input.Held.Add(key);
+        w.Frames(3);
+        Assert.Equal(new[] { "down" }, r.Events);
+        w.Input.Held.Remove(key);
+        w.Frames(1);
+        Assert.Equal(new[] { "down", "up" }, r.Events);
+    }
+
+    [Fact]
+    public void A_key_tapped_within_one_frame_is_a_whole_tap_and_the_pads_A_is_a_finger_too()
+    {
+        using var w = TestWorld.WithPlayRig().Start();
+        using var r = new Recorder();
+        w.Input.Tap(Key.Space);
+        w.Frames(2);
+        Assert.Equal(new[] { "down", "up" }, r.Events);
+        w.Input.Pad = true;
+        w.Input.PadHeld.Add(GamepadButton.A);
+        w.Frames(2);
+        w.Input.PadHeld.Clear();
+        w.Frames(1);
+        Assert.Equal(new[] { "down", "up", "down", "up" }, r.Events);
+    }
+
+    [Fact]
+    public void Alt_Enter_is_the_windows_and_no_tap()
+    {
+        using var w = TestWorld.WithPlayRig().Start();
+        using var r = new Recorder();
+        w.Input.Held.Add(Key.LeftAlt);
+        w.Input.Tap(Key.Enter);
+        w.Frames(2);
+        Assert.Empty(r.Events);
+        Assert.Equal(MorvelSDKSlim.eGameState.Idle, w.Game.GameState);
+    }
+
+    [Fact]
+    public void A_key_adds_no_second_tap_while_the_finger_is_down()
+    {
+        using var w = TestWorld.WithPlayRig().Start();
+        using var r = new Recorder();
+        w.Press(new Vector2(100f, 100f));
+        w.Input.Tap(Key.Space);
+        w.Frames(2);
+        w.Release();
+        Assert.Equal(new[] { "down", "up" }, r.Events);
+    }
+
+    [Theory]
+    [InlineData(Key.Right, 1f, 0f)]
+    [InlineData(Key.D, 1f, 0f)]
+    [InlineData(Key.Left, -1f, 0f)]
+    [InlineData(Key.A, -1f, 0f)]
+    [InlineData(Key.Up, 0f, 1f)]
+    [InlineData(Key.W, 0f, 1f)]
+    [InlineData(Key.Down, 0f, -1f)]
+    [InlineData(Key.S, 0f, -1f)]
+    public void A_held_steering_key_drags_at_the_configured_speed_after_a_short_ramp(Key key, float x, float y)
+    {
+        using var w = TestWorld.WithPlayRig().Start();
+        using var r = new Recorder();
+        var steer = w.Config.Input.KeySteer;
+        w.Input.Held.Add(key);
+        w.Seconds(1f);
+        w.Input.Held.Clear();
+        w.Frames(2);
+        Assert.DoesNotContain("down", r.Events);
+        var total = r.Drags.Aggregate(Vector2.Zero, (sum, d) => sum + d.drag);
+        // Full speed for the second less what the ramp from its starting share takes off.
+        float expected = steer.WidthsPerSecond * (1f - steer.RampSeconds * (1f - steer.StartShare) / 2f);
+        Assert.Equal(expected * x, total.X, 2);
+        Assert.Equal(expected * y, total.Y, 2);
+        // The first frame of a press moves little, for fine aim.
+        float firstFrame = steer.WidthsPerSecond * steer.StartShare / 60f;
+        Assert.Equal(firstFrame, r.Drags[0].drag.Length(), 3);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 1f, 0f)]
+    [InlineData(0f, -1f, 0f, 1f)]
+    [InlineData(0.15f, 0f, 0f, 0f)]
+    [InlineData(0.6f, 0f, 0.5f, 0f)]
+    public void The_left_stick_drags_by_its_deflection_past_the_dead_zone(float sx, float sy, float ex, float ey)
+    {
+        using var w = TestWorld.WithPlayRig().Start();
+        using var r = new Recorder();
+        w.Input.Pad = true;
+        w.Input.Stick = new Vector2(sx, sy);
+        w.Frames(60);
+        var total = r.Drags.Aggregate(Vector2.Zero, (sum, d) => sum + d.drag);
+        float rate = w.Config.Input.KeySteer.WidthsPerSecond;
+        Assert.Equal(ex * rate, total.X, 2);
+        Assert.Equal(ey * rate, total.Y, 2);
+    }
+
+    [Fact]
+    public void Keys_steer_a_flying_rocket_as_a_drag_does_and_the_rocket_alone_decides()
+    {
+        using var w = TestWorld.WithPlayRig().Start();
+        w.StartAndArm();
+        var loaded = w.Weapon;
+        w.Input.Tap(Key.Space);
+        Rocket? fired = null;
+        Weapon.ShootedEvent on = (_, rk) => fired = rk;
+        Weapon.OnShooted += on;
+        w.Frames(1);
+        Weapon.OnShooted -= on;
+        Assert.NotNull(fired);
+        float yaw = fired!.Transform.EulerAngles.Y;
+        w.Input.Held.Add(Key.Right);
+        w.Seconds(0.5f);
+        w.Input.Held.Clear();
+        float turned = Mathf.DeltaAngle(yaw, fired.Transform.EulerAngles.Y);
+        Assert.InRange(turned, 15f, 45f);
+        Assert.Same(loaded, w.Weapon);
     }
 
     [Fact]

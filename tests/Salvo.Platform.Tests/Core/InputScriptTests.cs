@@ -162,6 +162,19 @@ public class InputScriptTests : IDisposable
         Assert.Equal(expected, PointerFrames(script, expected.Length));
 
     [Fact]
+    public void A_key_is_held_for_the_seconds_given_and_the_script_waits_for_it()
+    {
+        m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse("key Left 0.1\nkey Space"));
+        var seen = new System.Text.StringBuilder();
+        for (int i = 0; i < 9; i++)
+        {
+            m_T.Frames(1);
+            seen.Append(Input.GetKeyDown(Key.Space) ? 's' : Input.GetKey(Key.Left) ? 'L' : '.');
+        }
+        Assert.Equal("LLLLLLs..", seen.ToString());
+    }
+
+    [Fact]
     public void A_quick_tap_is_seen_where_it_happened_and_reaches_the_ui_as_a_press_and_a_release()
     {
         m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse("move 5 5\ntap 100 200 0"));

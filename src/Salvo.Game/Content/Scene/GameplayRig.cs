@@ -7,7 +7,8 @@ namespace MV.Game.Content;
 
 /// <summary>
 /// The game scene's play rig: the real camera with its brain, the camera singletons, the level spawner,
-/// the player's health, the indicators on their canvas and a full-screen joystick on its own canvas.
+/// the player's health, the indicators on their canvas and a full-screen joystick on its own canvas, which
+/// the keyboard and a gamepad work as well.
 /// </summary>
 public static class GameplayRig
 {
@@ -42,7 +43,8 @@ public static class GameplayRig
             var canvasGo = GameObject.Create<RectTransform>(CanvasName);
             canvasGo.AddComponent<Canvas>();
             canvasGo.AddComponent<CanvasScaler>();
-            ButtonJoystickSimple.CreateFullScreen(canvasGo.Transform);
+            var joystick = ButtonJoystickSimple.CreateFullScreen(canvasGo.Transform);
+            joystick.GameObject.AddComponent<ButtonJoystickKeys>();
             canvasGo.AddComponent<TemporaryStartControl>();
         }
     }

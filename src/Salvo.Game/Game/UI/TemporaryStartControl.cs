@@ -6,9 +6,10 @@ using Salvo.Platform;
 namespace MV.Game.UI;
 
 /// <summary>
-/// TEMPORARY: plays the levels without menus. While the game is idle, a tap on the play area or Enter
-/// calls <see cref="GameManagerBase.StartGame"/>; once a level has ended (won or lost) and its result
-/// has shown for a moment, a tap or Enter resets the game to the next (or the same) level. Remove this
+/// TEMPORARY: plays the levels without menus. While the game is idle, a tap on the play area (or
+/// Space, Enter or a gamepad's A, which tap the same surface) calls <see cref="GameManagerBase.StartGame"/>;
+/// once a level has ended (won or lost) and its result has shown for a moment, a tap resets the game to
+/// the next (or the same) level. Remove this
 /// component (and its line in <see cref="MV.Game.Content.GameplayRig"/>) when the welcome and result
 /// screens land.
 /// </summary>
@@ -32,7 +33,6 @@ public class TemporaryStartControl : Behaviour
             var state = GameManager.Instance().GameState;
             if (state != m_LastState) { m_LastState = state; m_StateSince = Time.RealtimeSinceStartup; }
         }
-        if (Input.GetKeyDown(Key.Enter)) Advance();
     }
 
     void Advance()

@@ -25,6 +25,32 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         // raylib queues key presses, so one pressed and released within a frame still counts.
         for (var rl = (KeyboardKey)Raylib.GetKeyPressed(); rl != KeyboardKey.Null; rl = (KeyboardKey)Raylib.GetKeyPressed())
             if (s_FromRaylib.TryGetValue(rl, out var key)) raw.KeysTapped[(int)key] = true;
+        SampleGamepad(raw);
+    }
+
+    static readonly (GamepadButton button, Raylib_cs.GamepadButton rl)[] s_Pad =
+    {
+        (GamepadButton.A, Raylib_cs.GamepadButton.RightFaceDown),
+        (GamepadButton.B, Raylib_cs.GamepadButton.RightFaceRight),
+        (GamepadButton.X, Raylib_cs.GamepadButton.RightFaceLeft),
+        (GamepadButton.Y, Raylib_cs.GamepadButton.RightFaceUp),
+        (GamepadButton.Start, Raylib_cs.GamepadButton.MiddleRight),
+        (GamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
+        (GamepadButton.DPadUp, Raylib_cs.GamepadButton.LeftFaceUp),
+        (GamepadButton.DPadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (GamepadButton.DPadLeft, Raylib_cs.GamepadButton.LeftFaceLeft),
+        (GamepadButton.DPadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (GamepadButton.LeftShoulder, Raylib_cs.GamepadButton.LeftTrigger1),
+        (GamepadButton.RightShoulder, Raylib_cs.GamepadButton.RightTrigger1),
+    };
+
+    static void SampleGamepad(RawInput raw)
+    {
+        raw.GamepadConnected = Raylib.IsGamepadAvailable(0);
+        if (!raw.GamepadConnected) { raw.GamepadLeftStick = default; Array.Clear(raw.GamepadButtonsDown); return; }
+        raw.GamepadLeftStick = new System.Numerics.Vector2(
+            Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        foreach (var (button, rl) in s_Pad) raw.GamepadButtonsDown[(int)button] = Raylib.IsGamepadButtonDown(0, rl);
     }
 
     /// <summary>
