@@ -27,6 +27,8 @@ public sealed class CommandLineOptions
     /// <summary>A level file played in place of the campaign, and whether edits to it are reloaded.</summary>
     public string? LevelFile { get; set; }
     public bool Watch { get; set; }
+    /// <summary>Print the campaign as a table and exit.</summary>
+    public bool Levels { get; set; }
     /// <summary>The local ad network's behaviour over its settings section, as given ("off", "fill=0.7,seed=3").</summary>
     public string? Ads { get; set; }
     /// <summary>A JSON file of remote values applied as a fetch result.</summary>
@@ -52,6 +54,7 @@ public sealed class CommandLineOptions
           --msaa N             multisampling of the 3D scene: 0, 2 or 4 (default: none on a software renderer, 4 on a GPU)
           --level-file FILE    play this level file instead of the campaign; nothing is saved
           --watch              with --level-file: reload the level whenever the file changes
+          --levels             print the campaign as a table (with the rockets the level solver needs) and exit
           --ads SPEC           the local ad network: off, or key=value pairs joined by commas:
                                fill=0..1, latency=S, init=S|never, showfail=0..1, seed=N,
                                close=S, video=S, consent=unknown|applies|none
@@ -116,6 +119,7 @@ public sealed class CommandLineOptions
                 }
                 case "--level-file": o.LevelFile = NonEmpty(a, Value()); break;
                 case "--watch": o.Watch = true; break;
+                case "--levels": o.Levels = true; break;
                 case "--ads":
                 {
                     var v = Value();
@@ -139,6 +143,8 @@ public sealed class CommandLineOptions
         if (o.Watch && o.LevelFile == null) throw new UsageException("--watch needs --level-file");
         if (o.LevelFile != null && o.Level != null) throw new UsageException("--level cannot be used with --level-file, which plays only that file");
         if (o.LevelFile != null && o.Demo != null) throw new UsageException("--level-file cannot be used with --demo");
+        if (o.Levels && (o.Watch || o.Demo != null || o.Script != null || o.Screenshot != null || o.Bench != null || o.Frames != null || o.Level != null))
+            throw new UsageException("--levels prints the table and exits; it cannot be used with --level, --watch, --demo, --script, --screenshot, --bench or --frames");
         return o;
     }
 

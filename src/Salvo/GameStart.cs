@@ -20,6 +20,7 @@ internal static class GameStart
         catch (LevelFileException e) { throw new StartupException(e.Message); }
         GameManager.LaunchLevel = o.Level;
         if (o.Watch) LevelFileWatcher.WatchedPath = o.LevelFile;
+        CampaignOverview.SolverTable = LevelsCommand.InChild(o);
         return GameScenes.Register();
     }
 

@@ -44,6 +44,7 @@ namespace Salvo
             AppDomain.CurrentDomain.UnhandledException += onUnhandled;
             try
             {
+                if (o.Levels) return LevelsCommand.Run(o, Console.Out);
                 return Run(o, script, dataDir);
             }
             catch (StartupException e)

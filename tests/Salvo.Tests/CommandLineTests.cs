@@ -26,6 +26,8 @@ public class CommandLineTests
     [InlineData("--level-file")]
     [InlineData("--level-file", "a.json", "--level", "2")]
     [InlineData("--level-file", "a.json", "--demo", "scene")]
+    [InlineData("--levels", "--level", "2")]
+    [InlineData("--levels", "--frames", "10")]
     [InlineData("--safe-area", "iphone")]
     [InlineData("--safe-area", "40")]
     [InlineData("--safe-area", "40,20%")]
@@ -106,6 +108,26 @@ public class CommandLineTests
         var r = ExeRunner.Run(new[] { "--headless", "--frames", "5", "--level-file", missing, "--data-dir", dir });
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(missing + ": $: file not found", r.StdErr);
+    }
+
+    [Fact]
+    public void LevelsPrintsTheCampaignWithTheRocketsTheSolverNeeded()
+    {
+        var dir = ExeRunner.TempDir();
+        var level = Path.Combine(dir, "draft.json");
+        File.WriteAllText(level, """
+            { "name": "Draft", "timeOfDay": "Night", "ammo": 3, "terrain": { "size": [60, 100] }, "weapon": { "position": [0, 0, 0] },
+              "objects": [ { "template": "radar", "position": [-12, 0, 40] }, { "template": "tank", "position": [12, 0, 44] },
+                           { "template": "ambulance", "position": [0, 0, 30] } ] }
+            """);
+
+        var r = ExeRunner.Run(new[] { "--levels", "--level-file", level });
+
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var lines = r.StdOut.Trim().Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Matches(@"^#\s+title\s+time\s+ammo\s+targets\s+enemies\s+friends\s+solver$", lines[0].TrimEnd());
+        Assert.Matches(@"^1\s+Draft\s+Night\s+3\s+2\s+radar, tank\s+1\s+2 of 3$", lines[2].TrimEnd());
     }
 
     [Fact]

@@ -71,6 +71,7 @@ public static class LevelContent
         var entry = entries.FirstOrDefault(e => e.Template == file.File)
             ?? throw new InvalidOperationException($"'{file.File}' is not the level file being played");
         Register(entry, file);
+        Installed = new[] { file };
     }
 
     /// <summary>The entry takes its ammunition, timer, health and time of day from the file and builds it as its template.</summary>

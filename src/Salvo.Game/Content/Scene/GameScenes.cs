@@ -38,6 +38,7 @@ public static class GameScenes
         yield return null;
         Curtain.Build();
         LevelFileWatcher.BuildIfWatching();
+        CampaignOverviewPanel.Build();
         AdsUi.Build();
     }
 }
