@@ -29,6 +29,9 @@ public sealed class CanvasScaler : Behaviour
         set => m_Match = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
     }
 
+    /// <summary>How a screen of another shape than the reference is met; see <see cref="ScreenMatchMode"/>.</summary>
+    public ScreenMatchMode MatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+
     /// <summary>Pixels per unit in <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;
 
@@ -36,9 +39,12 @@ public sealed class CanvasScaler : Behaviour
     {
         if (Mode == CanvasScaleMode.ConstantPixelSize) return ScaleFactor > 0f ? ScaleFactor : 1f;
         if (screenWidth <= 0 || screenHeight <= 0) return 1f;
+        float byWidth = screenWidth / m_Reference.X, byHeight = screenHeight / m_Reference.Y;
+        if (MatchMode == ScreenMatchMode.Expand) return MathF.Min(byWidth, byHeight);
+        if (MatchMode == ScreenMatchMode.Shrink) return MathF.Max(byWidth, byHeight);
         // Blend in log space so a match of 0.5 treats a screen twice as wide and half as tall as neutral.
-        float w = MathF.Log2(screenWidth / m_Reference.X);
-        float h = MathF.Log2(screenHeight / m_Reference.Y);
+        float w = MathF.Log2(byWidth);
+        float h = MathF.Log2(byHeight);
         return MathF.Pow(2f, w + (h - w) * m_Match);
     }
 }

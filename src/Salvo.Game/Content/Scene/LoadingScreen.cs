@@ -18,15 +18,14 @@ public static class LoadingScreen
     {
         var canvas = SceneUi.Canvas("LoadingCanvas", 0);
         Gradient(canvas, k_Night, k_Dusk);
+        // Sizes and places come from the layout, which suits them to the window's shape.
         var rocket = SceneUi.Add<Image>("Rocket", canvas);
-        rocket.RectTransform.Center(new Vector2(260f, 260f), new Vector2(0f, 560f));
         rocket.Sprite = GameIcons.Rocket;
         rocket.Color = k_Flame;
-        Label("Title", canvas, "SALVO", 150f, k_Pale, new Vector2(900f, 220f), new Vector2(0f, 260f));
-        Label("Caption", canvas, "Loading", 48f, k_Pale.WithAlpha(0.7f), new Vector2(600f, 80f), new Vector2(0f, -520f));
+        var title = Label("Title", canvas, "SALVO", 150f, k_Pale);
+        var caption = Label("Caption", canvas, "Loading", 48f, k_Pale.WithAlpha(0.7f));
 
         var track = SceneUi.Add<Image>("Slider", canvas);
-        track.RectTransform.Center(new Vector2(720f, 36f), new Vector2(0f, -620f));
         track.Sprite = Sprite.Rounded(18f);
         track.Color = k_Track;
         var area = SceneUi.Rect("Fill Area", track.Transform);
@@ -40,6 +39,13 @@ public static class LoadingScreen
         slider.Interactable = false;
         slider.FillRect = fill.RectTransform;
         slider.Value = 0f;
+
+        var layout = canvas.GameObject.AddComponent<LoadingLayout>();
+        layout.m_Scaler = canvas.GameObject.GetComponent<CanvasScaler>();
+        layout.m_Rocket = rocket.RectTransform;
+        layout.m_Title = title;
+        layout.m_Caption = caption.RectTransform;
+        layout.m_Bar = track.RectTransform;
 
         new GameObject(nameof(WarmUp)).AddComponent<WarmUp>();
         var loader = new GameObject("Loader").AddComponent<Loader>();
@@ -65,15 +71,15 @@ public static class LoadingScreen
         }
     }
 
-    static void Label(string name, Transform parent, string text, float size, Color color, Vector2 box, Vector2 offset)
+    static Text Label(string name, Transform parent, string text, float size, Color color)
     {
         var label = SceneUi.Add<Text>(name, parent);
-        label.RectTransform.Center(box, offset);
         label.Value = text;
         label.FontSize = size;
         label.Color = color;
         label.Alignment = TextAnchor.MiddleCenter;
         label.FontStyle = FontStyle.Bold;
         label.RaycastTarget = false;
+        return label;
     }
 }
