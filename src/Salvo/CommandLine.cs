@@ -15,6 +15,8 @@ public sealed class CommandLineOptions
     public int? Level { get; set; }
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
+    /// <summary>The size came from --window, so the remembered one does not apply.</summary>
+    public bool WindowGiven { get; set; }
     public bool Headless { get; set; }
     public bool FixedStep { get; set; }
     public int? Frames { get; set; }
@@ -43,7 +45,7 @@ public sealed class CommandLineOptions
         usage: Salvo [options]
           --data-dir DIR       keep preferences and crash reports in DIR (default: the user's data directory)
           --level N            start at level N (1 to 1000000)
-          --window WxH         window size in pixels (default 540x960)
+          --window WxH         window size in pixels (default: as the window was left, first 540x960)
           --headless           run the game loop without a window or sound
           --fixed-step         advance exactly 1/60 s per frame, whatever the wall clock
           --frames N           quit after N frames
@@ -94,6 +96,7 @@ public sealed class CommandLineOptions
                     if (parts.Length != 2 || !TryInt(parts[0], out int w) || !TryInt(parts[1], out int h) || w < 64 || h < 64 || w > 8192 || h > 8192)
                         throw new UsageException($"--window takes WIDTHxHEIGHT in pixels, each 64 to 8192 (got '{TextExcerpt.Of(v)}')");
                     o.Width = w; o.Height = h;
+                    o.WindowGiven = true;
                     break;
                 }
                 case "--headless": o.Headless = true; break;

@@ -82,7 +82,11 @@ namespace Salvo
 
             using var runtime = new Runtime(new RuntimeOptions { Deterministic = o.FixedStep }) { SafeAreaInsets = o.SafeArea };
             int? msaa = o.Msaa ?? (o.Demo == null ? GameStart.ConfiguredMsaa() : null);
-            IHost host = o.Headless ? new HeadlessHost(o.Width, o.Height) : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep, msaa);
+            // The game remembers where its window was; demos and tried-out level files do not.
+            bool remember = o.Demo == null && o.LevelFile == null;
+            string placementFile = Path.Combine(dataDir, WindowPlacement.FileName);
+            IHost host = o.Headless ? new HeadlessHost(o.Width, o.Height)
+                : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep, msaa, remember ? WindowPlacement.Load(placementFile) : null, sizeGiven: o.WindowGiven);
             DataDirectoryLock? dataLock = null;
             try
             {
@@ -90,6 +94,8 @@ namespace Salvo
                 PlatformSetup.Install(runtime, host);
                 if (o.LevelFile != null) GameStart.KeepDataInMemory();
                 else if (o.Demo is null or "screens") dataLock = GameStart.OpenData();
+                // Only the copy that holds the data directory writes to it.
+                if (remember && dataLock != null && host is WindowHost window) window.SavePlacementTo = placementFile;
                 if (o.Demo == null) GameStart.InstallServices(runtime, o, writeAnalytics: o.LevelFile == null);
                 runtime.LoadSceneNow(startScene);
                 var settings = new LoopSettings

@@ -68,6 +68,20 @@ public sealed class DisplayFixture : IDisposable
 
     public string Require() => Display ?? throw new InvalidOperationException(Problem);
 
+    /// <summary>The size of the display's first screen in pixels.</summary>
+    public (int Width, int Height) ScreenSize()
+    {
+        var display = XOpenDisplay(Require());
+        if (display == 0) throw new InvalidOperationException($"cannot open display {Display}");
+        try { return (XDisplayWidth(display, 0), XDisplayHeight(display, 0)); }
+        finally { XCloseDisplay(display); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern nint XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XCloseDisplay(nint display);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XDisplayWidth(nint display, int screen);
+    [System.Runtime.InteropServices.DllImport("libX11.so.6")] static extern int XDisplayHeight(nint display, int screen);
+
     public void Dispose()
     {
         if (m_Xvfb is { HasExited: false }) { m_Xvfb.Kill(); m_Xvfb.WaitForExit(); }

@@ -33,9 +33,9 @@ public class QuickClickWindowTests
             using (var x = new XTest(display))
             {
                 Thread.Sleep(3000);
-                x.ClickAt(Window.X(0.5f), Window.Y(0.55f));
+                x.ClickAt(InWindow(0.5f, 0.55f));
                 Thread.Sleep(3000);
-                x.ClickAt(Window.X(0.5f), Window.Y(0.55f));
+                x.ClickAt(InWindow(0.5f, 0.55f));
             }
             Assert.True(WaitFor(() => HighScoreLevel(data) == 2, 30), "the quick clicks did not start the level and win it");
         }
@@ -47,11 +47,14 @@ public class QuickClickWindowTests
         }
     }
 
-    static class Window
+    /// <summary>A point of the game's window, which opens fitted and centred on the screen (no window manager here).</summary>
+    (int X, int Y) InWindow(float x, float y)
     {
-        // The fixture's Xvfb screen is 1280x1024 and the game's 540x960 window is centred on it.
-        public static int X(float share) => (1280 - 540) / 2 + (int)(540 * share);
-        public static int Y(float share) => (1024 - 960) / 2 + (int)(960 * share);
+        var (width, height) = m_Display.ScreenSize();
+        var screen = new Salvo.Platform.ScreenRect(0, 0, width, height);
+        var (w, h) = Salvo.Platform.WindowFit.Fit(540, 960, screen);
+        var (left, top) = Salvo.Platform.WindowFit.Centre(w, h, screen);
+        return (left + (int)(w * x), top + (int)(h * y));
     }
 
     static int HighScoreLevel(string data)
@@ -80,9 +83,9 @@ public class QuickClickWindowTests
             m_Display = XOpenDisplay(display);
             Assert.True(m_Display != 0, $"cannot open display {display}");
         }
-        public void ClickAt(int x, int y)
+        public void ClickAt((int X, int Y) at)
         {
-            XTestFakeMotionEvent(m_Display, 0, x, y, 0);
+            XTestFakeMotionEvent(m_Display, 0, at.X, at.Y, 0);
             XFlush(m_Display);
             Thread.Sleep(200);
             XTestFakeButtonEvent(m_Display, 1, 1, 0);

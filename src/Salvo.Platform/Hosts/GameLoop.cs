@@ -50,6 +50,7 @@ public static class GameLoop
             if (paced) timings.Wait = WaitForNextFrame(turnStart, rt.Clock.TargetFrameRate);
             stats?.Add(timings, alloc, rt.ActiveScene != scene || rt.BuiltSceneThisFrame, collections);
             if (host.TakeScreenshotError() is string shotError) { Log.Notice(shotError); failedWrites++; }
+            if (WantsFullscreenToggle(rt.Input)) host.ToggleFullscreen();
 
             if (lastFrame) break;
             if (settings.Script is { Finished: true } && settings.QuitWhenScriptEnds && settings.Frames == null)
@@ -67,6 +68,10 @@ public static class GameLoop
         }
         return failedWrites == 0 ? 0 : WriteFailedExitCode;
     }
+
+    /// <summary>F11, or Enter with Alt held: the desktop's keys for fullscreen.</summary>
+    public static bool WantsFullscreenToggle(InputState input) =>
+        input.GetKeyDown(Key.F11) || (input.GetKeyDown(Key.Enter) && (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)));
 
     /// <summary>The exit code of a run whose screenshot or statistics could not be written.</summary>
     public const int WriteFailedExitCode = 1;

@@ -17,6 +17,8 @@ public interface IHost : IDisposable
     /// <summary>Why the last requested screenshot could not be written, once; null when it was (or none was asked for).</summary>
     string? TakeScreenshotError() => null;
     IInputSource? DeviceInput { get; }
+    /// <summary>Fills the screen, or goes back to the window; nothing without a window.</summary>
+    void ToggleFullscreen() { }
     /// <summary>The backends the engine systems draw, play and load fonts with; see <see cref="PlatformSetup"/>.</summary>
     PlatformBackends OpenBackends();
 }

@@ -16,18 +16,24 @@ public sealed class WindowHost : IHost
     /// <summary>
     /// Opens the window. <paramref name="msaa"/> asks for 0, 2 or 4 samples per pixel of the 3D scene;
     /// null chooses by the renderer (<see cref="Multisampling"/>). The loop keeps to the frame rate, so
-    /// raylib is told none.
+    /// raylib is told none. The window fits the monitor's work area, keeping its shape; a
+    /// <paramref name="remembered"/> placement gives its place, its fullscreen state and, unless the
+    /// size was <paramref name="sizeGiven"/>, its size.
     /// </summary>
-    public WindowHost(int width, int height, string title, bool fixedStep, int? msaa = null)
+    public WindowHost(int width, int height, string title, bool fixedStep, int? msaa = null,
+        WindowPlacement? remembered = null, bool sizeGiven = true)
     {
         if (msaa is int asked && Array.IndexOf(Multisampling.Allowed, asked) < 0)
             throw new ArgumentOutOfRangeException(nameof(msaa), msaa, "multisampling takes 0, 2 or 4 samples");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // Hidden until it has its size and place, so it does not jump on the screen.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (!fixedStep) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (!sizeGiven && remembered != null) (width, height) = (remembered.Width, remembered.Height);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        Place(width, height, remembered, restoreFullscreen: !sizeGiven);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
         m_Gl = GlFunctions.Load();
@@ -61,10 +67,82 @@ public sealed class WindowHost : IHost
         static () => (IAudioOutput?)RaylibAudioOutput.TryOpen(AudioMixer.DefaultSampleRate) ?? new SilentAudioOutput(),
         RaylibFonts.Load);
 
+    /// <summary>Where the window's placement is remembered when it closes; null to remember nothing.</summary>
+    public string? SavePlacementTo { get; set; }
+
+    public bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Fills the monitor without a frame, or goes back to the window as it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!IsFullscreen) KeepWindowedPlace();
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    void Place(int width, int height, WindowPlacement? remembered, bool restoreFullscreen)
+    {
+        var monitors = Monitors();
+        int monitor = Raylib.GetCurrentMonitor();
+        bool reachable = remembered != null && WindowFit.IsReachable(remembered.X, remembered.Y, width, height, monitors.Select(m => m.Work));
+        if (reachable)
+        {
+            int holding = monitors.FindIndex(m => m.Bounds.Contains(remembered!.X + width / 2, remembered.Y + 8));
+            if (holding >= 0) monitor = holding;
+        }
+        var work = (uint)monitor < (uint)monitors.Count ? monitors[monitor].Work : default;
+        var (w, h) = WindowFit.Fit(width, height, work);
+        if ((w, h) != (width, height)) Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetWindowPosition();
+        var (x, y) = reachable ? (remembered!.X, remembered.Y) : work.IsEmpty ? ((int)at.X, (int)at.Y) : WindowFit.Centre(w, h, work);
+        Raylib.SetWindowPosition(x, y);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        m_Windowed = new WindowPlacement(w, h, x, y, false);
+        if (restoreFullscreen && remembered is { Fullscreen: true }) ToggleFullscreen();
+    }
+
+    /// <summary>Each monitor's bounds and the part of it the desktop's panels leave free.</summary>
+    static List<(ScreenRect Bounds, ScreenRect Work)> Monitors()
+    {
+        var desktop = X11.WorkArea() ?? WindowsWorkArea();
+        var list = new List<(ScreenRect, ScreenRect)>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var bounds = new ScreenRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            var work = desktop is ScreenRect d ? bounds.Intersect(d) : bounds;
+            list.Add((bounds, work.IsEmpty ? bounds : work));
+        }
+        return list;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct Win32Rect { public int Left, Top, Right, Bottom; }
+
+    [System.Runtime.InteropServices.DllImport("user32.dll")]
+    static extern bool SystemParametersInfoW(uint action, uint param, ref Win32Rect rect, uint winIni);
+
+    static ScreenRect? WindowsWorkArea()
+    {
+        if (!OperatingSystem.IsWindows()) return null;
+        const uint GetWorkArea = 0x30;
+        var r = new Win32Rect();
+        return SystemParametersInfoW(GetWorkArea, 0, ref r, 0) ? new ScreenRect(r.Left, r.Top, r.Right - r.Left, r.Bottom - r.Top) : null;
+    }
+
+    WindowPlacement m_Windowed = new(1, 1, 0, 0, false);
+
+    void KeepWindowedPlace()
+    {
+        if (IsFullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        m_Windowed = new WindowPlacement(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), (int)at.X, (int)at.Y, false);
+    }
+
     public void PollEvents(Runtime runtime)
     {
         // raylib polls window events at the end of the previous frame's drawing.
         if (Raylib.WindowShouldClose()) m_Closed = true;
+        KeepWindowedPlace();
         runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         runtime.ScreenDpi = MonitorDpi();
@@ -130,6 +208,11 @@ public sealed class WindowHost : IHost
     public void Dispose()
     {
         m_Input.Dispose();
+        if (SavePlacementTo != null && Raylib.IsWindowReady())
+        {
+            KeepWindowedPlace();
+            (m_Windowed with { Fullscreen = IsFullscreen }).TrySave(SavePlacementTo);
+        }
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -27,21 +27,21 @@ internal sealed unsafe class X11RawButtons : IDisposable
     /// <summary>A listener on the display in DISPLAY, or null where there is none to listen to.</summary>
     public static X11RawButtons? TryOpen()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!X11.Available) return null;
         try
         {
-            var display = XOpenDisplay(0);
+            var display = X11.XOpenDisplay(0);
             if (display == 0) return null;
-            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) { XCloseDisplay(display); return null; }
+            if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) { X11.XCloseDisplay(display); return null; }
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) { XCloseDisplay(display); return null; }
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2) { X11.XCloseDisplay(display); return null; }
             byte* mask = stackalloc byte[4];
             mask[0] = mask[1] = mask[2] = mask[3] = 0;
             mask[XI_RawButtonPress >> 3] |= (byte)(1 << (XI_RawButtonPress & 7));
             mask[XI_RawButtonRelease >> 3] |= (byte)(1 << (XI_RawButtonRelease & 7));
             var eventMask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = 4, Mask = mask };
-            XISelectEvents(display, XDefaultRootWindow(display), &eventMask, 1);
-            XFlush(display);
+            XISelectEvents(display, X11.XDefaultRootWindow(display), &eventMask, 1);
+            X11.XFlush(display);
             return new X11RawButtons(display, opcode);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
@@ -73,7 +73,7 @@ internal sealed unsafe class X11RawButtons : IDisposable
     public void Dispose()
     {
         if (m_Display == 0) return;
-        XCloseDisplay(m_Display);
+        X11.XCloseDisplay(m_Display);
         m_Display = 0;
     }
 
@@ -116,18 +116,14 @@ internal sealed unsafe class X11RawButtons : IDisposable
         public int Flags;
     }
 
-    const string X11 = "libX11.so.6";
+    const string Xlib = "libX11.so.6";
     const string Xi = "libXi.so.6";
 
-    [DllImport(X11)] static extern nint XOpenDisplay(nint name);
-    [DllImport(X11)] static extern int XCloseDisplay(nint display);
-    [DllImport(X11)] static extern nuint XDefaultRootWindow(nint display);
-    [DllImport(X11)] static extern int XFlush(nint display);
-    [DllImport(X11)] static extern int XPending(nint display);
-    [DllImport(X11)] static extern int XNextEvent(nint display, byte* ev);
-    [DllImport(X11)] static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
-    [DllImport(X11)] static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
-    [DllImport(X11)] static extern int XQueryExtension(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
+    [DllImport(Xlib)] static extern int XPending(nint display);
+    [DllImport(Xlib)] static extern int XNextEvent(nint display, byte* ev);
+    [DllImport(Xlib)] static extern int XGetEventData(nint display, XGenericEventCookie* cookie);
+    [DllImport(Xlib)] static extern void XFreeEventData(nint display, XGenericEventCookie* cookie);
+    [DllImport(Xlib)] static extern int XQueryExtension(nint display, [MarshalAs(UnmanagedType.LPStr)] string name, out int opcode, out int firstEvent, out int firstError);
     [DllImport(Xi)] static extern int XIQueryVersion(nint display, ref int major, ref int minor);
     [DllImport(Xi)] static extern int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
 }
