@@ -44,11 +44,28 @@ public static class RenderSettings
 
     public static SkyPreset Current { get; private set; } = null!;
 
+    static SkyMaterial? s_Skybox;
+
+    /// <summary>The scene's sky: its gradient, ambient light and fog (the fog takes its horizon colour).</summary>
+    public static SkyMaterial? Skybox
+    {
+        get => s_Skybox;
+        set
+        {
+            s_Skybox = value;
+            if (value == null) return;
+            SkyZenith = value.Zenith; SkyHorizon = value.Horizon; SkyGround = value.Ground;
+            AmbientSky = value.AmbientSky; AmbientGround = value.AmbientGround;
+            FogColor = value.Horizon; FogStart = value.FogStart; FogEnd = value.FogEnd;
+        }
+    }
+
     /// <summary>Takes a preset's sky, sun, ambient and fog; fog takes the horizon colour so distance melts into the sky.</summary>
     public static void Apply(SkyPreset preset)
     {
         ArgumentNullException.ThrowIfNull(preset);
         Current = preset;
+        s_Skybox = null;
         SkyZenith = preset.Zenith; SkyHorizon = preset.Horizon; SkyGround = preset.Ground;
         LightColor = preset.SunColor; LightIntensity = preset.SunIntensity; LightDirection = preset.SunDirection;
         AmbientSky = preset.AmbientSky; AmbientGround = preset.AmbientGround;
@@ -59,6 +76,7 @@ public static class RenderSettings
     public static void Reset()
     {
         Apply(SkyPreset.Default);
+        Light.ResetSun();
         AmbientIntensity = 1f; Fog = true; SunDisc = true; ShadowStrength = 0.35f; ClearColor = new(0.55f, 0.75f, 0.95f);
     }
 }

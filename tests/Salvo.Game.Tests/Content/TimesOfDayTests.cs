@@ -73,13 +73,40 @@ public sealed class TimesOfDayTests : IDisposable
     [InlineData("Sunset", "Sunset")]
     [InlineData("Night", "Night")]
     [InlineData("Noon", "Day")]
-    public void SettingATimeAppliesItsPresetToTheScene(string asked, string applied)
+    public void SettingATimeLightsItsSunAloneAndMakesItsSkyTheScenes(string asked, string applied)
     {
-        var times = new GameObject("TimesOfDay").AddComponent<SkyTimesOfDay>();
+        var times = TimesOfDayTemplate.Build().GetComponent<MV.Game.Objects.TimesOfDay>()!;
         m_World.Frames(1);
         times.SetTime(asked);
         var p = TimesOfDayPresets.Get(applied);
-        Assert.Same(p, RenderSettings.Current);
-        Assert.Equal((p.Horizon, p.SunColor, p.FogEnd), (RenderSettings.FogColor, RenderSettings.LightColor, RenderSettings.FogEnd));
+        Assert.Equal(TimesOfDayPresets.Names, times.Names);
+        Assert.Equal(applied, times.CurrentTime);
+        Assert.Equal(new[] { applied + "Sun" }, times.TimeDatas.Where(t => t.Light!.ActiveSelf).Select(t => t.Light!.Name));
+        Assert.Equal((p.Horizon, p.SunColor, p.SunIntensity, p.FogEnd), (RenderSettings.FogColor, RenderSettings.LightColor, RenderSettings.LightIntensity, RenderSettings.FogEnd));
+        Assert.Equal((p.AmbientSky, p.Zenith), (RenderSettings.AmbientSky, RenderSettings.SkyZenith));
+        Assert.True(Vector3.Distance(Vector3.Normalize(p.SunDirection), RenderSettings.LightDirection) < 1e-4f);
+        Assert.Equal(applied, RenderSettings.Skybox!.Name);
+    }
+
+    [Fact]
+    public void WithoutPresetsSettingATimeLeavesTheSceneAlone()
+    {
+        var times = new GameObject("TimesOfDay").AddComponent<MV.Game.Objects.TimesOfDay>();
+        var before = (RenderSettings.FogColor, RenderSettings.LightColor);
+        times.SetTime("Night");
+        Assert.Equal(before, (RenderSettings.FogColor, RenderSettings.LightColor));
+        Assert.Empty(times.Names);
+    }
+}
+
+public class SceneTimesOfDayTests
+{
+    [Fact]
+    public void TheGameSceneTakesTheTimesOfDayTheConfigurationNames()
+    {
+        using var w = TestWorld.WithShippedContent();
+        w.LoadGameScene();
+        var times = GameObject.FindFirstObjectOfType<MV.Game.Objects.TimesOfDay>()!;
+        Assert.Equal(TimesOfDayPresets.Names, times.Names);
     }
 }

@@ -244,7 +244,7 @@ public class ConfigTests
             "GameConfig.json:Settings.Haptic.m_HapticDatas",
             "GameConfig.json:Settings.Shakes.",
             "GameConfig.json:Settings.CameraBlend.",
-            "GameConfig.json:Settings.Templates.Arrow",
+            "GameConfig.json:Settings.Templates.",
             "GameConfig.json:Settings.TimeScaleCurve",
             "GameConfig.json:Fade.m_Color",
             // Buttons pop and pulse when pressed, as a player of arcade games expects.

@@ -8,5 +8,6 @@ public static class GameTemplates
     public static void Register()
     {
         ObjectTemplates.Register(ArrowTemplate.Name, ArrowTemplate.Build);
+        ObjectTemplates.Register(TimesOfDayTemplate.Name, TimesOfDayTemplate.Build);
     }
 }
