@@ -30,6 +30,10 @@ public readonly struct JsonNode
         return plain ? $"{parent}.{key}" : $"{parent}['{TextExcerpt.Of(key)}']";
     }
 
+    /// <summary>The value under <paramref name="key"/> when this is an object that has it, without checking its other keys.</summary>
+    public JsonNode? Property(string key) =>
+        Kind == JsonValueKind.Object && m_Element.TryGetProperty(key, out var v) ? new JsonNode(File, v, KeyPath(Path, key)) : null;
+
     /// <summary>Checks this is an object whose keys are all known and none repeats; returns a reader over it.</summary>
     public JsonObjectReader Keys(params string[] known)
     {

@@ -34,9 +34,11 @@ public static class LevelBuilder
                 var objects = root.CreateChild(ObjectsName).Transform;
                 var targets = new List<Enemy?>();
                 var built = new Dictionary<string, (PlacedObject, GameObject)>(StringComparer.Ordinal);
+                var byName = new Dictionary<string, GameObject>(StringComparer.Ordinal);
                 foreach (var o in level.Objects)
                 {
                     var go = o.Template.Build(o.Params);
+                    byName[o.Name] = go;
                     go.Name = o.Name;
                     go.Transform.SetParent(objects, false);
                     go.Transform.LocalPosition = o.Position;
@@ -56,6 +58,7 @@ public static class LevelBuilder
                 controller.m_Targets.AddRange(targets);
                 BuildCameras(level, root, weapon, controller.m_Cameras, bounds);
                 root.AddComponent<BorderWarning>().m_Bounds = bounds;
+                AttachBehaviours(level, new LevelBuildContext(root, controller, byName));
             }
             return root;
         }
@@ -64,6 +67,15 @@ public static class LevelBuilder
             if (root != null) SceneObject.DestroyImmediate(root);
             throw;
         }
+    }
+
+    /// <summary>The file's behaviours on their objects, then the level's own; the level starts its scripted ones in file order.</summary>
+    static void AttachBehaviours(LevelFile level, LevelBuildContext ctx)
+    {
+        foreach (var o in level.Objects)
+            foreach (var b in o.Behaviours) b.Attach(ctx.Named(o.Name), ctx);
+        foreach (var b in level.Behaviours) b.Attach(ctx.Root, ctx);
+        ctx.Level.m_LevelBehaviours = ctx.LevelBehaviours.ToArray();
     }
 
     static void BuildCameras(LevelFile level, GameObject root, Weapon weapon, Level.CamerasData data, LevelBounds bounds)

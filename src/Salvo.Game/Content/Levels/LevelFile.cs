@@ -30,6 +30,9 @@ public sealed record PlacedObject(string Name, PlaceableTemplate Template, Vecto
     public TrackDefinition? SplineSegment { get; init; }
 
     public bool IsUnit => Template.Kind is TemplateKind.Enemy or TemplateKind.Friend;
+
+    /// <summary>The scripted behaviours and utilities the file puts on the object.</summary>
+    public IReadOnlyList<ScriptedBehaviour> Behaviours { get; init; } = Array.Empty<ScriptedBehaviour>();
 }
 
 /// <summary>A checked level file; building it cannot fail on its content.</summary>
@@ -49,6 +52,9 @@ public sealed record LevelFile(
 {
     /// <summary>The target lock the level's rockets carry.</summary>
     public RocketLock Lock { get; init; } = RocketLock.Volume;
+
+    /// <summary>The scripted behaviours of the level itself.</summary>
+    public IReadOnlyList<ScriptedBehaviour> Behaviours { get; init; } = Array.Empty<ScriptedBehaviour>();
 
     public IEnumerable<PlacedObject> Targets => Objects.Where(o => o.IsTarget);
 }

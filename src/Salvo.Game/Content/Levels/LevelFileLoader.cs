@@ -89,7 +89,7 @@ public static class LevelFileLoader
 
     static LevelFile Read(JsonNode root)
     {
-        var keys = root.Keys("name", "timeOfDay", "ammo", "timer", "health", "terrain", "weapon", "cameras", "tracks", "objects", "lock");
+        var keys = root.Keys("name", "timeOfDay", "ammo", "timer", "health", "terrain", "weapon", "cameras", "tracks", "objects", "lock", "behaviours");
         var context = new LevelReadContext();
 
         var title = keys.Optional("name")?.Text(60) ?? Path.GetFileNameWithoutExtension(root.File);
@@ -112,14 +112,17 @@ public static class LevelFileLoader
         var objects = new List<PlacedObject>();
         var names = new HashSet<string>(StringComparer.Ordinal);
         var addOns = new AddOnReader(context);
+        var scripting = new ScriptingReader(context, timer);
         foreach (var node in keys.Required("objects").Items(1, MaxObjects))
         {
-            var placed = ReadObject(node, context, addOns, objects.Count);
+            var placed = ReadObject(node, context, addOns, scripting, objects.Count);
             if (!names.Add(placed.Name)) throw node.Error($"another object is already named '{placed.Name}'");
             objects.Add(placed);
         }
         if (!objects.Any(o => o.IsTarget)) throw keys.Required("objects").Error("a level needs at least one target (an enemy with \"target\" true)");
         CheckNames(addOns.Refs, objects);
+        var levelBehaviours = scripting.ReadLevel(keys.Optional("behaviours"));
+        scripting.CheckNames(objects);
 
         var menuDefault = DefaultMenuShot(weapon);
         CameraShot menu = menuDefault;
@@ -141,6 +144,7 @@ public static class LevelFileLoader
         return new LevelFile(root.File, title, timeOfDay, ammo, timer, health, terrain, weapon, menu, tutorials, tracks, objects)
         {
             Lock = rocketLock,
+            Behaviours = levelBehaviours,
         };
     }
 
@@ -188,9 +192,9 @@ public static class LevelFileLoader
         return new TrackDefinition(name, points, closed);
     }
 
-    static PlacedObject ReadObject(JsonNode node, LevelReadContext context, AddOnReader addOnReader, int index)
+    static PlacedObject ReadObject(JsonNode node, LevelReadContext context, AddOnReader addOnReader, ScriptingReader scripting, int index)
     {
-        var keys = node.Keys("template", "name", "position", "rotation", "scale", "target", "params", "addons", "chain", "shatters", "splineSegment");
+        var keys = node.Keys("template", "name", "position", "rotation", "scale", "target", "params", "addons", "chain", "shatters", "splineSegment", "behaviours");
         var templateNode = keys.Required("template");
         var templateName = templateNode.Text(64);
         var template = PlaceableTemplates.Find(templateName) ?? throw templateNode.Error($"unknown template '{TextExcerpt.Of(templateName)}'");
@@ -209,20 +213,7 @@ public static class LevelFileLoader
             isTarget = targetNode.Boolean();
         }
 
-        var values = new Dictionary<string, object>(StringComparer.Ordinal);
-        if (keys.Optional("params") is JsonNode paramsNode)
-        {
-            var known = template.Params.Select(param => param.Name).ToArray();
-            foreach (var (key, value) in paramsNode.Keys(known).All())
-                values[key] = template.FindParam(key)!.Read(value, context);
-        }
-        foreach (var param in template.Params)
-        {
-            if (values.ContainsKey(param.Name)) continue;
-            if (param.Default == null) throw (keys.Optional("params") ?? node).Error($"template '{template.Name}' needs the parameter '{param.Name}'");
-            values[param.Name] = param.Default;
-        }
-        var parameters = new TemplateParams(values);
+        var parameters = ReadParams(keys.Optional("params"), template, context, node);
         bool isUnit = template.Kind is TemplateKind.Enemy or TemplateKind.Friend;
         foreach (var unitKey in new[] { "addons", "chain", "shatters", "splineSegment" })
             if (!isUnit && keys.Optional(unitKey) is JsonNode notForThis)
@@ -243,6 +234,8 @@ public static class LevelFileLoader
             Chain = chain,
             Shatters = shatters,
             SplineSegment = segment,
+            Behaviours = keys.Optional("behaviours") is JsonNode behaviourList
+                ? scripting.ReadObject(behaviourList, name, template) : Array.Empty<ScriptedBehaviour>(),
         };
     }
 
@@ -265,6 +258,25 @@ public static class LevelFileLoader
                         : $"no enemy or friend is named '{r.Name}' (aim at '{AimSpec.PlayerName}' for the launcher)");
             }
         }
+    }
+
+    /// <summary>A template's parameters: those given (each checked), the rest at their defaults; a missing required one is refused.</summary>
+    public static TemplateParams ReadParams(JsonNode? paramsNode, PlaceableTemplate template, LevelReadContext context, JsonNode owner)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        if (paramsNode is JsonNode given)
+        {
+            var known = template.Params.Select(param => param.Name).ToArray();
+            foreach (var (key, value) in given.Keys(known).All())
+                values[key] = template.FindParam(key)!.Read(value, context);
+        }
+        foreach (var param in template.Params)
+        {
+            if (values.ContainsKey(param.Name)) continue;
+            if (param.Default == null) throw (paramsNode ?? owner).Error($"template '{template.Name}' needs the parameter '{param.Name}'");
+            values[param.Name] = param.Default;
+        }
+        return new TemplateParams(values);
     }
 
     static string KindName(TemplateKind kind) => kind switch

@@ -17,6 +17,8 @@ public sealed class PlaceableTemplate
     public IReadOnlyList<ParamRule> Params { get; }
     /// <summary>What a unit offers its add-ons; nothing for other kinds.</summary>
     public UnitParts Unit { get; init; } = UnitParts.None;
+    /// <summary>Named moving parts of the built object that a level's utilities may act on (a radar's dish).</summary>
+    public IReadOnlyList<string> Parts { get; init; } = Array.Empty<string>();
 
     public ParamRule? FindParam(string name) => Params.FirstOrDefault(p => p.Name == name);
 

@@ -7,7 +7,7 @@ public static class PlaceableTemplates
 
     static PlaceableTemplates()
     {
-        foreach (var t in SceneryTemplates.All.Concat(RouteTemplates.All).Concat(UnitTemplates.All)) s_ByName.Add(t.Name, t);
+        foreach (var t in SceneryTemplates.All.Concat(RouteTemplates.All).Concat(UnitTemplates.All).Concat(MarkerTemplates.All)) s_ByName.Add(t.Name, t);
     }
 
     public static IReadOnlyCollection<string> Names => s_ByName.Keys;
