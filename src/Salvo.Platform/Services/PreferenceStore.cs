@@ -184,6 +184,14 @@ public sealed class PreferenceStore
             }
             json.WriteEndObject();
         }
+        // Never write a file this store would refuse to read back.
+        if (buffer.Length > MaxFileBytes)
+        {
+            if (WriteError == null)
+                Log.Notice($"preferences: {m_Path} would grow past {MaxFileBytes >> 20} MB; keeping the values in memory.");
+            WriteError = "the preferences are too large to write";
+            return;
+        }
         var tmp = m_Path + ".tmp";
         try
         {

@@ -79,6 +79,28 @@ public sealed class DamagedContentTests : IDisposable
         Assert.True(e.Message.Length < 1000, e.Message.Length.ToString());
     }
 
+    public static TheoryData<string, string> BadRemoteValues => new()
+    {
+        { """{ "\ud800": 1 }""", "remote.json: a key here is not valid text" },
+        { """{ "ConfigVersion": "2\udc00" }""", "remote.json: ConfigVersion: is not valid text" },
+        { "{ \"" + s_Huge + "\": 1 }", "remote.json: " + new string('x', 40) + "...: unknown key" },
+        { "{ \"IsBannerEnabled\": \"" + s_Huge + "\" }", "remote.json: IsBannerEnabled: expected true or false, got \"xxxx" },
+        { "{ \"ConfigVersion\": \"" + s_Huge + "\" }", "remote.json: ConfigVersion: a string of more than 65536 characters" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRemoteValues))]
+    public void Bad_remote_values_are_refused_in_a_short_message(string json, string start)
+    {
+        var e = Assert.Throws<ConfigException>(() => RemoteConfigFile.Parse(json, "remote.json"));
+        Assert.StartsWith(start, e.Message);
+        Assert.True(e.Message.Length < 1000, e.Message.Length.ToString());
+    }
+
+    [UnixFact]
+    public void A_remote_configuration_that_is_a_device_is_refused_without_reading_it() =>
+        Assert.Equal("null: is a device, not a regular file", Assert.Throws<ConfigException>(() => RemoteConfigFile.Load("/dev/null")).Message);
+
     [Fact]
     public void Project_settings_that_are_a_folder_are_refused_like_the_configuration()
     {

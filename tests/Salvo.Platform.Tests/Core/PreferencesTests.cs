@@ -127,6 +127,23 @@ public class PreferencesTests : IDisposable
     }
 
     [Fact]
+    public void TheStoreNeverWritesAFileTooBigToReadBack()
+    {
+        var s = new PreferenceStore(m_Dir);
+        s.SetInt("level", 4);
+        var said = new StringWriter();
+        Log.Output = said;
+        try { s.SetString("huge", new string('x', PreferenceStore.MaxFileBytes)); }
+        finally { Log.Output = null; }
+        Assert.NotNull(s.WriteError);
+        Assert.Contains("keeping the values in memory", said.ToString());
+        var r = new PreferenceStore(m_Dir);
+        Assert.Equal(4, r.GetInt("level"));
+        Assert.Null(r.RecoveredFrom);
+        Assert.False(r.HasKey("huge"));
+    }
+
+    [Fact]
     public void AGoodFileWithAByteOrderMarkIsReadAsGood()
     {
         Directory.CreateDirectory(m_Dir);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Salvo.Platform;
 
 namespace MorvelSDKSlim;
 
@@ -19,15 +20,17 @@ public sealed class RemoteConfigFile
     /// <summary>Real seconds the stand-in fetch takes to answer; 0 answers at once.</summary>
     public float AnswerDelay { get; set; }
 
+    /// <summary>Remote values are short; a bigger file is not a set of them.</summary>
+    public const int MaxFileBytes = 1 << 20;
+    /// <summary>The longest string value, so a stored set keeps the preferences small.</summary>
+    public const int MaxStringLength = 1 << 16;
+
     public static RemoteConfigFile Load(string i_Path)
     {
         string name = Path.GetFileName(i_Path);
         string text;
-        try { text = File.ReadAllText(i_Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ConfigException(name, "", e is FileNotFoundException or DirectoryNotFoundException ? "the file does not exist" : e.Message);
-        }
+        try { text = PlainFile.ReadAllText(i_Path, MaxFileBytes, "a remote configuration"); }
+        catch (PlainFileException e) { throw new ConfigException(name, "", e.Message); }
         return Parse(text, name);
     }
 
@@ -41,6 +44,8 @@ public sealed class RemoteConfigFile
         }
         using (doc)
         {
+            if (JsonText.FindInvalid(doc.RootElement, out var at, out bool isKey))
+                throw new ConfigException(i_FileName, at.Count > 0 ? TextExcerpt.Of((string)at[0]) : "", (isKey ? "a key here " : "") + JsonText.InvalidTextProblem);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ConfigException(i_FileName, "", "expected an object of remote keys to values");
             var types = new FirebaseRemoteConfig().Values().ToDictionary(v => v.Key, v => v.Type, StringComparer.Ordinal);
@@ -50,7 +55,7 @@ public sealed class RemoteConfigFile
             {
                 if (!seen.Add(p.Name)) throw new ConfigException(i_FileName, p.Name, "given twice");
                 if (!types.TryGetValue(p.Name, out var type))
-                    throw new ConfigException(i_FileName, p.Name, $"unknown key; expected one of: {string.Join(", ", types.Keys)}");
+                    throw new ConfigException(i_FileName, TextExcerpt.Of(p.Name), $"unknown key; expected one of: {string.Join(", ", types.Keys)}");
                 values.Add((p.Name, Read(p.Value, type, i_FileName, p.Name)));
             }
             return new RemoteConfigFile(values);
@@ -62,9 +67,14 @@ public sealed class RemoteConfigFile
         if (i_Type == typeof(bool) && i_Value.ValueKind is JsonValueKind.True or JsonValueKind.False) return i_Value.GetBoolean();
         if (i_Type == typeof(int) && i_Value.ValueKind == JsonValueKind.Number && i_Value.TryGetInt32(out int n)) return n;
         if (i_Type == typeof(float) && i_Value.ValueKind == JsonValueKind.Number && float.IsFinite(i_Value.GetSingle())) return i_Value.GetSingle();
-        if (i_Type == typeof(string) && i_Value.ValueKind == JsonValueKind.String) return i_Value.GetString()!;
+        if (i_Type == typeof(string) && i_Value.ValueKind == JsonValueKind.String)
+        {
+            var text = i_Value.GetString()!;
+            if (text.Length > MaxStringLength) throw new ConfigException(i_File, i_Key, $"a string of more than {MaxStringLength} characters");
+            return text;
+        }
         string expected = i_Type == typeof(bool) ? "true or false" : i_Type == typeof(int) ? "a whole number" : i_Type == typeof(float) ? "a number" : "a string";
-        throw new ConfigException(i_File, i_Key, $"expected {expected}, got {i_Value.GetRawText()}");
+        throw new ConfigException(i_File, i_Key, $"expected {expected}, got {TextExcerpt.Of(i_Value.GetRawText())}");
     }
 
     /// <summary>Writes every value through its wrapper, so it is stored like a fetched one.</summary>

@@ -34,7 +34,7 @@ public class GeneralSettings : IConfigLoaded
         }
         catch (CultureNotFoundException)
         {
-            throw new ConfigValueException(nameof(CultureName), $"'{CultureName}' is not a known culture name (for example \"en-US\")");
+            throw new ConfigValueException(nameof(CultureName), $"'{TextExcerpt.Of(CultureName)}' is not a known culture name (for example \"en-US\")");
         }
     }
 }
@@ -53,7 +53,7 @@ public class GraphicsSettings : IConfigLoaded
     public void OnConfigLoaded()
     {
         if (Msaa != Auto && Msaa is not ("0" or "2" or "4"))
-            throw new ConfigValueException(nameof(Msaa), $"'{Msaa}' is not \"auto\", \"0\", \"2\" or \"4\"");
+            throw new ConfigValueException(nameof(Msaa), $"'{TextExcerpt.Of(Msaa)}' is not \"auto\", \"0\", \"2\" or \"4\"");
     }
 }
 
@@ -73,6 +73,6 @@ public class ShortcutsSettings : IConfigLoaded
     {
         foreach (var name in Keys.Keys)
             if (Array.IndexOf(DebugShortcutsManager.ShortcutNames, name) < 0)
-                throw new ConfigValueException("Keys." + name, $"unknown shortcut; expected one of: {string.Join(", ", DebugShortcutsManager.ShortcutNames)}");
+                throw new ConfigValueException("Keys." + TextExcerpt.Of(name), $"unknown shortcut; expected one of: {string.Join(", ", DebugShortcutsManager.ShortcutNames)}");
     }
 }
