@@ -15,14 +15,15 @@ public sealed class GameFramesBench : IBench
     public string Name => "gameframes";
     public string Description => "the game scenes headless: bytes allocated per frame and the types behind them";
 
-    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N] [--script FILE] [--trace] [--window]";
+    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N] [--script FILE] [--trace] [--window] [--post] [--msaa N] [--demo screens]";
 
     public int Run(string[] args)
     {
         int frames = 1200, warmup = 300;
         int? level = null;
         string? scriptPath = null;
-        bool trace = false, window = false;
+        bool trace = false, window = false, post = false, screens = false;
+        int? msaa = null;
         for (int i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -34,6 +35,11 @@ public sealed class GameFramesBench : IBench
                 case "--script" when (scriptPath = Next()) != null: break;
                 case "--trace": trace = true; break;
                 case "--window": window = true; break;
+                // Post-processing on and off in alternating blocks, compared (needs --window to cost anything).
+                case "--post": post = true; break;
+                case "--msaa" when int.TryParse(Next(), out int samples): msaa = samples; break;
+                // The screens demo instead of the game: open, close and press buttons with a script.
+                case "--demo" when Next() == "screens": screens = true; break;
                 default: Console.Error.WriteLine(Usage); return 2;
             }
         }
@@ -45,9 +51,14 @@ public sealed class GameFramesBench : IBench
         LevelContent.Install(content);
         GameManager.LaunchLevel = level;
         string start = GameScenes.Register();
+        if (screens)
+        {
+            SceneManager.Register(ShowcaseScene.Name, ShowcaseScene.Build);
+            start = ShowcaseScene.Name;
+        }
 
         // The host is disposed last, so the runtime frees its GPU copies while the context still exists.
-        using IHost host = window ? new WindowHost(540, 960, "Salvo game bench", fixedStep: true) : new HeadlessHost(540, 960);
+        using IHost host = window ? new WindowHost(540, 960, "Salvo game bench", fixedStep: true, msaa) : new HeadlessHost(540, 960);
         using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
         host.PollEvents(rt);
         PlatformSetup.Install(rt, host);
@@ -58,15 +69,18 @@ public sealed class GameFramesBench : IBench
         rt.Input.Source = (IInputSource?)script ?? host.DeviceInput;
 
         var perFrame = new long[frames];
+        var comparison = post ? new PostProcessComparison() : null;
         using var listener = new AllocationSampler();
         for (int f = 0; f < frames; f++)
         {
             if (f == warmup) listener.Start();
+            if (f >= warmup) comparison?.Before(f - warmup);
             // The whole loop turn counts: polling the window and its input as well as the frame.
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.PollEvents(rt);
             rt.Frame(Clock.DeterministicFrame, render);
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (f >= warmup) comparison?.After(f - warmup, rt.LastTimings);
         }
         listener.Stop();
 
@@ -80,6 +94,7 @@ public sealed class GameFramesBench : IBench
             for (int f = 0; f < frames; f++)
                 if (perFrame[f] != 0) Console.WriteLine($"  frame {f,5}: {perFrame[f]} B");
         foreach (var (type, n) in listener.Top(25)) Console.WriteLine($"  sampled {n,4} x {type}");
+        comparison?.Report();
         return 0;
     }
 

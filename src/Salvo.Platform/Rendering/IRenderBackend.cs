@@ -13,6 +13,9 @@ internal interface IRenderBackend : IDisposable
     /// <summary>False for the null backend: the renderer then skips the frame altogether.</summary>
     bool Draws { get; }
 
+    /// <summary>The full-screen pass to run over the 3D scene of the next frame drawn (none when it is not active).</summary>
+    void SetPostProcess(in PostProcessPass pass);
+
     /// <summary>Starts the 3D pass from a camera (right-handed view, OpenGL projection) with the scene's light and fog.</summary>
     void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time);
 

@@ -8,6 +8,7 @@ internal sealed class NullRenderBackend : IRenderBackend
     public static readonly NullRenderBackend Instance = new();
 
     public bool Draws => false;
+    public void SetPostProcess(in PostProcessPass pass) { }
     public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time) { }
     public void UploadMesh(Mesh mesh) { }
     public void ReleaseMesh(Mesh mesh) { }

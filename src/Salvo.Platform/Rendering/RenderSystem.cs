@@ -29,11 +29,18 @@ public sealed class RenderSystem : EngineSystem
     readonly IRenderBackend m_Backend;
     readonly QuadBatch m_Quads;
     readonly Mesh m_SkyBox = Primitives.Box(Vector3.One);
+    readonly PostProcessBlend m_Post = new();
     int m_Frame;
     Frustum m_Frustum;
     const int EvictEvery = 300, EvictAfterFrames = 600;
 
     public RenderStats Stats { get; private set; }
+
+    /// <summary>The full-screen pass over the 3D view this frame: the active volume's look, blended in or out.</summary>
+    public PostProcessPass PostProcess => m_Post.Pass;
+
+    /// <summary>Follows the post-processing volumes in real time, with or without a device.</summary>
+    public override void LateUpdate() => m_Post.Update(PostProcessVolume.Active, Time.UnscaledDeltaTime);
 
     /// <summary>A renderer that draws nothing (headless).</summary>
     public RenderSystem() : this(NullRenderBackend.Instance) { }
@@ -115,6 +122,7 @@ public sealed class RenderSystem : EngineSystem
 
         Cull(cam);
         var camPos = cam.Transform.Position;
+        gpu.SetPostProcess(m_Post.Pass);
         gpu.BeginScene(cam.ViewMatrixRH(), cam.ProjectionMatrixGL(), camPos, Time.Now);
 
         int draws = 1;

@@ -17,6 +17,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     Gpu? m_Gpu;
     SceneTarget? m_Target;
     bool m_InTarget;
+    readonly PostPass m_PostPass = new();
+    PostProcessPass m_Post = PostProcessPass.None;
+    bool m_InPost;
 
     /// <param name="target">The multisampled frame the scene is drawn into and resolved from; none to draw straight into the window.</param>
     public RaylibRenderBackend(SceneTarget? target = null) { m_Target = target; }
@@ -25,13 +28,17 @@ internal sealed class RaylibRenderBackend : IRenderBackend
 
     Gpu Device => m_Gpu ??= new Gpu();
 
+    public void SetPostProcess(in PostProcessPass pass) => m_Post = pass;
+
     public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time)
     {
         var gpu = Device;
+        var (r, g, b, a) = RenderSettings.ClearColor.ToBytes();
+        var clear = new Raylib_cs.Color(r, g, b, a);
+        m_InPost = m_Post.IsActive && m_PostPass.Prepare(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         if (m_Target != null)
         {
-            var (r, g, b, a) = RenderSettings.ClearColor.ToBytes();
-            m_InTarget = m_Target.Begin(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), new Raylib_cs.Color(r, g, b, a));
+            m_InTarget = m_Target.Begin(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), clear);
             if (!m_InTarget)
             {
                 Console.Error.WriteLine($"warning: the driver refused a {m_Target.Samples}x multisampled frame; drawing without multisampling");
@@ -39,6 +46,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
                 m_Target = null;
             }
         }
+        // Without multisampling the scene is drawn straight into the pass's texture.
+        if (m_InPost && !m_InTarget) m_PostPass.BeginDirect(clear);
         Raylib.BeginMode3D(gpu.Camera3D);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewRH));
@@ -127,8 +136,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        if (m_InTarget) m_Target!.End();
+        if (m_InTarget) m_Target!.End(m_InPost ? m_PostPass.Framebuffer : 0u);
+        else if (m_InPost) m_PostPass.EndDirect();
+        if (m_InPost) m_PostPass.Draw(m_Post);
         m_InTarget = false;
+        m_InPost = false;
     }
 
     public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes)
@@ -165,6 +177,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         }
         m_Target?.Dispose();
         m_Target = null;
+        m_PostPass.Dispose();
         for (int i = 0; i < m_Meshes.Count; i++)
             if (m_Meshes[i].VertexCount > 0) Raylib.UnloadMesh(m_Meshes[i]);
         m_Meshes.Clear();

@@ -37,12 +37,12 @@ internal sealed unsafe class SceneTarget : IDisposable
         return true;
     }
 
-    /// <summary>Resolves the samples into the window's frame and draws there again.</summary>
-    public void End()
+    /// <summary>Resolves the samples into the window's frame (or another of the same size) and draws in the window again.</summary>
+    public void End(uint destination = 0)
     {
         Rlgl.DrawRenderBatchActive();
         m_Gl.BindFramebuffer(GlFunctions.ReadFramebuffer, m_Framebuffer);
-        m_Gl.BindFramebuffer(GlFunctions.DrawFramebuffer, 0);
+        m_Gl.BindFramebuffer(GlFunctions.DrawFramebuffer, destination);
         m_Gl.BlitFramebuffer(0, 0, m_Width, m_Height, 0, 0, m_Width, m_Height, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
         m_Gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
     }

@@ -132,4 +132,42 @@ internal static class Shaders
             finalColor = vec4(color, 1.0);
         }
         """;
+
+    /// <summary>
+    /// The full-screen pass over the 3D scene: colour fringes towards the edges, colour grading, then
+    /// the vignette. Kept to three texel reads and a little arithmetic a pixel, as on software GL every
+    /// pixel of the window runs it; the speed streaks are drawn as geometry after it.
+    /// </summary>
+    public const string PostFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 u_vignette;      // intensity, smoothness, unused, unused
+        uniform vec3 u_vignetteColor;
+        uniform vec4 u_grade;         // exposure scale, contrast, saturation, chromatic aberration
+        uniform vec3 u_filter;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord;
+            vec2 c = uv - 0.5;
+            // 0 in the middle, 1 in the corners.
+            float d2 = dot(c, c) * 2.0;
+            vec3 col = texture(texture0, uv).rgb;
+            if (u_grade.w > 0.0)
+            {
+                vec2 off = c * (u_grade.w * 0.03 * d2);
+                col.r = texture(texture0, uv - off).r;
+                col.b = texture(texture0, uv + off).b;
+            }
+            col = (col * u_grade.x - 0.5) * u_grade.y + 0.5;
+            float luma = dot(col, vec3(0.2126, 0.7152, 0.0722));
+            col = mix(vec3(luma), col, u_grade.z) * u_filter;
+            float inner = mix(0.64, 0.06, u_vignette.y);
+            float v = clamp((d2 - inner) / (1.15 - inner), 0.0, 1.0);
+            col = mix(col, u_vignetteColor, v * v * (3.0 - 2.0 * v) * u_vignette.x);
+            finalColor = vec4(clamp(col, 0.0, 1.0), 1.0);
+        }
+        """;
 }

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Salvo.Platform;
+
+/// <summary>
+/// The full-screen pass over the 3D scene: the scene is drawn into (or, when multisampled, resolved
+/// into) this frame-sized texture, then drawn into the window through the post shader, and the speed
+/// streaks are laid over it, before the UI goes on top. Made on first use and remade when the window's
+/// frame changes size.
+/// </summary>
+internal sealed class PostPass : IDisposable
+{
+    const int Quads = 0x0007;
+    const int StreakCount = 40;
+
+    Shader m_Shader;
+    int m_Vignette, m_VignetteColor, m_Grade, m_Filter;
+    RenderTexture2D m_Target;
+    int m_Width, m_Height;
+    bool m_Loaded, m_Failed;
+
+    /// <summary>False once the shader or the texture was refused; the scene is then drawn without the pass.</summary>
+    public bool Usable => !m_Failed;
+
+    /// <summary>The framebuffer of the texture, for a multisampled frame to resolve into.</summary>
+    public uint Framebuffer => m_Target.Id;
+
+    /// <summary>Makes sure the shader and a texture of the frame's size exist; false when the pass cannot run.</summary>
+    public bool Prepare(int width, int height)
+    {
+        if (m_Failed) return false;
+        if (!m_Loaded)
+        {
+            m_Loaded = true;
+            m_Shader = Raylib.LoadShaderFromMemory(null, Shaders.PostFragment);
+            if (!Raylib.IsShaderValid(m_Shader)) return Fail("the post-processing shader did not compile");
+            m_Vignette = Raylib.GetShaderLocation(m_Shader, "u_vignette");
+            m_VignetteColor = Raylib.GetShaderLocation(m_Shader, "u_vignetteColor");
+            m_Grade = Raylib.GetShaderLocation(m_Shader, "u_grade");
+            m_Filter = Raylib.GetShaderLocation(m_Shader, "u_filter");
+        }
+        if (width != m_Width || height != m_Height || m_Target.Id == 0)
+        {
+            ReleaseTarget();
+            m_Target = Raylib.LoadRenderTexture(width, height);
+            if (!Raylib.IsRenderTextureValid(m_Target)) return Fail($"the driver refused a {width}x{height} post-processing frame");
+            // Texel for pixel: no filtering is needed, and on software GL it costs a good part of the pass.
+            Raylib.SetTextureFilter(m_Target.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(m_Target.Texture, TextureWrap.Clamp);
+            m_Width = width;
+            m_Height = height;
+        }
+        return true;
+    }
+
+    bool Fail(string why)
+    {
+        Console.Error.WriteLine($"warning: {why}; drawing without post-processing");
+        m_Failed = true;
+        Dispose();
+        return false;
+    }
+
+    /// <summary>Draws what follows into the texture, cleared to the scene's clear colour.</summary>
+    public void BeginDirect(Raylib_cs.Color clear)
+    {
+        Raylib.BeginTextureMode(m_Target);
+        Raylib.ClearBackground(clear);
+    }
+
+    public void EndDirect()
+    {
+        Raylib.EndTextureMode();
+        // raylib leaves rlgl's framebuffer size at the texture's: put back the window's.
+        rlSetFramebufferWidth(Raylib.GetRenderWidth());
+        rlSetFramebufferHeight(Raylib.GetRenderHeight());
+    }
+
+    // Not in the binding: rlgl's own record of the framebuffer size.
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName)] static extern void rlSetFramebufferWidth(int width);
+    [System.Runtime.InteropServices.DllImport(Raylib.NativeLibName)] static extern void rlSetFramebufferHeight(int height);
+
+    /// <summary>Draws the texture over the whole window through the pass's shader, then the streaks.</summary>
+    public void Draw(in PostProcessPass pass)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(m_Shader, m_Vignette, new Vector4(pass.VignetteIntensity, pass.VignetteSmoothness, 0f, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(m_Shader, m_VignetteColor, Rgb(pass.VignetteColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(m_Shader, m_Grade, new Vector4(pass.ExposureScale, pass.Contrast, pass.Saturation, pass.ChromaticAberration), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(m_Shader, m_Filter, Rgb(pass.ColorFilter), ShaderUniformDataType.Vec3);
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(m_Shader);
+        // A render texture is stored bottom row first: a negative source height turns it the right way up.
+        Raylib.DrawTexturePro(m_Target.Texture, new Rectangle(0f, 0f, m_Width, -m_Height), new Rectangle(0f, 0f, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        if (pass.SpeedLines > 0f) DrawStreaks(pass.SpeedLines, pass.SpeedLinesPhase, w, h);
+    }
+
+    /// <summary>
+    /// Thin light streaks rushing out from the middle, each fading in, flying outwards and fading out,
+    /// then coming back at another angle. Drawn additively as geometry: they cover a sliver of the
+    /// window, so they cost next to nothing where a per-pixel streak costs the whole window.
+    /// </summary>
+    static void DrawStreaks(float strength, float phase, float w, float h)
+    {
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        float reach = 0.5f * MathF.Sqrt(w * w + h * h);
+        float px = MathF.Max(1f, MathF.Min(w, h) / 540f);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.Begin(Quads);
+        for (int i = 0; i < StreakCount; i++)
+        {
+            float t = phase * (0.7f + 0.7f * Hash(i, 11)) + Hash(i, 23);
+            int cycle = (int)MathF.Floor(t);
+            float life = t - cycle;
+            // Streaks only on the outer part of the view, so the targets in the middle stay clear.
+            float angle = Hash(i, cycle * 7 + 3) * MathF.Tau;
+            float r0 = reach * (0.32f + life * 0.85f);
+            float r1 = r0 + reach * (0.1f + 0.18f * Hash(i, cycle * 7 + 5)) * (0.5f + life);
+            float half = px * (0.8f + 1.6f * Hash(i, cycle * 7 + 9));
+            float alpha = strength * MathF.Sin(MathF.PI * life) * 0.6f;
+            var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            var side = new Vector2(-dir.Y, dir.X) * half;
+            var tail = centre + dir * r0;
+            var head = centre + dir * r1;
+            byte a = (byte)(Mathf.Clamp01(alpha) * 255f);
+            Rlgl.Color4ub(255, 255, 255, 0); Rlgl.Vertex2f(tail.X, tail.Y);
+            Rlgl.Color4ub(255, 255, 255, 0); Rlgl.Vertex2f(tail.X, tail.Y);
+            Rlgl.Color4ub(255, 250, 240, a); Rlgl.Vertex2f(head.X + side.X, head.Y + side.Y);
+            Rlgl.Color4ub(255, 250, 240, a); Rlgl.Vertex2f(head.X - side.X, head.Y - side.Y);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
+        Rlgl.SetTexture(0);
+    }
+
+    static float Hash(int a, int b)
+    {
+        uint x = (uint)(a * 73856093) ^ (uint)(b * 19349663);
+        x ^= x >> 13;
+        x *= 0x5bd1e995;
+        x ^= x >> 15;
+        return (x & 0xFFFFFF) / 16777216f;
+    }
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    void ReleaseTarget()
+    {
+        if (m_Target.Id != 0) Raylib.UnloadRenderTexture(m_Target);
+        m_Target = default;
+        m_Width = m_Height = 0;
+    }
+
+    public void Dispose()
+    {
+        ReleaseTarget();
+        if (m_Shader.Id != 0) Raylib.UnloadShader(m_Shader);
+        m_Shader = default;
+    }
+}
