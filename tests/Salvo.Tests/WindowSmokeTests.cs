@@ -33,6 +33,7 @@ public class WindowSmokeTests
     [InlineData("scene", 180)]
     [InlineData("ui", 120)]
     [InlineData("tweens", 120)]
+    [InlineData("screens", 150)]
     public void AWindowedRunWritesAScreenshotThatIsNotOneColour(string? demo, int frames)
     {
         var dir = ExeRunner.TempDir();
@@ -43,5 +44,44 @@ public class WindowSmokeTests
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.True(File.Exists(shot));
         Assert.True(DistinctColours(shot) > 20, $"{shot} has too few colours to be a drawn scene");
+    }
+
+    static float Luma(Image img, int x, int y)
+    {
+        var c = Raylib.GetImageColor(img, x, y);
+        return 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
+    }
+
+    /// <summary>How much darker the top corners are than the top middle of a PNG.</summary>
+    static float CornerShade(string png)
+    {
+        var img = Raylib.LoadImage(png);
+        try { return (Luma(img, 3, 3) + Luma(img, img.Width - 4, 3)) * 0.5f / Luma(img, img.Width / 2, 3); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [Fact]
+    public void A_flying_rocket_brings_in_the_flight_look_and_it_goes_when_the_rocket_is_gone()
+    {
+        var dir = ExeRunner.TempDir();
+        string before = Path.Combine(dir, "before.png"), flight = Path.Combine(dir, "flight.png"), after = Path.Combine(dir, "after.png");
+        var script = Path.Combine(dir, "flight.txt");
+        File.WriteAllText(script, $"""
+            wait 3
+            tap 50% 55%
+            wait 3
+            screenshot {before}
+            tap 50% 55%
+            wait 0.9
+            screenshot {flight}
+            wait 4
+            screenshot {after}
+            """);
+        var r = ExeRunner.Run(new[] { "--fixed-step", "--script", script, "--data-dir", dir }, display: m_Display.Require());
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        // The sky's top row is even before the shot; in flight the vignette darkens its corners.
+        Assert.InRange(CornerShade(before), 0.93f, 1.07f);
+        Assert.True(CornerShade(flight) < 0.85f, $"corner shade in flight {CornerShade(flight):0.00}");
+        Assert.InRange(CornerShade(after), 0.93f, 1.07f);
     }
 }

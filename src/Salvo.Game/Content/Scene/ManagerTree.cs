@@ -1,5 +1,6 @@
 using MorvelSDKSlim;
 using MorvelSDKSlim.MenuManagerV1;
+using MorvelSDKSlim.PostProcessing;
 using MorvelSDKSlim.Timer;
 using MV.Game.Managers;
 using _Project_Specific_Folder.Scripts.Managers.CustomTime;
@@ -20,6 +21,7 @@ public static class ManagerTree
         typeof(PoolManager), typeof(AdsManager), typeof(InputManager), typeof(GameManager), typeof(MenuManager), typeof(SoundManager),
         typeof(HapticManager), typeof(HapticSpawnManager), typeof(TimerManager), typeof(CustomTimeManager),
         typeof(FPSManager), typeof(InteractionManager), typeof(SplashScreenManager), typeof(BannerHelpManager),
+        typeof(PostProcessingManager),
     };
 
     public static void Build() => Build(k_Managers);
@@ -35,6 +37,7 @@ public static class ManagerTree
             var manager = root.CreateChild(type.Name).AddComponent(type);
             if (manager is SoundManager sound) BuildSound(sound);
             if (manager is AdsManager ads) BuildAds(ads);
+            if (manager is PostProcessingManager post) BuildPostProcessing(post);
             // This game stores level numbers from 1, so analytics reports them as they are.
             if (manager is AnalyticsManager analytics) analytics.IsCurrentLevelZeroBased = false;
         }
@@ -53,6 +56,13 @@ public static class ManagerTree
         mediation.CreateChild(nameof(MAXRewardVideo)).AddComponent<MAXRewardVideo>();
         mediation.AddComponent<MAXMediation>();
         ads.GameObject.AddComponent<MainThreadDispatcher>();
+    }
+
+    /// <summary>The rocket-flight volume the manager switches; off, as the manager leaves it when it is made.</summary>
+    static void BuildPostProcessing(PostProcessingManager post)
+    {
+        post.m_Volume = FlightLook.Build(post.GameObject);
+        post.m_Volume.Enabled = false;
     }
 
     /// <summary>The music, game and interface sources, the click and the looping engine hum of a flying rocket.</summary>
