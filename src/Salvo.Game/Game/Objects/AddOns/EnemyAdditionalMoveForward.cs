@@ -38,7 +38,11 @@ public class EnemyAdditionalMoveForward : EnemyAdditionalBase
         if (m_IsAutoMove) StartMove();
     }
 
-    public void StartMove() => m_IsWork = true;
+    /// <summary>Starts moving; a wreck stays where it died, whatever starts the others.</summary>
+    public void StartMove()
+    {
+        if (!(Enemy?.IsDie ?? false)) m_IsWork = true;
+    }
 
     protected override void Update()
     {
