@@ -48,10 +48,10 @@ public static class Effects
     public static readonly Look HitSparks = new(22, 0, 0.45f, 9f, 0.8f, 1.5f, -10f, 0.16f, 0.06f, "#FFE68A", 1f, "#FF5A1A", true, 22);
     public static readonly Look HitPuff = new(6, 0, 0.9f, 1.5f, 1f, 2f, 0.8f, 0.5f, 1.8f, "#6A6460", 0.7f, "#9A9590", false, 6, Radius: 0.3f);
 
-    // One point of a chain going off: a tall fuel fireball and a column of black smoke.
-    public static readonly Look ChainFire = new(22, 0, 1.1f, 6f, 0.6f, 4f, 4f, 2.4f, 4.8f, "#FFD35C", 1f, "#D0361A", false, 22, Radius: 1.0f);
-    public static readonly Look ChainFlash = new(5, 0, 0.25f, 2f, 1f, 6f, 0f, 3.5f, 6.5f, "#FFF7D6", 1f, "#FF9A3A", true, 5);
-    public static readonly Look ChainSmoke = new(16, 0, 4.2f, 3.5f, 0.5f, 1.5f, 2.6f, 1.6f, 7.5f, "#2E2A27", 0.95f, "#7E7974", false, 16, Radius: 1.0f);
+    // One point of a chain going off: a white flash, a tall fuel fireball rolling up and a column of black smoke.
+    public static readonly Look ChainFire = new(36, 0, 1.4f, 8f, 0.55f, 3.5f, 5f, 3.2f, 6.5f, "#FFD35C", 1f, "#D0361A", false, 36, Radius: 1.4f);
+    public static readonly Look ChainFlash = new(6, 0, 0.3f, 2f, 1f, 6f, 0f, 5.5f, 9f, "#FFF7D6", 1f, "#FF9A3A", true, 6);
+    public static readonly Look ChainSmoke = new(20, 0, 5f, 4f, 0.45f, 1.5f, 3f, 2f, 9f, "#2E2A27", 0.95f, "#7E7974", false, 20, Radius: 1.4f);
 
     // A big piece falling into water throws up a short crown of spray.
     public static readonly Look ChunkSpray = new(18, 0, 1.0f, 7f, 0.35f, 0f, -14f, 0.5f, 1.0f, "#F4FBFF", 1f, "#BFE3FA", false, 18, Radius: 0.3f);
@@ -81,6 +81,8 @@ public static class Effects
         fx.MaxParticles = look.Max;
         fx.Shape = look.Shape;
         fx.System.ShapeRadius = look.Radius;
+        // Set up now, so the pool made with the build is the one it plays with and the first play is free.
+        fx.Prepare();
         fx.PlayOnEnable = playOnEnable;
         return fx;
     }

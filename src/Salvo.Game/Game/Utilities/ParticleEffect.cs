@@ -37,6 +37,11 @@ public class ParticleEffect : Behaviour
     public ParticleEffect?[] Layers = Array.Empty<ParticleEffect>();
 
     ParticleSystem? m_System;
+    // Made once and again only when the settings they come from change, so playing allocates nothing.
+    AnimationCurve? m_SizeCurve;
+    float m_CurveStart = float.NaN, m_CurveEnd = float.NaN;
+    ColorGradient? m_Gradient;
+    Color m_GradientStart, m_GradientEnd;
 
     /// <summary>The engine's particle system that draws this effect.</summary>
     public ParticleSystem System
@@ -71,6 +76,9 @@ public class ParticleEffect : Behaviour
         if (m_System.Alive()) m_System!.Stop(false, true);
     }
 
+    /// <summary>Hands the settings to the engine's system now, so the first play (at a hit) makes nothing new.</summary>
+    public void Prepare() => Apply(System);
+
     public void Play()
     {
         var ps = System;
@@ -90,6 +98,27 @@ public class ParticleEffect : Behaviour
         foreach (var layer in Layers) if (layer.Alive() && layer != this) layer!.Clear();
     }
 
+    AnimationCurve? SizeCurve()
+    {
+        if (!(StartSize > 1e-4f)) return null;
+        if (m_SizeCurve == null || m_CurveStart != StartSize || m_CurveEnd != EndSize)
+        {
+            m_SizeCurve = AnimationCurve.Linear(0f, 1f, 1f, EndSize / StartSize);
+            (m_CurveStart, m_CurveEnd) = (StartSize, EndSize);
+        }
+        return m_SizeCurve;
+    }
+
+    ColorGradient Gradient()
+    {
+        if (m_Gradient == null || m_GradientStart != StartColor || m_GradientEnd != EndColor)
+        {
+            m_Gradient = ColorGradient.Between(StartColor, EndColor);
+            (m_GradientStart, m_GradientEnd) = (StartColor, EndColor);
+        }
+        return m_Gradient;
+    }
+
     void Apply(ParticleSystem ps)
     {
         ps.PlayOnAwake = false;
@@ -101,9 +130,9 @@ public class ParticleEffect : Behaviour
         ps.StartLifetime = new FloatRange(Lifetime * 0.75f, Lifetime * 1.25f);
         ps.StartSpeed = new FloatRange(Speed * 0.6f, Speed);
         ps.StartSize = new FloatRange(StartSize, StartSize);
-        ps.SizeOverLifetime = StartSize > 1e-4f ? AnimationCurve.Linear(0f, 1f, 1f, EndSize / StartSize) : null;
+        ps.SizeOverLifetime = SizeCurve();
         ps.StartColor = Color.White;
-        ps.ColorOverLifetime = ColorGradient.Between(StartColor, EndColor);
+        ps.ColorOverLifetime = Gradient();
         ps.ConeAngle = Math.Clamp(Spread, 0f, 1f) * 180f;
         ps.GravityModifier = -Gravity.Y / k_StandardGravity;
         ps.Drag = MathF.Max(0f, Drag);
