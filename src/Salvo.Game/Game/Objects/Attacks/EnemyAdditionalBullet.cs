@@ -27,7 +27,9 @@ public class EnemyAdditionalBullet : Behaviour
     protected bool m_IsShooting;
     protected DelayedCall? m_Tween;
 
-    Action? m_Shoot, m_Tracer, m_EndTracer;
+    // One delayed call per step, rearmed each shot, so a gun firing all level allocates nothing.
+    DelayedCall? m_TracerCall, m_EndTracerCall, m_NextShotCall;
+    Action? m_Tracer, m_EndTracer, m_Shoot;
 
     public bool CanShoot => m_CanShoot;
     public bool IsShooting => m_IsShooting;
@@ -88,7 +90,14 @@ public class EnemyAdditionalBullet : Behaviour
             m_MuzzleFlash.Clear();
             m_MuzzleFlash.Play();
         }
-        m_Tween = Tweens.DelayedCall(k_FlashToTracer, m_Tracer ??= tracer);
+        m_Tween = After(ref m_TracerCall, k_FlashToTracer, m_Tracer ??= tracer);
+    }
+
+    DelayedCall After(ref DelayedCall? i_Call, float i_Delay, Action i_Step)
+    {
+        if (i_Call == null) i_Call = Tweens.DelayedCall(i_Delay, i_Step);
+        else i_Call.Rearm(i_Delay);
+        return i_Call;
     }
 
     void tracer()
@@ -102,12 +111,12 @@ public class EnemyAdditionalBullet : Behaviour
             line.Enabled = true;
         }
         if (m_EnemyAttack.Alive()) m_EnemyAttack!.Attack();
-        m_Tween = Tweens.DelayedCall(m_Duration, m_EndTracer ??= endTracer);
+        m_Tween = After(ref m_EndTracerCall, m_Duration, m_EndTracer ??= endTracer);
     }
 
     void endTracer()
     {
         if (m_TracerLine.Alive()) m_TracerLine!.Enabled = false;
-        m_Tween = Tweens.DelayedCall(GameRandom.Range(m_IntervalMin, m_IntervalMax), m_Shoot ??= shoot);
+        m_Tween = After(ref m_NextShotCall, GameRandom.Range(m_IntervalMin, m_IntervalMax), m_Shoot ??= shoot);
     }
 }

@@ -36,7 +36,8 @@ public class EnemyProjectileShooter : Behaviour
     protected readonly List<GameObject> m_Projectiles = new();
 
     Coroutine? m_Routine;
-    Action? m_FireShot;
+    bool m_ShotDue;
+    DelayedCall? m_NextShot;
     readonly WaitForEndOfFrame m_EndOfFrame = new();
 
     public bool CanShoot => m_CanShoot;
@@ -65,6 +66,8 @@ public class EnemyProjectileShooter : Behaviour
 
     protected override void OnDisable()
     {
+        // Switching off stops its routine; a later shot starts it again.
+        m_Routine = null;
         Weapon.OnShooted -= weaponShootedCallback;
         Enemy.OnDie -= enemyDiedCallback;
         GameManagerBase.OnGameReset -= gameResetCallback;
@@ -106,42 +109,56 @@ public class EnemyProjectileShooter : Behaviour
         if (m_IsStartedShooting) return;
         m_CanShoot = true;
         m_IsStartedShooting = true;
-        m_FireShot ??= fireShot;
-        if (m_DelayInitialShot) Tweens.DelayedCall(NextInterval(), m_FireShot);
+        if (m_DelayInitialShot) scheduleShot();
         else fireShot();
+    }
+
+    // The one pending next shot, rearmed each time, so a launcher firing all level allocates no timers.
+    void scheduleShot()
+    {
+        if (m_NextShot == null) m_NextShot = Tweens.DelayedCall(NextInterval(), fireShot);
+        else m_NextShot.Rearm(NextInterval());
     }
 
     float NextInterval() => GameRandom.Range(m_ShotIntervalMin, m_ShotIntervalMax);
 
+    // Fire a shot: the routine that waits for shots runs all the time the launcher fires, so a shot
+    // starts nothing new; a shot asked for between frames is taken up at the start of the next one.
     void fireShot()
     {
         if (!m_CanShoot || !this.Alive() || !IsActiveAndEnabled) return;
-        m_Routine = StartCoroutine(shotRoutine());
+        m_ShotDue = true;
+        m_Routine ??= StartCoroutine(shotRoutine());
     }
 
     IEnumerator shotRoutine()
     {
-        if (!m_CanShoot || m_ProjectileDataList.Length == 0) yield break;
-        var entry = m_ProjectileDataList[GameRandom.Index(m_ProjectileDataList.Length)];
-        yield return m_EndOfFrame;
-        if (entry.MuzzleEffect.Alive()) entry.MuzzleEffect!.Play();
-        var copy = instantiate(entry);
-        if (m_AmmoCount-- == 1) m_CanShoot = false;
-        if (copy != null)
+        while (true)
         {
-            var rocket = copy.GetComponent<EnemyAdditionalSmallRocket>();
-            if (rocket != null)
+            while (!m_ShotDue) yield return null;
+            m_ShotDue = false;
+            if (!m_CanShoot || m_ProjectileDataList.Length == 0) continue;
+            var entry = m_ProjectileDataList[GameRandom.Index(m_ProjectileDataList.Length)];
+            yield return m_EndOfFrame;
+            if (!m_CanShoot) continue;
+            if (entry.MuzzleEffect.Alive()) entry.MuzzleEffect!.Play();
+            var copy = instantiate(entry);
+            if (m_AmmoCount-- == 1) m_CanShoot = false;
+            if (copy != null)
             {
-                rocket.m_Target = m_Target;
-                var level = LevelSpawner.IsInstanceNull() ? null : LevelSpawner.Instance().CurrentLevel;
-                if (m_AddAsTarget && level != null && rocket.Enemy != null) level.AddTarget(rocket.Enemy);
+                var rocket = copy.GetComponent<EnemyAdditionalSmallRocket>();
+                if (rocket != null)
+                {
+                    rocket.m_Target = m_Target;
+                    var level = LevelSpawner.IsInstanceNull() ? null : LevelSpawner.Instance().CurrentLevel;
+                    if (m_AddAsTarget && level != null && rocket.Enemy != null) level.AddTarget(rocket.Enemy);
+                }
+                copy.SetActive(true);
+                if (entry.AttachToBarrel && entry.Barrel.Alive()) copy.Transform.SetParent(entry.Barrel, true);
+                m_Projectiles.Add(copy);
             }
-            copy.SetActive(true);
-            if (entry.AttachToBarrel && entry.Barrel.Alive()) copy.Transform.SetParent(entry.Barrel, true);
-            m_Projectiles.Add(copy);
+            scheduleShot();
         }
-        m_Routine = null;
-        Tweens.DelayedCall(NextInterval(), m_FireShot!);
     }
 
     /// <summary>A copy of the entry's projectile at the barrel, inactive until the shot lets it go.</summary>
