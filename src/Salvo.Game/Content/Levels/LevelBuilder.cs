@@ -29,7 +29,7 @@ public static class LevelBuilder
                 root = new GameObject("Level " + level.Title);
                 if (parent != null) root.Transform.SetParent(parent, false);
                 var bounds = BuildTerrain(level.Terrain, level.Weapon.Position.X, root);
-                var weapon = LauncherTemplate.Build(level.Weapon, root, level.Lock);
+                var weapon = LauncherTemplate.Build(level.Weapon, root, level.Lock, spareRockets: level.Ammo - 1);
 
                 var objects = root.CreateChild(ObjectsName).Transform;
                 var targets = new List<Enemy?>();
