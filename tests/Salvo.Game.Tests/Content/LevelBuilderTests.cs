@@ -127,7 +127,18 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("truck", "Enemy", false)]
     [InlineData("radar", "Enemy", false)]
     [InlineData("ambulance", "Enemy", true)]
-    public void UnitsCarryTheirTagModelTargetAndInactiveShatters(string template, string tag, bool friend)
+    [InlineData("apc", "Enemy", false)]
+    [InlineData("helicopter", "Enemy", false)]
+    [InlineData("missile-launcher", "Enemy", false)]
+    [InlineData("missile", "Enemy", false)]
+    [InlineData("gun-emplacement", "Enemy", false)]
+    [InlineData("bomber", "Enemy", false)]
+    [InlineData("fuel-train", "Enemy", false)]
+    [InlineData("fuel-tank", "Enemy", false)]
+    [InlineData("rocket-pod", "Enemy", false)]
+    [InlineData("space-rocket", "Enemy", false)]
+    [InlineData("tent", "Enemy", true)]
+    public void UnitsCarryTheirTagModelTargetAndDormantShatters(string template, string tag, bool friend)
     {
         var unit = PlaceableTemplates.Get(template).Build();
         m_World.Frames(1);
@@ -138,12 +149,15 @@ public sealed class LevelBuilderTests : IDisposable
         var enemy = unit.GetComponent<Enemy>()!;
         Assert.NotNull(enemy.Target);
         var shatters = unit.Transform.Find(UnitTemplates.ShattersName)!;
-        Assert.False(shatters.GameObject.ActiveSelf);
         Assert.True(shatters.ChildCount >= 3, "a unit breaks into at least three pieces");
+        // The pieces wait in the simulation, still, touching nothing and not drawn.
         foreach (var piece in shatters.Children)
         {
-            Assert.NotNull(piece.GameObject.GetComponent<Rigidbody>());
-            Assert.True(piece.GameObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
+            var body = piece.GameObject.GetComponent<Rigidbody>()!;
+            Assert.True(body.IsKinematic && !body.DetectCollisions);
+            var look = piece.GameObject.GetComponent<MeshRenderer>()!;
+            Assert.True(look.Mesh!.VertexCount > 0);
+            Assert.False(look.Enabled);
         }
     }
 

@@ -315,4 +315,31 @@ public sealed class ExplosionTests : IDisposable
         for (int i = 0; i < 3; i++)
             Assert.True(Vector3.Distance(crate.ExplodedModelPieces[i].Transform.LocalPosition, crate.ExplodedModelPiecesPos[i]) < 0.3f, "thrown again from its rest place");
     }
+
+    [Fact]
+    public void AUnitsPiecesWaitUntouchableUntilItDiesAndThenFlyFromTheBlast()
+    {
+        var unit = MV.Game.Content.PlaceableTemplates.Get("truck").Build();
+        unit.Transform.Position = new Vector3(0, 0, 8);
+        m_World.Frames(2);
+        var shatters = unit.Transform.Find(MV.Game.Content.UnitTemplates.ShattersName)!;
+        var pieces = shatters.Children.Select(c => c.GameObject.GetComponent<Rigidbody>()!).ToList();
+        bool Found() => Physics.OverlapSphere(unit.Transform.Position + Vector3.UnitY, 6f).Any(c => pieces.Contains(c.AttachedRigidbody!));
+        Assert.False(Found());
+        var rest = pieces.Select(p => p.Position).ToList();
+
+        unit.GetComponent<Enemy>()!.Explosion(null, null, null);
+        m_World.Frames(1);
+        Assert.True(Found());
+        Assert.All(pieces, p => Assert.True(p.GetComponent<MeshRenderer>()!.Enabled && !p.IsKinematic));
+        Assert.All(pieces.Zip(rest), pr => Assert.True(Vector3.Distance(pr.First.Position, pr.Second) < 0.3f, "released where the part was"));
+
+        var blast = new GameObject("Blast");
+        blast.Transform.Position = new Vector3(0, 0.5f, 8);
+        var sphere = blast.AddComponent<ExplosionSphereTrigger>();
+        sphere.m_Force = 20f;
+        sphere.m_Radius = 10f;
+        m_World.Frames(2);
+        Assert.All(pieces, p => Assert.True(p.Velocity.Length() > 0.5f));
+    }
 }

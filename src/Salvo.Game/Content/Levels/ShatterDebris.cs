@@ -47,6 +47,7 @@ internal sealed class ShatterDebris
             chunk.AddComponent<Rigidbody>().Mass = k_ChunkMass;
         }
         breakable.initBodies(shatters.GameObject);
+        breakable.MakeDormant();
     }
 
     static float Spread(Random rnd) => (float)rnd.NextDouble() * 2f - 1f;
@@ -65,7 +66,7 @@ internal sealed class ShatterDebris
     Mesh Shard(Color colour, int shape)
     {
         if (m_Meshes.TryGetValue((colour, shape), out var mesh)) return mesh;
-        var tint = shape % 2 == 0 ? Palette.Shade(colour, 0.45f) : Palette.Shade(Palette.Steel, 0.7f);
+        var tint = PartedModel.Char(shape % 2 == 0 ? colour : Palette.Steel);
         var b = new MeshBuilder().Paint(tint);
         switch (shape)
         {

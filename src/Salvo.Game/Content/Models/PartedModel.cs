@@ -67,12 +67,21 @@ public sealed class PartedModel
     /// <summary>Colour multiplier of loose pieces: burnt, but the part's colours still tell what it was.</summary>
     public static readonly Color CharTint = new(0.4f, 0.36f, 0.33f);
 
+    /// <summary>Soot grey added after the tint, so dark steel chars to grey and never to a flat black hole.</summary>
+    public static readonly Color CharLift = new(0.075f, 0.07f, 0.065f, 0f);
+
+    public static Color Char(Color c) =>
+        new(MathF.Min(1f, c.R * CharTint.R + CharLift.R), MathF.Min(1f, c.G * CharTint.G + CharLift.G), MathF.Min(1f, c.B * CharTint.B + CharLift.B), c.A);
+
     /// <summary>One part re-centred on its own middle and charred, for a loose piece placed at <see cref="ModelPart.Centre"/>.</summary>
     public static MeshBuilder Piece(ModelPart part)
     {
         var clean = new MeshBuilder { Matrix = Matrix4x4.CreateTranslation(-part.Centre) };
         part.Draw(clean);
-        return new MeshBuilder().Append(clean.ToMesh(), CharTint);
+        var mesh = clean.ToMesh();
+        var colours = new Color[mesh.VertexCount];
+        for (int i = 0; i < colours.Length; i++) colours[i] = Char(mesh.Colors[i]);
+        return new MeshBuilder().Append(new Mesh(mesh.Name, mesh.Positions.ToArray(), mesh.Normals.ToArray(), colours, mesh.Indices.ToArray()));
     }
 
     public (Vector3 Min, Vector3 Max) Bounds()

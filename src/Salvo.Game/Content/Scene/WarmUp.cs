@@ -58,11 +58,14 @@ public class WarmUp : Behaviour
         var ground = Floor(stage, nameof(eTags.Ground), new Vector3(0f, -0.5f, 0f));
         var water = Floor(stage, nameof(eTags.Water), new Vector3(0f, -0.5f, 200f));
         var units = new List<Enemy>();
+        var debris = new ShatterDebris();
         float x = 0f;
         foreach (var o in placed)
         {
             if (o.Template.Kind is not (TemplateKind.Enemy or TemplateKind.Friend)) continue;
             var go = o.Template.Build(o.Params);
+            // With the extra debris its level gives it, so the physics has met as many contacts as a hit in play brings.
+            debris.Add(go, o.Shatters, o.Params.Colour("color"));
             go.Transform.SetParent(stage.Transform, false);
             go.Transform.LocalPosition = new Vector3(x, 0f, 0f);
             x += 30f;

@@ -164,7 +164,7 @@ public static class UnitTemplates
         var intact = IntactModel(root, model, d.Spinners);
 
         var shatters = root.CreateChild(ShattersName);
-        // Loose pieces are ordinary bodies; they wait inactive until the unit dies.
+        // Loose pieces are ordinary bodies; they wait dormant until the unit dies.
         foreach (var part in model.Parts)
         {
             var piece = ModelView.Child(shatters, part.Name, PartedModel.Piece(part));
@@ -173,12 +173,13 @@ public static class UnitTemplates
             var body = piece.AddComponent<Rigidbody>();
             body.Mass = PieceMass(part.Size);
         }
-        shatters.SetActive(false);
         // The wreck keeps smoking where the unit stood, whichever way its pieces were thrown.
         var fumes = Effects.WreckFumes(root, (min + max) * 0.5f).GameObject;
         fumes.SetActive(false);
         var breakable = root.AddComponent<ShattersBase>();
         breakable.initBodies(shatters);
+        // The pieces wait dormant in the simulation from the start, so the hit only wakes them.
+        breakable.MakeDormant();
         breakable.m_EnableGOs = new[] { shatters, fumes };
         breakable.m_DisableGOs = new[] { intact, hitbox };
 
