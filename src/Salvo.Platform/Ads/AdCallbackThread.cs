@@ -44,8 +44,26 @@ internal sealed class AdCallbackThread : IDisposable
         m_Wake.Release();
     }
 
+    /// <summary>Everything handed over has been raised.</summary>
+    public bool IsDrained => m_Drained.IsSet;
+
     /// <summary>Waits until everything handed over has been raised; false when the time ran out.</summary>
-    public bool WaitDrained(int milliseconds) => m_Drained.Wait(milliseconds);
+    public bool WaitDrained(int milliseconds)
+    {
+        // The waiter is the game's frame: it spins (yielding its core) for the first moments rather
+        // than sleeping, so it goes on as soon as the thread is done instead of waiting to be woken.
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var spin = new SpinWait();
+        while (!m_Drained.IsSet)
+        {
+            double ms = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (ms >= SpinMilliseconds) return m_Drained.Wait(Math.Max(0, milliseconds - (int)ms));
+            spin.SpinOnce(sleep1Threshold: -1);
+        }
+        return true;
+    }
+
+    const double SpinMilliseconds = 2;
 
     void Run()
     {

@@ -41,7 +41,7 @@ public sealed class LocalAdNetwork : EngineSystem
     readonly AdSdkConfiguration m_Configuration;
     AdOverlay? m_Overlay;
     long m_Sequence;
-    bool m_InitRequested, m_Initialized, m_PostedThisTick;
+    bool m_InitRequested, m_Initialized, m_HandedOver;
     double m_Now;
 
     public LocalAdNetwork(AdNetworkOptions options)
@@ -56,7 +56,7 @@ public sealed class LocalAdNetwork : EngineSystem
     /// <summary>The network of the running runtime; none when the SDK is absent.</summary>
     public static LocalAdNetwork? Current => Runtime.Current?.GetSystem<LocalAdNetwork>();
 
-    /// <summary>After the UI, so a click on an ad is answered in the same frame.</summary>
+    /// <summary>After the UI, so the overlay's buttons have been handled when the network updates.</summary>
     public override int Order => 1100;
 
     public AdNetworkOptions Options { get; }
@@ -116,6 +116,28 @@ public sealed class LocalAdNetwork : EngineSystem
             case AdCallbackKind.RewardedReward: RewardedAdReceivedReward?.Invoke(unit); break;
         }
     }
+
+    bool HasListener(AdCallbackKind kind) => kind switch
+    {
+        AdCallbackKind.SdkInitialized => SdkInitialized != null,
+        AdCallbackKind.BannerLoaded => BannerLoaded != null,
+        AdCallbackKind.BannerLoadFailed => BannerLoadFailed != null,
+        AdCallbackKind.BannerClicked => BannerClicked != null,
+        AdCallbackKind.InterstitialLoaded => InterstitialLoaded != null,
+        AdCallbackKind.InterstitialLoadFailed => InterstitialLoadFailed != null,
+        AdCallbackKind.InterstitialDisplayFailed => InterstitialDisplayFailed != null,
+        AdCallbackKind.InterstitialDisplayed => InterstitialDisplayed != null,
+        AdCallbackKind.InterstitialClicked => InterstitialClicked != null,
+        AdCallbackKind.InterstitialHidden => InterstitialHidden != null,
+        AdCallbackKind.RewardedLoaded => RewardedAdLoaded != null,
+        AdCallbackKind.RewardedLoadFailed => RewardedAdLoadFailed != null,
+        AdCallbackKind.RewardedDisplayFailed => RewardedAdDisplayFailed != null,
+        AdCallbackKind.RewardedDisplayed => RewardedAdDisplayed != null,
+        AdCallbackKind.RewardedClicked => RewardedAdClicked != null,
+        AdCallbackKind.RewardedHidden => RewardedAdHidden != null,
+        AdCallbackKind.RewardedReward => RewardedAdReceivedReward != null,
+        _ => true,
+    };
 
     // ---------------- the SDK ----------------
 
@@ -245,41 +267,60 @@ public sealed class LocalAdNetwork : EngineSystem
 
     // ---------------- the frame ----------------
 
+    // Callbacks reach the game through work queued from the network's thread, which the game takes
+    // in its updates. So that a fixed-step run hears each callback on the same frame every time,
+    // what falls due by the next frame is handed to the thread at the end of this one, after the
+    // game's updates: the thread raises it while the frame is drawn and the next one begins, and the
+    // next frame, before the game's updates, makes sure it has been raised. Only frames after a
+    // hand-over can ever wait, and only when the thread is late; in real time nothing waits.
+
     public override void EarlyUpdate()
     {
         var rt = Runtime.Current;
         if (rt == null) return;
         m_Now = rt.Clock.UnscaledTime;
-        RunDueSteps();
+        if (!m_HandedOver) return;
+        m_HandedOver = false;
+        if (!rt.Options.Deterministic || m_Thread.IsDrained) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool raised = m_Thread.WaitDrained(2000);
+        double waited = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        MainThreadWaits++;
+        MainThreadWaitSeconds += waited;
+        if (waited > LongestMainThreadWait) LongestMainThreadWait = waited;
+        if (!raised) Log.Warning("local ad network: callbacks took more than 2 s to be raised");
     }
 
     public override void Update()
     {
         if (m_Overlay == null) return;
         m_Overlay.Tick(m_Now, Banners());
-        // A click handled by the UI earlier in the frame may have posted; deliver it now.
-        FinishTick();
     }
 
-    void RunDueSteps()
+    public override void LateUpdate()
     {
+        // Banners are created in the frame of the request, so an overlay is needed before the next draw.
+        if (m_Units.Count > 0) _ = Overlay;
+        var rt = Runtime.Current;
+        if (rt == null) return;
+        // At a fixed step the next frame's time is known to the bit; in real time, what is due now.
+        if (rt.Options.Deterministic) m_Now = rt.Clock.UnscaledTime + Clock.DeterministicFrame;
         while (m_Steps.Count > 0 && m_Steps[0].Due <= m_Now + 1e-6)
         {
             var step = m_Steps[0];
             m_Steps.RemoveAt(0);
             RunStep(step);
         }
-        FinishTick();
     }
 
-    void FinishTick()
-    {
-        if (!m_PostedThisTick) return;
-        m_PostedThisTick = false;
-        // With a fixed step the game must see the same callbacks on the same frame every run.
-        if (Runtime.Current?.Options.Deterministic == true && !m_Thread.WaitDrained(2000))
-            Log.Warning("local ad network: callbacks took more than 2 s to be raised");
-    }
+    /// <summary>Frames that had to wait for the network's thread to raise what was handed to it (fixed step only).</summary>
+    public int MainThreadWaits { get; private set; }
+
+    /// <summary>Seconds the main thread spent in those waits, in all.</summary>
+    public double MainThreadWaitSeconds { get; private set; }
+
+    /// <summary>The longest of those waits, in seconds.</summary>
+    public double LongestMainThreadWait { get; private set; }
 
     void RunStep(in Step step)
     {
@@ -329,14 +370,16 @@ public sealed class LocalAdNetwork : EngineSystem
     /// <summary>Queues a callback for the next tick of the network, never straight from a game call.</summary>
     void Post(AdCallbackKind kind, string adUnit, AdError error) => Schedule(0, StepKind.Callback, adUnit, new AdCallback(kind, adUnit, error));
 
-    /// <summary>Callbacks handed to the network's thread so far.</summary>
+    /// <summary>Callbacks handed to the network's thread so far (those with a listener).</summary>
     public long CallbacksPosted { get; private set; }
 
     void PostNow(in AdCallback callback)
     {
+        // A callback nobody listens to changes nothing in the game: the thread is not woken for it.
+        if (!HasListener(callback.Kind)) return;
         CallbacksPosted++;
         m_Thread.Post(callback);
-        m_PostedThisTick = true;
+        m_HandedOver = true;
     }
 
     void Schedule(double delay, StepKind kind, string adUnit, AdCallback callback)
@@ -401,9 +444,6 @@ public sealed class LocalAdNetwork : EngineSystem
             lines.Add($"{unit.Kind} {name}: {(unit.Ready ? "loaded" : unit.Loading ? "loading" : "empty")}{(unit.Kind == UnitKind.Banner && unit.Visible ? ", shown" : "")}");
         return string.Join("\n", lines);
     }
-
-    // Banners are created in the frame of the request, so an overlay is needed before the next draw.
-    public override void LateUpdate() { if (m_Units.Count > 0) _ = Overlay; }
 
     public override void OnSceneUnloading(Scene scene) { }
 

@@ -62,6 +62,42 @@ public class MediationTests
         Assert.Equal(new[] { main, main }, threads);
     }
 
+    /// <summary>The frames on which the game hears of the SDK's start, each load and an interstitial's open, display and close.</summary>
+    static List<string> HeardFrames(int slowListenerMs)
+    {
+        using var w = TestWorld.ManagersOnly();
+        var n = new NetworkWorld(w, "latency=0.4,init=0.5", r => r.IsInterstitialEnabled.Value = true);
+        // Another listener on the network's thread that takes its time: the game must not notice.
+        n.Network.InterstitialLoaded += _ => Thread.Sleep(slowListenerMs);
+        n.Network.InterstitialDisplayed += _ => Thread.Sleep(slowListenerMs);
+        n.Ads.ShowInterstitialPreview = false;
+        var heard = new List<string>();
+        int Frame() => Runtime.Current!.Clock.FrameCount;
+        AdsManagerBase.InterstitialEventsGlobal.OpenEvent += _ => heard.Add($"open {Frame()}");
+        AdsManagerBase.InterstitialEventsGlobal.ShownEvent += _ => heard.Add($"shown {Frame()}");
+        AdsManagerBase.InterstitialEventsGlobal.CloseEvent += _ => heard.Add($"close {Frame()}");
+        n.Started();
+        heard.Add($"started {Frame()}");
+        w.Until(() => n.Mediation.MAXInterstitial!.IsInitialized, 15f);
+        heard.Add($"child started {Frame()}");
+        w.Until(() => n.Ads.IsInterstitialLoaded);
+        heard.Add($"loaded {Frame()}");
+        n.Ads.ShowInterstitial(null, "None", null, null, null);
+        w.Seconds(0.5f);
+        w.Until(() => n.Ads.IsInterstitialLoaded);
+        heard.Add($"loaded again {Frame()}");
+        return heard;
+    }
+
+    [Fact]
+    public void At_a_fixed_step_the_game_hears_every_callback_on_the_same_frame_however_slow_the_network_thread()
+    {
+        var quick = HeardFrames(0);
+        var slow = HeardFrames(30);
+        Assert.Equal(new[] { "started", "child started", "loaded", "open", "shown", "close", "loaded again" }, quick.Select(e => e[..e.LastIndexOf(' ')]));
+        Assert.Equal(quick, slow);
+    }
+
     [Fact]
     public void The_reward_comes_before_the_close_with_success_and_a_skip_closes_without_it()
     {
