@@ -49,6 +49,8 @@ internal sealed class AdOverlay : IDisposable
     readonly GameObject m_Debugger;
     readonly Text m_DebuggerText;
     int m_ShownCount = -1;
+    int m_LaidOutWidth = -1;
+    float m_LaidOutScale = -1f;
 
     public FullscreenAd? Fullscreen { get; private set; }
 
@@ -176,13 +178,20 @@ internal sealed class AdOverlay : IDisposable
         return true;
     }
 
-    /// <summary>Keeps the banners and the full-screen ad up to date; allocates nothing.</summary>
-    public void Tick(double now, List<BannerView>? banners)
+    /// <summary>
+    /// Keeps the banners and the full-screen ad up to date; allocates nothing. The banner strips are
+    /// laid out again only when <paramref name="bannersChanged"/> says so or the screen changed.
+    /// </summary>
+    public void Tick(double now, List<BannerView>? banners, bool bannersChanged = true)
     {
-        if (banners != null)
+        int width = Runtime.Current?.ScreenWidth ?? 540;
+        float scale = m_Canvas.ScaleFactor;
+        if (banners != null && (bannersChanged || width != m_LaidOutWidth || scale != m_LaidOutScale))
         {
-            m_Bottom.Show(Find(banners, AdBannerPosition.BottomCenter), m_Canvas.ScaleFactor);
-            m_Top.Show(Find(banners, AdBannerPosition.TopCenter), m_Canvas.ScaleFactor);
+            m_LaidOutWidth = width;
+            m_LaidOutScale = scale;
+            m_Bottom.Show(Find(banners, AdBannerPosition.BottomCenter), width, scale);
+            m_Top.Show(Find(banners, AdBannerPosition.TopCenter), width, scale);
         }
         var ad = Fullscreen;
         if (ad == null) return;
@@ -284,7 +293,7 @@ internal sealed class AdOverlay : IDisposable
             m_Go.SetActive(false);
         }
 
-        public void Show(BannerView? view, float scale)
+        public void Show(BannerView? view, int screenWidth, float scale)
         {
             if (view is not { } v)
             {
@@ -293,8 +302,7 @@ internal sealed class AdOverlay : IDisposable
             }
             m_AdUnit = v.AdUnit;
             if (!m_Go.ActiveSelf) m_Go.SetActive(true);
-            var rt = Runtime.Current;
-            float height = BannerHeightPixels(rt?.ScreenWidth ?? 540) / MathF.Max(0.01f, scale);
+            float height = BannerHeightPixels(screenWidth) / MathF.Max(0.01f, scale);
             var size = new Vector2(0, height);
             var preset = m_AtTop ? AnchorPreset.StretchTop : AnchorPreset.StretchBottom;
             if (m_Rect.SizeDelta != size) m_Rect.Place(preset, size, Vector2.Zero);

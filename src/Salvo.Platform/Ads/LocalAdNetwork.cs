@@ -41,7 +41,7 @@ public sealed class LocalAdNetwork : EngineSystem
     readonly AdSdkConfiguration m_Configuration;
     AdOverlay? m_Overlay;
     long m_Sequence;
-    bool m_InitRequested, m_Initialized, m_HandedOver;
+    bool m_InitRequested, m_Initialized, m_HandedOver, m_BannersChanged;
     double m_Now;
 
     public LocalAdNetwork(AdNetworkOptions options)
@@ -160,7 +160,7 @@ public sealed class LocalAdNetwork : EngineSystem
 
     public void CreateBanner(string adUnit, AdBannerPosition position)
     {
-        var unit = UnitOf(adUnit, UnitKind.Banner);
+        var unit = BannerOf(adUnit);
         unit.Created = true;
         unit.Visible = false;
         unit.Ready = false;
@@ -169,21 +169,21 @@ public sealed class LocalAdNetwork : EngineSystem
         StartLoad(adUnit, unit);
     }
 
-    public void SetBannerBackgroundColor(string adUnit, Color color) => UnitOf(adUnit, UnitKind.Banner).Background = color;
+    public void SetBannerBackgroundColor(string adUnit, Color color) => BannerOf(adUnit).Background = color;
 
-    public void SetBannerPlacement(string adUnit, string placement) => UnitOf(adUnit, UnitKind.Banner).Placement = placement ?? "";
+    public void SetBannerPlacement(string adUnit, string placement) => BannerOf(adUnit).Placement = placement ?? "";
 
     public void ShowBanner(string adUnit)
     {
-        var unit = UnitOf(adUnit, UnitKind.Banner);
+        var unit = BannerOf(adUnit);
         if (unit.Created) unit.Visible = true;
     }
 
-    public void HideBanner(string adUnit) => UnitOf(adUnit, UnitKind.Banner).Visible = false;
+    public void HideBanner(string adUnit) => BannerOf(adUnit).Visible = false;
 
     public void DestroyBanner(string adUnit)
     {
-        var unit = UnitOf(adUnit, UnitKind.Banner);
+        var unit = BannerOf(adUnit);
         unit.Created = unit.Visible = unit.Ready = unit.Loading = false;
         RemoveSteps(adUnit);
     }
@@ -294,7 +294,9 @@ public sealed class LocalAdNetwork : EngineSystem
     public override void Update()
     {
         if (m_Overlay == null) return;
-        m_Overlay.Tick(m_Now, Banners());
+        // The banner list is rebuilt only when a banner changed; the overlay follows the screen itself.
+        m_Overlay.Tick(m_Now, m_BannersChanged ? Banners() : m_BannerViews, m_BannersChanged);
+        m_BannersChanged = false;
     }
 
     public override void LateUpdate()
@@ -364,6 +366,7 @@ public sealed class LocalAdNetwork : EngineSystem
             return;
         }
         unit.Ready = true;
+        if (unit.Kind == UnitKind.Banner) m_BannersChanged = true;
         PostNow(new AdCallback(loaded, adUnit, default));
     }
 
@@ -396,6 +399,14 @@ public sealed class LocalAdNetwork : EngineSystem
             if (m_Steps[i].Kind is StepKind.LoadDone or StepKind.BannerRetry && m_Steps[i].AdUnit == adUnit) m_Steps.RemoveAt(i);
     }
 
+    /// <summary>A banner unit, about to change: the overlay is told on its next update.</summary>
+    Unit BannerOf(string adUnit)
+    {
+        var unit = UnitOf(adUnit, UnitKind.Banner);
+        m_BannersChanged = true;
+        return unit;
+    }
+
     Unit UnitOf(string adUnit, UnitKind kind)
     {
         ArgumentNullException.ThrowIfNull(adUnit);
@@ -420,7 +431,7 @@ public sealed class LocalAdNetwork : EngineSystem
         }
     }
 
-    readonly List<AdOverlay.BannerView> m_BannerViews = new();
+    readonly List<AdOverlay.BannerView> m_BannerViews = new(2);
 
     List<AdOverlay.BannerView> Banners()
     {
