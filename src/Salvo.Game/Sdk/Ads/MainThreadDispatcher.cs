@@ -16,6 +16,8 @@ public class MainThreadDispatcher : Behaviour
     readonly object m_Lock = new();
     List<(Action Action, float Delay)> m_Queue = new(16);
     List<(Action Action, float Delay)> m_Running = new(16);
+    // Read without the lock, so a frame with nothing queued costs no lock.
+    volatile int m_Pending;
 
     /// <summary>The dispatcher in use; throws when the scene has none.</summary>
     public static MainThreadDispatcher Instance()
@@ -53,7 +55,11 @@ public class MainThreadDispatcher : Behaviour
     public void Enqueue(Action i_Action, float i_Delay)
     {
         ArgumentNullException.ThrowIfNull(i_Action);
-        lock (m_Lock) m_Queue.Add((i_Action, i_Delay));
+        lock (m_Lock)
+        {
+            m_Queue.Add((i_Action, i_Delay));
+            m_Pending = m_Queue.Count;
+        }
     }
 
     /// <summary>Queues a routine to start on the main thread.</summary>
@@ -63,18 +69,22 @@ public class MainThreadDispatcher : Behaviour
         Enqueue(() => StartCoroutine(i_Routine));
     }
 
+    /// <summary>Queued work run on the main thread so far.</summary>
+    public long RunCount { get; private set; }
+
     /// <summary>Work queued and not yet run.</summary>
     public int PendingCount
     {
-        get { lock (m_Lock) return m_Queue.Count; }
+        get => m_Pending;
     }
 
     protected override void Update()
     {
+        if (m_Pending == 0) return;
         lock (m_Lock)
         {
-            if (m_Queue.Count == 0) return;
             (m_Queue, m_Running) = (m_Running, m_Queue);
+            m_Pending = 0;
         }
         try
         {
@@ -82,15 +92,20 @@ public class MainThreadDispatcher : Behaviour
             foreach (var (action, delay) in m_Running)
             {
                 if (delay > 0f) StartCoroutine(runAfter(action, delay));
-                else rt.Guard(action, this);
+                else
+                {
+                    RunCount++;
+                    rt.Guard(action, this);
+                }
             }
         }
         finally { m_Running.Clear(); }
     }
 
-    static IEnumerator runAfter(Action i_Action, float i_Delay)
+    IEnumerator runAfter(Action i_Action, float i_Delay)
     {
         yield return new WaitForSecondsRealtime(i_Delay);
+        RunCount++;
         i_Action();
     }
 }
