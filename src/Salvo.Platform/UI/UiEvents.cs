@@ -7,8 +7,9 @@ public sealed class UiEvents
 {
     readonly UiSystem m_System;
     readonly PointerEventData m_Data = new();
-    readonly List<GameObject> m_Hovered = new();
-    readonly List<GameObject> m_NewHover = new();
+    // Room for a deep hover chain from the start, so the first pointer over a nested panel allocates nothing.
+    readonly List<GameObject> m_Hovered = new(16);
+    readonly List<GameObject> m_NewHover = new(16);
     readonly List<Component> m_Components = new();
     GameObject? m_ClickTarget;
     bool m_Pressed;
