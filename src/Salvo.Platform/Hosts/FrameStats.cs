@@ -51,6 +51,9 @@ public sealed class FrameStats
     /// <summary>Facts of the run written beside the figures (renderer, multisampling, window size).</summary>
     public IReadOnlyDictionary<string, string>? Notes { get; set; }
 
+    /// <summary>The local ad network's waits of the main thread for its own thread, when one is installed.</summary>
+    public (int Frames, double Seconds, double Longest)? AdNetworkWaits { get; set; }
+
     public static (double p50, double p99, double max, double mean) Summary(IEnumerable<double> values)
     {
         var s = values.OrderBy(v => v).ToArray();
@@ -106,6 +109,8 @@ public sealed class FrameStats
         doc["slowest_frames"] = m_Samples.Select((f, i) => (f, i)).OrderByDescending(p => p.f.Timings.Frame).Take(8)
             .Select(p => new { frame = p.i, ms = Math.Round(p.f.Timings.Frame * 1000.0, 2), kind = p.i < startup ? "startup" : p.f.Load ? "scene_load" : "steady" })
             .ToList();
+        if (AdNetworkWaits is var (waits, seconds, longest))
+            doc["ad_network_waits"] = new { frames = waits, total_ms = Math.Round(seconds * 1000.0, 4), longest_ms = Math.Round(longest * 1000.0, 4) };
         if (Milestones is { Count: > 0 }) doc["milestones_s"] = Milestones.ToDictionary(p => p.Key, p => Math.Round(p.Value, 3));
         if (Notes is { Count: > 0 }) doc["run"] = Notes;
         return JsonSerializer.Serialize(doc, new JsonSerializerOptions { WriteIndented = true });

@@ -64,6 +64,7 @@ public static class GameLoop
         if (stats != null && settings.BenchPath != null)
         {
             stats.Milestones = new Dictionary<string, double>(Application.Milestones);
+            if (rt.GetSystem<LocalAdNetwork>() is { } ads) stats.AdNetworkWaits = (ads.MainThreadWaits, ads.MainThreadWaitSeconds, ads.LongestMainThreadWait);
             if (!TryWriteBench(settings.BenchPath, stats.ToJson())) failedWrites++;
         }
         return failedWrites == 0 ? 0 : WriteFailedExitCode;
