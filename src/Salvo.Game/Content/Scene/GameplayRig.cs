@@ -7,8 +7,8 @@ namespace MV.Game.Content;
 
 /// <summary>
 /// The game scene's play rig: the real camera with its brain, the camera singletons, the level spawner,
-/// the player's health, the indicators on their canvas and a full-screen joystick on its own canvas, which
-/// the keyboard and a gamepad work as well.
+/// the player's health, the indicators and the praise labels on their canvases and a full-screen joystick
+/// on its own canvas, which the keyboard and a gamepad work as well.
 /// </summary>
 public static class GameplayRig
 {
@@ -39,6 +39,7 @@ public static class GameplayRig
             new GameObject(SpawnerName).AddComponent<LevelSpawner>();
             new GameObject(nameof(PlayerHealth)).AddComponent<PlayerHealth>();
             IndicatorCanvas.Build();
+            RewardCanvas.Build();
 
             var canvasGo = GameObject.Create<RectTransform>(CanvasName);
             canvasGo.AddComponent<Canvas>();

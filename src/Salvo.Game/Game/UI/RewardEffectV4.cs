@@ -1,0 +1,84 @@
+using System.Numerics;
+using MorvelSDKSlim;
+using MV.Game.Data;
+using MV.Game.Extensions;
+using Salvo.Platform;
+
+namespace MV.Game.UI;
+
+/// <summary>
+/// A one-shot praise label: it pops in at a random tilt through its scale steps and removes itself when
+/// done. It can pick its text and colour at random from its lists, never the one any label picked last.
+/// </summary>
+public class RewardEffectV4 : Behaviour
+{
+    const int k_Draws = 6;
+
+    public static event Action RandomRewardTextSetFinishedListeners = delegate { };
+
+    static int s_LastRandomText = -1, s_LastRandomColor = -1;
+
+    static RewardEffectV4() => SdkStatics.OnReset(() =>
+    {
+        s_LastRandomText = s_LastRandomColor = -1;
+        RandomRewardTextSetFinishedListeners = delegate { };
+    });
+
+    internal string[] m_Textes = Array.Empty<string>();
+    internal Color[] m_Colors = Array.Empty<Color>();
+    internal Text? m_Text;
+    internal RangeValue m_Rotation = new();
+    internal ScaleAnimationArrayData m_ScaleAnimationArrayData = new();
+    protected Sequence? m_AnimationTweens;
+
+    public string Text
+    {
+        get => m_Text.Alive() ? m_Text!.Value : "";
+        set { if (m_Text.Alive()) m_Text!.Value = value; }
+    }
+
+    public Sequence? AnimationTweens => m_AnimationTweens;
+
+    protected override void Start()
+    {
+        float side = Rng.Value > 0.5f ? 1f : -1f;
+        Transform.LocalRotation = Mathf.Euler(0f, 0f, side * m_Rotation.Value);
+        Transform.LocalScale = Vector3.Zero;
+        m_AnimationTweens = m_ScaleAnimationArrayData.Start(Transform, 1f, nameof(RewardEffectV4));
+        m_AnimationTweens.AppendCallback(() => Destroy(GameObject));
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_AnimationTweens != null && m_AnimationTweens.IsActive) m_AnimationTweens.Kill();
+    }
+
+    public void SetRandomText()
+    {
+        if (m_Textes.Length > 0)
+        {
+            s_LastRandomText = Pick(m_Textes.Length, s_LastRandomText);
+            Text = m_Textes[s_LastRandomText];
+        }
+        RandomRewardTextSetFinishedListeners();
+    }
+
+    public void SetRandomColor()
+    {
+        if (!m_Text.Alive() || m_Colors.Length == 0) return;
+        s_LastRandomColor = Pick(m_Colors.Length, s_LastRandomColor);
+        m_Text!.Color = m_Colors[s_LastRandomColor];
+    }
+
+    // Up to six draws for one that differs from the last; the sixth stands whatever it is.
+    static int Pick(int i_Count, int i_Last)
+    {
+        int index = 0;
+        for (int i = 0; i < k_Draws; i++)
+        {
+            index = Rng.RangeInt(0, i_Count);
+            if (index != i_Last) break;
+        }
+        return index;
+    }
+}
