@@ -15,14 +15,14 @@ public sealed class GameFramesBench : IBench
     public string Name => "gameframes";
     public string Description => "the game scenes headless: bytes allocated per frame and the types behind them";
 
-    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N] [--script FILE] [--trace] [--window] [--post] [--msaa N] [--demo screens]";
+    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N | --level-file FILE] [--script FILE] [--indicators] [--trace] [--window] [--post] [--msaa N] [--demo screens]";
 
     public int Run(string[] args)
     {
         int frames = 1200, warmup = 300;
         int? level = null;
-        string? scriptPath = null;
-        bool trace = false, window = false, post = false, screens = false;
+        string? scriptPath = null, levelFile = null;
+        bool trace = false, window = false, post = false, screens = false, indicators = false;
         int? msaa = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -33,6 +33,8 @@ public sealed class GameFramesBench : IBench
                 case "--warmup" when int.TryParse(Next(), out warmup) && warmup >= 0: break;
                 case "--level" when int.TryParse(Next(), out int l) && l > 0: level = l; break;
                 case "--script" when (scriptPath = Next()) != null: break;
+                case "--level-file" when (levelFile = Next()) != null: break;
+                case "--indicators": indicators = true; break;
                 case "--trace": trace = true; break;
                 case "--window": window = true; break;
                 // Post-processing on and off in alternating blocks, compared (needs --window to cost anything).
@@ -48,7 +50,8 @@ public sealed class GameFramesBench : IBench
         Application.ContentPath = content;
         Application.PersistentDataPath = Directory.CreateTempSubdirectory("salvo-bench-").FullName;
         ConfigLoader.Install(content);
-        LevelContent.Install(content);
+        if (levelFile != null) LevelContent.InstallFile(levelFile);
+        else LevelContent.Install(content);
         GameManager.LaunchLevel = level;
         string start = GameScenes.Register();
         if (screens)
@@ -70,6 +73,8 @@ public sealed class GameFramesBench : IBench
 
         var perFrame = new long[frames];
         var comparison = post ? new PostProcessComparison() : null;
+        var placing = new List<double>();
+        var updates = new List<double>();
         using var listener = new AllocationSampler();
         for (int f = 0; f < frames; f++)
         {
@@ -81,6 +86,7 @@ public sealed class GameFramesBench : IBench
             rt.Frame(Clock.DeterministicFrame, render);
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
             if (f >= warmup) comparison?.After(f - warmup, rt.LastTimings);
+            if (indicators && f >= warmup) MeasureIndicators(rt, placing, updates);
         }
         listener.Stop();
 
@@ -95,7 +101,38 @@ public sealed class GameFramesBench : IBench
                 if (perFrame[f] != 0) Console.WriteLine($"  frame {f,5}: {perFrame[f]} B");
         foreach (var (type, n) in listener.Top(25)) Console.WriteLine($"  sampled {n,4} x {type}");
         comparison?.Report();
+        if (indicators) ReportIndicators(placing, updates);
         return 0;
+    }
+
+    /// <summary>
+    /// In the frames where indicators are shown, the update phase's time, and the time of placing every
+    /// indicator once more (the registry draws them again exactly as it did in the frame), outside the
+    /// allocation count.
+    /// </summary>
+    static void MeasureIndicators(Runtime rt, List<double> placing, List<double> updates)
+    {
+        if (OffScreenIndicator.IsInstanceNull()) return;
+        var registry = OffScreenIndicator.Instance();
+        if (!registry.IsActive) return;
+        updates.Add(rt.LastTimings.Update * 1000.0);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        registry.DrawAllIndicators();
+        placing.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        if (placing.Count == 1) Console.WriteLine($"  indicators: {registry.Targets.Count} targets registered");
+    }
+
+    static void ReportIndicators(List<double> placing, List<double> updates)
+    {
+        if (placing.Count == 0) { Console.WriteLine("  indicators: never shown"); return; }
+        static string Stats(List<double> v)
+        {
+            var s = v.OrderBy(x => x).ToArray();
+            return $"p50 {s[s.Length / 2]:0.000} ms, p99 {s[(int)(s.Length * 0.99)]:0.000} ms, max {s[^1]:0.000} ms, mean {s.Average():0.000} ms";
+        }
+        Console.WriteLine($"  indicators shown on {placing.Count} frames");
+        Console.WriteLine($"    placing all indicators: {Stats(placing)}");
+        Console.WriteLine($"    whole update phase:     {Stats(updates)}");
     }
 
     /// <summary>Counts the runtime's allocation samples (one about every 100 KB) by type name.</summary>

@@ -198,7 +198,7 @@ public class IndicatorTests
         using var rig = new IndicatorRig();
         var pool = BoxObjectPool.current!;
         int prebaked = pool.PooledObjects.Count;
-        var targets = Enumerable.Range(0, prebaked + 3).Select(i => rig.Unit(new Vector3(-6f + i, 0f, 25f))).ToList();
+        var targets = Enumerable.Range(0, prebaked + 3).Select(i => rig.Unit(new Vector3(-6f + i % 9 * 1.5f, -4f + i / 9 * 1.5f, 25f))).ToList();
         rig.Fly();
         Assert.Equal(prebaked + 3, pool.PooledObjects.Count);
         var first = targets.Select(t => t.indicator).ToList();

@@ -85,6 +85,10 @@ public static class VehicleModels
             .Part("AxleRear", b => Axle(b, -2.5f, 1.05f, 0.58f, 0.45f));
     }
 
+    public const string RadarDishName = "Dish";
+    /// <summary>Where the dish sits on its mast, the point it turns about.</summary>
+    public static readonly Vector3 RadarDishHub = new(0f, 4.4f, 0.4f);
+
     public static PartedModel Radar(Color body)
     {
         var dishAxis = Vector3.Normalize(V(0, 0.55f, 1f));
@@ -101,7 +105,7 @@ public static class VehicleModels
                 b.Paint(Palette.Glass).BoxMinMax(V(-0.7f, 1.2f, 0.18f), V(0.7f, 1.6f, 0.24f));
             })
             .Part("Mast", b => b.Paint(Palette.DarkSteel).Cylinder(V(0, 0.5f, 0.4f), V(0, 4.2f, 0.4f), 0.3f, 0.22f, 8))
-            .Part("Dish", b =>
+            .Part(RadarDishName, b =>
             {
                 // A shallow bowl: a light olive front, since white marks the ambulance, a steel back and the feed arm sticking out of its middle.
                 b.Paint(Palette.Shade(body, 1.18f)).Cylinder(dishCentre + dishAxis * 0.7f, dishCentre, 0.01f, 2.3f, 12, caps: false);

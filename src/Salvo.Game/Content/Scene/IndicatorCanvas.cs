@@ -34,9 +34,10 @@ public static class IndicatorCanvas
         // Timed targets run along the edge itself, less the ring's own width, so the countdown stays whole.
         registry.screenBoundOffsetTimer = TimerEdgeOffset;
 
-        Pool<BoxObjectPool>(canvas, wrapper, Box, 8);
-        Pool<ArrowObjectPool>(canvas, wrapper, Arrow, 8);
-        Pool<AvoidObjectPool>(canvas, wrapper, Warning, 2);
+        // Enough copies made up front for a crowded level, so a flight never has to make one.
+        Pool<BoxObjectPool>(canvas, wrapper, Box, 24);
+        Pool<ArrowObjectPool>(canvas, wrapper, Arrow, 24);
+        Pool<AvoidObjectPool>(canvas, wrapper, Warning, 4);
         var timers = canvas.GameObject.CreateChild<RectTransform>(nameof(TimerIndicatorPool)).AddComponent<TimerIndicatorPool>();
         timers.m_Wrapper = wrapper;
         foreach (var type in new[] { TimerIndicatorPool.TimerType.Train, TimerIndicatorPool.TimerType.Rocket })

@@ -31,6 +31,9 @@ public static class UnitTemplates
     /// <summary>A part of the intact model that keeps turning: a rotor or a propeller.</summary>
     sealed record Spinner(string Part, Vector3 Hub, Vector3 Axis, float DegreesPerSecond);
 
+    /// <summary>A part of the intact model on its own child, pivoting on its hub, for a level's utilities to turn (a radar's dish).</summary>
+    sealed record MovingPart(string Part, Vector3 Hub);
+
     /// <summary>A named point of the unit, in its unscaled model space.</summary>
     sealed record Point(string Name, Vector3 At, Vector3 Euler);
 
@@ -38,6 +41,7 @@ public static class UnitTemplates
     sealed record Design(string Name, TemplateKind Kind, string ObjectName, string Colour, Func<Color, TemplateParams, PartedModel> Model)
     {
         public Spinner[] Spinners { get; init; } = Array.Empty<Spinner>();
+        public MovingPart[] Moving { get; init; } = Array.Empty<MovingPart>();
         public Point[] Barrels { get; init; } = Array.Empty<Point>();
         public Vector3? Muzzle { get; init; }
         public Vector3? BombAt { get; init; }
@@ -51,7 +55,10 @@ public static class UnitTemplates
     {
         new("tank", TemplateKind.Enemy, "Tank", "#6E7B3A", (c, _) => VehicleModels.Tank(c)),
         new("truck", TemplateKind.Enemy, "Truck", "#6E7B3A", (c, _) => VehicleModels.Truck(c)),
-        new("radar", TemplateKind.Enemy, "Radar", "#7C8466", (c, _) => VehicleModels.Radar(c)),
+        new("radar", TemplateKind.Enemy, "Radar", "#7C8466", (c, _) => VehicleModels.Radar(c))
+        {
+            Moving = new[] { new MovingPart(VehicleModels.RadarDishName, VehicleModels.RadarDishHub) },
+        },
         new("ambulance", TemplateKind.Friend, "Ambulance", "#F4F4F0", (c, _) => VehicleModels.Ambulance(c)),
 
         new("apc", TemplateKind.Enemy, "Apc", "#6B7442", (c, _) => AttackerModels.Apc(c)),
@@ -122,6 +129,7 @@ public static class UnitTemplates
         return new PlaceableTemplate(d.Name, d.Kind, p => Build(d, p), ps.ToArray())
         {
             Unit = new UnitParts(d.Barrels.Select(b => b.Name).ToArray(), d.BombAt != null, d.Chain),
+            Parts = d.Moving.Select(m => m.Part).ToArray(),
         };
     }
 
@@ -161,7 +169,7 @@ public static class UnitTemplates
         hitbox.Tag = EnemyTag;
         TemplateParts.AddBox(hitbox, (min + max) * 0.5f, max - min, trigger: false);
 
-        var intact = IntactModel(root, model, d.Spinners);
+        var intact = IntactModel(root, model, d.Spinners, d.Moving);
 
         var shatters = root.CreateChild(ShattersName);
         // Loose pieces are ordinary bodies; they wait dormant until the unit dies.
@@ -210,25 +218,32 @@ public static class UnitTemplates
     }
 
     /// <summary>The intact model in one mesh, with each turning part a child that spins about its hub.</summary>
-    static GameObject IntactModel(GameObject root, PartedModel model, Spinner[] spinners)
+    static GameObject IntactModel(GameObject root, PartedModel model, Spinner[] spinners, MovingPart[] moving)
     {
         var whole = new MeshBuilder();
         foreach (var part in model.Parts)
-            if (!spinners.Any(s => s.Part == part.Name)) part.Draw(whole);
+            if (!spinners.Any(s => s.Part == part.Name) && !moving.Any(m => m.Part == part.Name)) part.Draw(whole);
         var intact = ModelView.Child(root, ModelName, whole);
         foreach (var spinner in spinners)
         {
-            var part = model.Parts.First(x => x.Name == spinner.Part);
-            var hub = spinner.Hub * UnitScale;
-            var drawn = new MeshBuilder { Matrix = Matrix4x4.CreateTranslation(-hub) };
-            part.Draw(drawn);
-            var go = ModelView.Child(intact, spinner.Part, drawn);
-            go.Transform.LocalPosition = hub;
-            var spin = go.AddComponent<Spin>();
+            var spin = PartOnItsHub(intact, model, spinner.Part, spinner.Hub).AddComponent<Spin>();
             spin.Axis = spinner.Axis;
             spin.DegreesPerSecond = spinner.DegreesPerSecond;
         }
+        foreach (var m in moving) PartOnItsHub(intact, model, m.Part, m.Hub);
         return intact;
+    }
+
+    /// <summary>A part drawn on a child of its own whose origin is the part's hub, so turning the child turns the part on it.</summary>
+    static GameObject PartOnItsHub(GameObject intact, PartedModel model, string name, Vector3 unscaledHub)
+    {
+        var part = model.Parts.First(x => x.Name == name);
+        var hub = unscaledHub * UnitScale;
+        var drawn = new MeshBuilder { Matrix = Matrix4x4.CreateTranslation(-hub) };
+        part.Draw(drawn);
+        var go = ModelView.Child(intact, name, drawn);
+        go.Transform.LocalPosition = hub;
+        return go;
     }
 
     static void AddExhaust(GameObject root, ShattersBase shatters, Vector3 nozzle)

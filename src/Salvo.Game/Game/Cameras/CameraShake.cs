@@ -25,6 +25,12 @@ public class CameraShake : Behaviour
     protected Tween? m_FrequencyTween;
     bool m_PerlinLookedUp;
 
+    // Each shake replays the same two tweens through a curve's span (0 to 1 of it, scaled to its
+    // length), so a shake, and the flight's rumble chained to the kick, allocate nothing.
+    ValueTween<float>? m_Gain, m_Frequency;
+    AnimationCurve? m_GainCurve, m_FrequencyCurve;
+    bool m_ChainFlight;
+
     /// <summary>The camera's noise, looked up once.</summary>
     public CameraNoise? Perlin
     {
@@ -63,7 +69,7 @@ public class CameraShake : Behaviour
         if (shakes == null) return;
         StartShake(shakes.WeaponShoot);
         // The flight's rumble follows the kick without a gap.
-        m_GainTween?.OnComplete(() => StartShake(Shakes?.RocketMovement ?? new ShakeData()));
+        m_ChainFlight = m_GainTween != null;
     }
 
     void onRocketEnded(Rocket i_Rocket)
@@ -74,21 +80,72 @@ public class CameraShake : Behaviour
 
     public void StartShake(ShakeData i_ShakeData)
     {
-        if (m_GainTween != null && m_GainTween.IsActive) m_GainTween.Kill();
-        if (m_FrequencyTween != null && m_FrequencyTween.IsActive) m_FrequencyTween.Kill();
+        Stop(m_Gain);
+        Stop(m_Frequency);
         m_GainTween = m_FrequencyTween = null;
+        m_ChainFlight = false;
         var noise = Perlin;
         if (noise == null) return;
-        m_GainTween = Play(i_ShakeData.Gain, i_ShakeData.Loops, v => noise.AmplitudeGain = v, () => noise.AmplitudeGain = 0f);
-        m_FrequencyTween = Play(i_ShakeData.Frequency, i_ShakeData.Loops, v => noise.FrequencyGain = v, () => noise.FrequencyGain = 1f);
+        m_GainCurve = i_ShakeData.Gain;
+        m_FrequencyCurve = i_ShakeData.Frequency;
+        m_Gain ??= Parked(Tweens.Float(0f, 1f, 1f, setGain).OnComplete(gainDone));
+        m_Frequency ??= Parked(Tweens.Float(0f, 1f, 1f, setFrequency).OnComplete(frequencyDone));
+        m_GainTween = Play(m_Gain, m_GainCurve, i_ShakeData.Loops);
+        m_FrequencyTween = Play(m_Frequency, m_FrequencyCurve, i_ShakeData.Loops);
     }
 
-    /// <summary>Runs through a curve's span once per loop, handing each value on; none without a curve.</summary>
-    static Tween? Play(AnimationCurve? i_Curve, int i_Loops, Action<float> i_Set, Action i_Done)
+    /// <summary>A tween made once and held until a shake plays it.</summary>
+    static ValueTween<float> Parked(ValueTween<float> i_Tween)
+    {
+        i_Tween.SetEase(Ease.Linear).SetUpdate(true).Kill();
+        return i_Tween;
+    }
+
+    static void Stop(Tween? i_Tween)
+    {
+        if (i_Tween != null && i_Tween.IsActive) i_Tween.Kill();
+    }
+
+    static float At(AnimationCurve i_Curve, float i_Along)
+    {
+        float first = i_Curve.Keys[0].Time, last = i_Curve.Keys[^1].Time;
+        return i_Curve.Evaluate(first + (last - first) * i_Along);
+    }
+
+    void setGain(float i_Along)
+    {
+        if (m_GainCurve != null && m_Perlin.Alive()) m_Perlin!.AmplitudeGain = At(m_GainCurve, i_Along);
+    }
+
+    void setFrequency(float i_Along)
+    {
+        if (m_FrequencyCurve != null && m_Perlin.Alive()) m_Perlin!.FrequencyGain = At(m_FrequencyCurve, i_Along);
+    }
+
+    void gainDone()
+    {
+        if (m_ChainFlight)
+        {
+            StartShake(Shakes?.RocketMovement ?? new ShakeData());
+            return;
+        }
+        if (m_Perlin.Alive()) m_Perlin!.AmplitudeGain = 0f;
+    }
+
+    void frequencyDone()
+    {
+        if (m_Perlin.Alive()) m_Perlin!.FrequencyGain = 1f;
+    }
+
+    /// <summary>Runs once per loop through a curve's span, in real time; none without a curve.</summary>
+    static Tween? Play(ValueTween<float> i_Tween, AnimationCurve? i_Curve, int i_Loops)
     {
         if (i_Curve == null || i_Curve.Length == 0) return null;
-        float first = i_Curve.Keys[0].Time, last = i_Curve.Keys[^1].Time;
-        return Tweens.Float(first, last, last - first, t => i_Set(i_Curve.Evaluate(t)))
-            .SetEase(Ease.Linear).SetLoops(i_Loops, LoopType.Restart).SetUpdate(true).OnComplete(i_Done);
+        float span = i_Curve.Keys[^1].Time - i_Curve.Keys[0].Time;
+        i_Tween.Rearm();
+        i_Tween.SetLoops(i_Loops, LoopType.Restart);
+        // The tween runs over one second; its speed stretches that to the curve's span.
+        i_Tween.TimeScale = span > 0f ? 1f / span : 1e6f;
+        return i_Tween;
     }
 }

@@ -14,7 +14,7 @@ public class RocketTrajectory : Behaviour
     protected Enemy? m_NewEnemy;
     protected int m_TriggerCount;
     protected bool m_IsTriggerStayActive;
-    Action? m_EndStayWindow;
+    DelayedCall? m_StayWindow;
 
     public Enemy? Enemy => m_Enemy.Alive() ? m_Enemy : null;
     public int TriggerCount => m_TriggerCount;
@@ -90,6 +90,8 @@ public class RocketTrajectory : Behaviour
         m_Enemy = null;
         // For one physics step, whatever is still inside may take the lock: it raises no new contact.
         m_IsTriggerStayActive = true;
-        Tweens.DelayedCall(Time.FixedDeltaTime, m_EndStayWindow ??= () => m_IsTriggerStayActive = false);
+        // One delayed call serves every window of this flight, so losing a lock allocates nothing.
+        if (m_StayWindow != null) m_StayWindow.Rearm(Time.FixedDeltaTime);
+        else m_StayWindow = Tweens.DelayedCall(Time.FixedDeltaTime, () => m_IsTriggerStayActive = false);
     }
 }

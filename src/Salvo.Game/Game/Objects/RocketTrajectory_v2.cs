@@ -17,7 +17,8 @@ public class RocketTrajectory_v2 : Behaviour
     protected bool m_CanBeLocked;
     protected DelayedCall? m_Tween;
     Rocket? m_Rocket;
-    Action? m_LockTimeUp;
+    // One timer serves every lock of the flight, so a new enemy under the cast allocates nothing.
+    DelayedCall? m_LockTimer;
 
     public Enemy? Enemy => m_Enemy.Alive() ? m_Enemy : null;
     public bool IsLocked => m_IsLocked;
@@ -50,7 +51,7 @@ public class RocketTrajectory_v2 : Behaviour
         {
             if (m_Tween != null && m_Tween.IsActive) return;
             float duration = GameConfig.Instance()?.GamePlay.Rocket.LockDuration ?? 2f;
-            m_Tween = Tweens.DelayedCall(duration, m_LockTimeUp ??= lockTimeUp);
+            m_Tween = m_LockTimer = m_LockTimer == null ? Tweens.DelayedCall(duration, lockTimeUp) : m_LockTimer.Rearm(duration);
             return;
         }
         if (body != null && body.GameObject.HasTag(eTags.Enemy))

@@ -42,6 +42,13 @@ public class Indicator : Behaviour
 
     public void Activate(bool i_Value) => GameObject.SetActive(i_Value);
 
+    /// <summary>Makes the corner tween ahead of use (its pool does, when it makes the copy), so the first lock of a flight allocates nothing.</summary>
+    public void Prepare()
+    {
+        if (indicatorType != IndicatorType.BOX || !m_Edges.Alive() || m_EdgeScaleTween != null) return;
+        makeEdgeTween(new Vector3(m_EdgeScaleMax)).Kill();
+    }
+
     protected override void LateUpdate()
     {
         if (m_IsRotationIdentity) KeepUpright();
@@ -117,15 +124,21 @@ public class Indicator : Behaviour
         m_IsForward = i_Forward;
         m_IsPlaying = true;
         var end = new Vector3(i_Forward ? m_EdgeScaleMin : m_EdgeScaleMax);
-        if (m_EdgeScaleTween == null || !m_EdgeScaleTween.IsActive)
+        if (m_EdgeScaleTween == null)
         {
-            var edges = m_Edges!;
-            m_EdgeScaleTween = Tweens.To(() => edges.LocalScale, v => edges.LocalScale = v, end, m_EdgeScaleTweenDuration)
-                .SetTarget(edges).SetEase(Ease.OutCubic).SetUpdate(true).SetAutoKill(false).OnComplete(onEdgeTweenComplete);
+            makeEdgeTween(end);
             return;
         }
+        if (m_EdgeScaleTween.IsActive) m_EdgeScaleTween.Kill();
         m_EdgeScaleTween.ChangeEndValue(end);
-        m_EdgeScaleTween.Restart();
+        m_EdgeScaleTween.Rearm();
+    }
+
+    ValueTween<Vector3> makeEdgeTween(Vector3 i_End)
+    {
+        var edges = m_Edges!;
+        return m_EdgeScaleTween = Tweens.To(() => edges.LocalScale, v => edges.LocalScale = v, i_End, m_EdgeScaleTweenDuration)
+            .SetTarget(edges).SetEase(Ease.OutCubic).SetUpdate(true).OnComplete(onEdgeTweenComplete);
     }
 
     void onEdgeTweenComplete()
@@ -137,5 +150,6 @@ public class Indicator : Behaviour
     protected override void OnDestroy()
     {
         if (m_EdgeScaleTween != null && m_EdgeScaleTween.IsActive) m_EdgeScaleTween.Kill();
+        m_EdgeScaleTween = null;
     }
 }

@@ -49,6 +49,7 @@ public abstract class IndicatorObjectPool<TPool> : Behaviour where TPool : Indic
             copy.Transform.SetParent(wrapper.Alive() ? wrapper : Transform, false);
             copy.GameObject.SetActive(false);
         }
+        copy.Prepare();
         pooledObjects.Add(copy);
         return copy;
     }

@@ -44,8 +44,9 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
     protected Rocket? rocket;
     protected bool m_IsActive;
     protected bool m_IsAllOffScreen;
-    protected readonly List<TargetData> targetDataList = new();
-    protected readonly List<TargetData> dummyTargetDataList = new();
+    // Room for a crowded level from the start, so registering and releasing allocate no larger lists.
+    protected readonly List<TargetData> targetDataList = new(64);
+    protected readonly List<TargetData> dummyTargetDataList = new(64);
     (int Width, int Height) m_GeometrySize;
     Action? m_Draw;
     CameraSystem? m_Cameras;
