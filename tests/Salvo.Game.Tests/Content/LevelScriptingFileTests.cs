@@ -191,6 +191,20 @@ public class LevelScriptingFileTests : IDisposable
         Assert.Null(Built(root, "t1").GetComponent<TimerIndicatorDisplayer>());
     }
 
+    [Fact]
+    public void A_rotator_on_a_part_turns_that_part_alone()
+    {
+        var json = With("{ \"template\": \"tank\", \"name\": \"t1\", \"position\": [0, 0, 40] }",
+            "{ \"template\": \"radar\", \"name\": \"t1\", \"position\": [0, 0, 40], \"behaviours\": [ { \"type\": \"simpleRotator\", \"speed\": 90, \"part\": \"Dish\" } ] }");
+        var radar = Built(LevelBuilder.Build(LevelFileLoader.Parse(json, File)), "t1");
+        var dish = radar.Transform.FindDeepChild("Dish")!;
+        Assert.NotNull(dish.GetComponent<MV.Game.Utilities.SimpleRotator>());
+        Assert.Null(radar.GetComponent<MV.Game.Utilities.SimpleRotator>());
+        m_World.Seconds(1f);
+        Assert.Equal(90f, dish.LocalEulerAngles.Y, 0);
+        Assert.Equal(System.Numerics.Quaternion.Identity, radar.Transform.Rotation);
+    }
+
     sealed class ToleranceComparer : IEqualityComparer<float>
     {
         readonly float m_Tolerance;

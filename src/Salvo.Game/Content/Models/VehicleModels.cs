@@ -107,9 +107,10 @@ public static class VehicleModels
             .Part("Mast", b => b.Paint(Palette.DarkSteel).Cylinder(V(0, 0.5f, 0.4f), V(0, 4.2f, 0.4f), 0.3f, 0.22f, 8))
             .Part(RadarDishName, b =>
             {
-                // A shallow bowl: a light olive front, since white marks the ambulance, a steel back and the feed arm sticking out of its middle.
+                // A shallow bowl: a light olive front, since white marks the ambulance, and the feed arm sticking out of its middle.
                 b.Paint(Palette.Shade(body, 1.18f)).Cylinder(dishCentre + dishAxis * 0.7f, dishCentre, 0.01f, 2.3f, 12, caps: false);
-                b.Paint(Palette.Steel).Cylinder(dishCentre - dishAxis * 0.35f, dishCentre, 0.5f, 2.3f, 12, caps: false);
+                // The back in the unit's own colour, a shade darker: a turning dish shows it half the time.
+                b.Paint(Palette.Shade(body, 0.85f)).Cylinder(dishCentre - dishAxis * 0.35f, dishCentre, 0.5f, 2.3f, 12, caps: false);
                 b.Paint(Palette.DarkSteel).Cylinder(dishCentre + dishAxis * 0.5f, dishCentre + dishAxis * 2.0f, 0.08f, 0.06f, 6);
                 b.Paint(Palette.Danger).Box(dishCentre + dishAxis * 2.05f, V(0.3f, 0.3f, 0.3f));
             });

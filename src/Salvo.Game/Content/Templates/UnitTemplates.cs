@@ -230,9 +230,12 @@ public static class UnitTemplates
             spin.Axis = spinner.Axis;
             spin.DegreesPerSecond = spinner.DegreesPerSecond;
         }
-        foreach (var m in moving) PartOnItsHub(intact, model, m.Part, m.Hub);
+        // A part that turns right round shows its inside too, so it is drawn from both sides.
+        foreach (var m in moving) PartOnItsHub(intact, model, m.Part, m.Hub).GetComponent<MeshRenderer>()!.Material = s_BothSides;
         return intact;
     }
+
+    static readonly Material s_BothSides = new(ModelView.Lit) { Name = "ContentBothSides", DoubleSided = true };
 
     /// <summary>A part drawn on a child of its own whose origin is the part's hub, so turning the child turns the part on it.</summary>
     static GameObject PartOnItsHub(GameObject intact, PartedModel model, string name, Vector3 unscaledHub)

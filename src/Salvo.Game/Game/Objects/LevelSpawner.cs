@@ -1,5 +1,6 @@
 using System.Collections;
 using MorvelSDKSlim;
+using MV.Game.Extensions;
 using Salvo.Platform;
 
 namespace MV.Game.Objects;
@@ -57,7 +58,7 @@ public class LevelSpawner : Singleton<LevelSpawner>
     void gameResetCallback()
     {
         // The old level stays current until its destruction at the end of the frame.
-        for (int i = Transform.ChildCount - 1; i >= 0; i--) Destroy(Transform.GetChild(i).GameObject);
+        Transform.RemoveAllChild();
         if (m_Spawn != null) StopCoroutine(m_Spawn);
         m_Spawn = StartCoroutine(spawnRoutine());
     }
