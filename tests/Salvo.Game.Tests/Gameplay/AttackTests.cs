@@ -182,7 +182,7 @@ public sealed class AttackTests : IDisposable
     [Fact]
     public void GunfireHurtsAtOnceAfterItsFlashAndAgainAfterARandomInterval()
     {
-        GameRandom.Seed(7);
+        Rng.Seed(7);
         EnemyAdditionalBullet gun = null!;
         LineRenderer tracer = null!;
         var marker = PlayerMarker();

@@ -25,7 +25,7 @@ internal sealed class ShippedLevelRun
         World = world;
         Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, levelNumber);
         // The same draws every run: gun intervals and barrels.
-        MV.Game.Utilities.GameRandom.Seed(levelNumber);
+        Rng.Seed(levelNumber);
         world.LoadGameScene();
         world.Until(() => world.HasLevel, 3f);
         Level = LevelSpawner.Instance().CurrentLevel!;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MV.Game.Utilities;
 using Salvo.Platform;
 
 namespace MorvelSDKSlim;
@@ -81,14 +80,14 @@ public class ExplodingObjectBase : Behaviour
             piece.Velocity = Vector3.Zero;
             piece.AngularVelocity = Vector3.Zero;
             piece.IsKinematic = false;
-            float force = GameRandom.Range(ExplosionForceRange.X, ExplosionForceRange.Y);
-            float up = GameRandom.Range(ExplosionUpModifierRange.X, ExplosionUpModifierRange.Y);
+            float force = Rng.Range(ExplosionForceRange.X, ExplosionForceRange.Y);
+            float up = Rng.Range(ExplosionUpModifierRange.X, ExplosionUpModifierRange.Y);
             piece.AddExplosionForce(force, ExplosionCenter, ExplosionRadius, up, ForceMode.Impulse);
-            piece.AddForce(Vector3.UnitX * GameRandom.Range(-HorizontalForce, HorizontalForce), ForceMode.Impulse);
+            piece.AddForce(Vector3.UnitX * Rng.Range(-HorizontalForce, HorizontalForce), ForceMode.Impulse);
             var torque = new Vector3(
-                GameRandom.Range(-Torque, Torque),
-                GameRandom.Range(-Torque, Torque),
-                GameRandom.Range(-Torque, Torque));
+                Rng.Range(-Torque, Torque),
+                Rng.Range(-Torque, Torque),
+                Rng.Range(-Torque, Torque));
             piece.AddTorque(torque, ForceMode.Impulse);
         }
     }

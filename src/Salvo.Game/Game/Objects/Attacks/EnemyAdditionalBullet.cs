@@ -117,6 +117,6 @@ public class EnemyAdditionalBullet : Behaviour
     void endTracer()
     {
         if (m_TracerLine.Alive()) m_TracerLine!.Enabled = false;
-        m_Tween = After(ref m_NextShotCall, GameRandom.Range(m_IntervalMin, m_IntervalMax), m_Shoot ??= shoot);
+        m_Tween = After(ref m_NextShotCall, Rng.Range(m_IntervalMin, m_IntervalMax), m_Shoot ??= shoot);
     }
 }

@@ -120,7 +120,7 @@ public class EnemyProjectileShooter : Behaviour
         else m_NextShot.Rearm(NextInterval());
     }
 
-    float NextInterval() => GameRandom.Range(m_ShotIntervalMin, m_ShotIntervalMax);
+    float NextInterval() => Rng.Range(m_ShotIntervalMin, m_ShotIntervalMax);
 
     // Fire a shot: the routine that waits for shots runs all the time the launcher fires, so a shot
     // starts nothing new; a shot asked for between frames is taken up at the start of the next one.
@@ -138,7 +138,7 @@ public class EnemyProjectileShooter : Behaviour
             while (!m_ShotDue) yield return null;
             m_ShotDue = false;
             if (!m_CanShoot || m_ProjectileDataList.Length == 0) continue;
-            var entry = m_ProjectileDataList[GameRandom.Index(m_ProjectileDataList.Length)];
+            var entry = m_ProjectileDataList[Rng.RangeInt(0, m_ProjectileDataList.Length)];
             yield return m_EndOfFrame;
             if (!m_CanShoot) continue;
             if (entry.MuzzleEffect.Alive()) entry.MuzzleEffect!.Play();
