@@ -378,4 +378,36 @@ public sealed class AttackTests : IDisposable
         m_World.Frames(1);
         Assert.Equal(85f, Health);
     }
+
+    [Fact]
+    public void ALauncherAndAMissileWaitingForTheRocketStartWhenItPassesTheirTrigger()
+    {
+        using (m_World.Rt.Batch())
+        {
+            var zone = new GameObject("RocketTrigger");
+            zone.Transform.Position = new Vector3(0, 1, 8);
+            var box = zone.AddComponent<BoxCollider>();
+            box.Size = new Vector3(6, 6, 1);
+            box.IsTrigger = true;
+            zone.AddComponent<RocketTrigger>().m_TriggerOneTime = true;
+        }
+        var pod = Unit("Pod", new Vector3(8, 1, 30), (go, _) => go.AddComponent<EnemyProjectileShooter>());
+        var shooter = Shooter(pod, -1, 1, addAsTarget: false);
+        shooter.m_ShootOnShooted = false;
+        shooter.m_ShootOnPlayerTrigger = true;
+        var track = TestUnits.Track(m_World, new Vector3(-10, 5, 40), new Vector3(10, 5, 40));
+        var (missile, addOn) = Missile(track, 0f, null, null, 0f);
+        addOn.m_StartData.PlayOnStart = false;
+        addOn.m_StartData.ShootOnPlayerTrigger = true;
+        m_World.StartAndArm();
+        var rocket = m_World.Fire();
+        m_World.Frames(3);
+        Assert.False(shooter.IsStartedShooting);
+        Assert.Equal(new Vector3(-10, 5, 40), missile.Transform.Position);
+        m_World.Until(() => rocket.Transform.Position.Z > 9f, 2f);
+        m_World.Frames(2);
+        Assert.True(shooter.IsStartedShooting);
+        m_World.Seconds(0.5f);
+        Assert.True(missile.Transform.Position.X > -10f);
+    }
 }

@@ -1,0 +1,30 @@
+using Salvo.Platform;
+
+namespace Salvo.Tests;
+
+/// <summary>The shipped scripts the benchmarks play on the levels with the most debris and the most gunfire.</summary>
+public class AttackLevelScriptTests
+{
+    static string Script(string name) => Path.Combine(AppContext.BaseDirectory, "content", "scripts", name);
+
+    [Fact]
+    public void TheChainScriptWinsFuelRun()
+    {
+        var data = ExeRunner.TempDir();
+        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--level", "8", "--script", Script("level8-chain.txt"), "--data-dir", data });
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        Assert.Equal(9, new PreferenceStore(data).GetInt("HighScoreLevel"));
+    }
+
+    [Fact]
+    public void TheUnderFireScriptIsLostToTheGuns()
+    {
+        var data = ExeRunner.TempDir();
+        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--level", "6", "--script", Script("level6-under-fire.txt"), "--data-dir", data });
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var stored = new PreferenceStore(data);
+        Assert.False(stored.HasKey("HighScoreLevel") && stored.GetInt("HighScoreLevel") > 6, "the level was not won");
+        // One rocket of three fired: the loss is the guns', not the ammunition's.
+        Assert.Contains("LevelFailed:LevelId:06", File.ReadAllText(Path.Combine(data, "analytics", "game-analytics.jsonl")));
+    }
+}
