@@ -278,6 +278,25 @@ public class IndicatorTests
     }
 
     [Fact]
+    public void A_friend_warning_left_in_place_still_hides_when_the_lock_moves_away()
+    {
+        using var rig = new IndicatorRig();
+        rig.Unit(new Vector3(0f, 0f, 20f));
+        var friend = rig.Unit(new Vector3(3f, 0f, 20f), friend: true);
+        friend.SetLocked(true);
+        rig.Fly();
+        var warning = friend.indicator!;
+        Assert.All(warning.indicatorImages, i => Assert.True(i.Enabled));
+        // Off screen while the target stays in view: the friend gets no indicator this frame, and its
+        // warning keeps its place; unlocked, it must not go on showing.
+        friend.Transform.Parent!.Position = new Vector3(60f, 0f, 20f);
+        friend.SetLocked(false);
+        rig.World.Frames(2);
+        Assert.Same(warning, friend.indicator);
+        Assert.All(warning.indicatorImages, i => Assert.False(i.Enabled));
+    }
+
+    [Fact]
     public void A_friend_warning_at_the_edge_stays_upright()
     {
         using var rig = new IndicatorRig();

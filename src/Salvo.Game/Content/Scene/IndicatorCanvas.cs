@@ -17,11 +17,11 @@ public static class IndicatorCanvas
 
     public const float TimerEdgeOffset = 0.85f;
 
-    public const float BoxScaleNear = 2.4f, BoxScaleFar = 0.8f, BoxFarDistance = 110f;
+    public const float BoxScaleNear = 2.6f, BoxScaleFar = 0.7f, BoxFarDistance = 110f;
 
     public static readonly Vector2 BoxSize = new(130f, 130f);
     public static readonly Vector2 ArrowSize = new(84f, 84f);
-    public static readonly Vector2 WarningSize = new(104f, 104f);
+    public static readonly Vector2 WarningSize = new(88f, 88f);
     public static readonly Vector2 TimerSize = new(112f, 112f);
 
     public static OffScreenIndicator Build()

@@ -235,7 +235,14 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
                 indicator.SetVisibility(false);
             }
         }
-        if (indicator == null) return;
+        if (indicator == null)
+        {
+            // A friend's warning or a timer not drawn this frame keeps its place, but not a lock it no
+            // longer has: a warning must never show for a friend the rocket has turned away from.
+            var held = target.indicator;
+            if (held.Alive() && held!.m_Owner == target && held.Active) held.SetColor(target.IsLocked);
+            return;
+        }
         indicator.Activate(true);
         indicator.SetColor(target.IsLocked);
         // This runs after the frame's late updates, where an upright indicator straightens itself.
