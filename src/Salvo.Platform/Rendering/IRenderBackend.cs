@@ -22,6 +22,9 @@ internal interface IRenderBackend : IDisposable
     /// <summary>Makes or refreshes the device's copy of a mesh.</summary>
     void UploadMesh(Mesh mesh);
 
+    /// <summary>Refreshes only the texture coordinates of an uploaded mesh.</summary>
+    void UpdateMeshUVs(Mesh mesh);
+
     /// <summary>Frees the device's copy of a mesh.</summary>
     void ReleaseMesh(Mesh mesh);
 

@@ -14,6 +14,35 @@ public sealed class Material
         Name = other.Name; Emission = other.Emission; Transparent = other.Transparent; DoubleSided = other.DoubleSided;
         Specular = other.Specular; Unlit = other.Unlit; WaveHeight = other.WaveHeight; WaveLength = other.WaveLength;
         WaveSpeed = other.WaveSpeed; ReceivesFog = other.ReceivesFog;
+        MainTexture = other.MainTexture; MainTextureOffset = other.MainTextureOffset; MainTextureScale = other.MainTextureScale;
+    }
+
+    /// <summary>The one texture property a material has, by the name tools use for it.</summary>
+    public const string MainTextureProperty = "_MainTex";
+
+    /// <summary>A picture multiplying the surface's colours through the mesh's texture coordinates; none draws plain colours.</summary>
+    public Texture? MainTexture { get; set; }
+    /// <summary>Added to the mesh's texture coordinates (after the scale): animating it scrolls the picture.</summary>
+    public System.Numerics.Vector2 MainTextureOffset { get; set; }
+    /// <summary>Repeats of the picture across the mesh's coordinates.</summary>
+    public System.Numerics.Vector2 MainTextureScale { get; set; } = System.Numerics.Vector2.One;
+
+    /// <summary>Sets the offset of a texture property by name; only <see cref="MainTextureProperty"/> exists.</summary>
+    public void SetTextureOffset(string name, System.Numerics.Vector2 offset)
+    {
+        CheckTextureProperty(name);
+        MainTextureOffset = offset;
+    }
+
+    public System.Numerics.Vector2 GetTextureOffset(string name)
+    {
+        CheckTextureProperty(name);
+        return MainTextureOffset;
+    }
+
+    static void CheckTextureProperty(string name)
+    {
+        if (name != MainTextureProperty) throw new ArgumentException($"a material has no texture property '{name}'; its texture is \"{MainTextureProperty}\"", nameof(name));
     }
 
     internal int Id { get; }

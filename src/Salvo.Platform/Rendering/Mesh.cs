@@ -12,6 +12,7 @@ public sealed class Mesh
     Vector3[] m_Normals;
     Color[] m_Colors;
     ushort[] m_Indices;
+    Vector2[]? m_UVs;
 
     public const int MaxVertices = ushort.MaxValue;
 
@@ -35,9 +36,44 @@ public sealed class Mesh
     public ReadOnlySpan<Color> Colors => m_Colors;
     public ReadOnlySpan<ushort> Indices => m_Indices;
 
+    /// <summary>Texture coordinates, one per vertex; empty when the mesh has none (a texture then shows its first pixel).</summary>
+    public ReadOnlySpan<Vector2> UV => m_UVs;
+    public bool HasUVs => m_UVs != null;
+
+    /// <summary>Bumps when only the texture coordinates change, so the device refreshes just those.</summary>
+    public int UVVersion { get; private set; }
+
+    /// <summary>Replaces the texture coordinates (one per vertex); none removes them.</summary>
+    public void SetUVs(Vector2[]? uvs)
+    {
+        if (uvs != null && uvs.Length != m_Positions.Length)
+            throw new ArgumentException($"mesh '{Name}': {uvs.Length} texture coordinates for {m_Positions.Length} vertices", nameof(uvs));
+        bool hadUVs = m_UVs != null;
+        m_UVs = uvs;
+        // Gaining or losing the coordinates changes the device copy's layout; new values only refresh them.
+        if (hadUVs != (uvs != null)) Version++;
+        else UVVersion++;
+    }
+
+    /// <summary>Copies the texture coordinates into <paramref name="results"/> (cleared first).</summary>
+    public void GetUVs(List<Vector2> results)
+    {
+        results.Clear();
+        if (m_UVs != null) results.AddRange(m_UVs);
+    }
+
+    /// <summary>A copy with arrays of its own, to change without touching this one.</summary>
+    public Mesh Clone(string? name = null)
+    {
+        var copy = new Mesh(name ?? Name, (Vector3[])m_Positions.Clone(), (Vector3[])m_Normals.Clone(), (Color[])m_Colors.Clone(), (ushort[])m_Indices.Clone());
+        if (m_UVs != null) copy.m_UVs = (Vector2[])m_UVs.Clone();
+        return copy;
+    }
+
     /// <summary>Replaces the data; meshes that change every frame should keep their vertex count.</summary>
     public void SetData(Vector3[] positions, Vector3[] normals, Color[] colors, ushort[] indices)
     {
+        if (m_UVs != null && m_UVs.Length != positions.Length) m_UVs = null;
         m_Positions = positions; m_Normals = normals; m_Colors = colors; m_Indices = indices;
         Validate();
         RecalculateBounds();
@@ -74,6 +110,7 @@ public sealed class Mesh
     // The GPU copy: the render system tracks it, the backend keeps it in its slot.
     internal int GpuSlot = -1;
     internal int GpuVersion = -1;
+    internal int GpuUVVersion = -1;
     internal bool GpuUploaded;
     internal int LastDrawnFrame;
 }

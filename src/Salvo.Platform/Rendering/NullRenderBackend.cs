@@ -11,6 +11,7 @@ internal sealed class NullRenderBackend : IRenderBackend
     public void SetPostProcess(in PostProcessPass pass) { }
     public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time) { }
     public void UploadMesh(Mesh mesh) { }
+    public void UpdateMeshUVs(Mesh mesh) { }
     public void ReleaseMesh(Mesh mesh) { }
     public void UseMaterial(Material material) { }
     public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) { }

@@ -207,7 +207,7 @@ public sealed class RenderSystem : EngineSystem
     void DrawMesh(MeshRenderer r)
     {
         var mesh = r.Mesh!;
-        if (!mesh.GpuUploaded || mesh.GpuVersion != mesh.Version) Upload(mesh);
+        MakeCurrent(mesh);
         mesh.LastDrawnFrame = m_Frame;
         m_Backend.DrawMesh(mesh, r.ModelRH);
     }
@@ -251,7 +251,18 @@ public sealed class RenderSystem : EngineSystem
     {
         if (!m_Backend.Draws) return;
         mesh.LastDrawnFrame = m_Frame;
+        MakeCurrent(mesh);
+    }
+
+    // The device copy follows the mesh: whole when its data changed, only the texture coordinates when only they did.
+    void MakeCurrent(Mesh mesh)
+    {
         if (!mesh.GpuUploaded || mesh.GpuVersion != mesh.Version) Upload(mesh);
+        else if (mesh.GpuUVVersion != mesh.UVVersion)
+        {
+            m_Backend.UpdateMeshUVs(mesh);
+            mesh.GpuUVVersion = mesh.UVVersion;
+        }
     }
 
     internal void Upload(Mesh mesh)
@@ -259,6 +270,7 @@ public sealed class RenderSystem : EngineSystem
         if (!mesh.GpuUploaded) m_Uploaded.Add(mesh);
         m_Backend.UploadMesh(mesh);
         mesh.GpuVersion = mesh.Version;
+        mesh.GpuUVVersion = mesh.UVVersion;
         mesh.GpuUploaded = true;
     }
 

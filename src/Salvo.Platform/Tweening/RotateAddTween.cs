@@ -24,7 +24,7 @@ public sealed class RotateAddTween : Tween
     /// <summary>The turn of one loop, in degrees about the object's own X, Y and Z axes.</summary>
     public Vector3 Degrees { get; private set; }
     /// <summary>Whether the local or the world rotation is written (the axes are the object's own either way).</summary>
-    public bool Local { get; private set; }
+    public bool Local { get; set; }
 
     /// <summary>Replays the turn from the rotation at the next start; see <see cref="Tween.Rearm"/>.</summary>
     public RotateAddTween Rearm(Vector3 degrees, float duration)

@@ -15,6 +15,7 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public void SetPostProcess(in PostProcessPass pass) { LastPost = pass; if (pass.IsActive) Calls.Add("post"); }
     public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time) => Calls.Add("begin");
     public void UploadMesh(Mesh mesh) { if (mesh.GpuSlot < 0) mesh.GpuSlot = m_Slots++; Calls.Add("upload " + mesh.Name); }
+    public void UpdateMeshUVs(Mesh mesh) => Calls.Add("uvs " + mesh.Name);
     public void ReleaseMesh(Mesh mesh) { mesh.GpuSlot = -1; Calls.Add("release " + mesh.Name); }
     public void UseMaterial(Material material) => Calls.Add("material " + material.Name);
     public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) => Calls.Add("mesh " + mesh.Name);

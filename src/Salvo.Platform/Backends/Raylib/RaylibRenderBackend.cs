@@ -61,8 +61,10 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         else if (m_FreeSlots.Count > 0) mesh.GpuSlot = m_FreeSlots.Pop();
         else { mesh.GpuSlot = m_Meshes.Count; m_Meshes.Add(default); }
         var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
+        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices(); m.AllocTexCoords();
         mesh.Positions.CopyTo(m.VerticesAs<Vector3>());
+        // Without coordinates of its own every vertex gets (0, 0): a texture then shows its first pixel.
+        if (mesh.HasUVs) mesh.UV.CopyTo(m.TexCoordsAs<Vector2>());
         mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
         var cols = m.ColorsAs<byte>();
         var src = mesh.Colors;
@@ -77,6 +79,16 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         for (int i = 0; i < si.Length; i += 3) { idx[i] = si[i]; idx[i + 1] = si[i + 2]; idx[i + 2] = si[i + 1]; }
         Raylib.UploadMesh(ref m, false);
         m_Meshes[mesh.GpuSlot] = m;
+    }
+
+    public unsafe void UpdateMeshUVs(Mesh mesh)
+    {
+        if (mesh.GpuSlot < 0 || !mesh.HasUVs) return;
+        var m = m_Meshes[mesh.GpuSlot];
+        var uv = m.TexCoordsAs<Vector2>();
+        mesh.UV.CopyTo(uv);
+        // Buffer 1 holds the texture coordinates of a mesh raylib uploaded.
+        Raylib.UpdateMeshBuffer(m, 1, m.TexCoords, mesh.VertexCount * 2 * sizeof(float), 0);
     }
 
     public void ReleaseMesh(Mesh mesh)
@@ -194,6 +206,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         public readonly Texture2D CircleTexture, SoftTexture;
         public readonly uint WhiteTexture;
         public readonly Camera3D Camera3D = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        readonly List<Texture> m_Textures = new();
+        readonly int m_UvTransform;
         readonly int m_Emission, m_Wave, m_Surface, m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos;
         readonly int m_Zenith, m_Horizon, m_Ground, m_ToSun, m_Sun;
         float m_Time;
@@ -207,6 +221,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             m_Emission = Raylib.GetShaderLocation(Lit, "u_emission");
             m_Wave = Raylib.GetShaderLocation(Lit, "u_wave");
             m_Surface = Raylib.GetShaderLocation(Lit, "u_surface");
+            m_UvTransform = Raylib.GetShaderLocation(Lit, "u_uvTransform");
             m_ToLight = Raylib.GetShaderLocation(Lit, "u_toLight");
             m_LightColor = Raylib.GetShaderLocation(Lit, "u_lightColor");
             m_AmbSky = Raylib.GetShaderLocation(Lit, "u_ambientSky");
@@ -275,10 +290,42 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             LitMaterial.Maps[0].Color = new Raylib_cs.Color(r, g, b, a);
             Raylib.SetShaderValue(Lit, m_Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Lit, m_Wave, new Vector4(MathF.Max(0f, m.WaveHeight), m.WaveLength, m.WaveSpeed, m_Time), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(Lit, m_Surface, new Vector4(m.Specular, m.Unlit ? 1f : 0f, m.ReceivesFog ? 1f : 0f, 0f), ShaderUniformDataType.Vec4);
+            var texture = m.MainTexture;
+            Raylib.SetShaderValue(Lit, m_Surface, new Vector4(m.Specular, m.Unlit ? 1f : 0f, m.ReceivesFog ? 1f : 0f, texture != null ? 1f : 0f), ShaderUniformDataType.Vec4);
+            if (texture != null)
+            {
+                LitMaterial.Maps[0].Texture = DeviceTexture(texture);
+                Raylib.SetShaderValue(Lit, m_UvTransform, new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y), ShaderUniformDataType.Vec4);
+            }
+            else LitMaterial.Maps[0].Texture = WhiteTexture2D;
             if (m.DoubleSided || m.Transparent) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
         }
+
+        Texture2D WhiteTexture2D => new() { Id = WhiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        /// <summary>The device copy of a material's texture, made on first use; repeating, smooth or blocky as the texture asks.</summary>
+        unsafe Texture2D DeviceTexture(Texture t)
+        {
+            if (t.GpuId == 0)
+            {
+                var pixels = t.Pixels;
+                var bytes = new byte[pixels.Length * 4];
+                for (int i = 0; i < pixels.Length; i++)
+                {
+                    var (r, g, b, a) = pixels[i].ToBytes();
+                    bytes[i * 4] = r; bytes[i * 4 + 1] = g; bytes[i * 4 + 2] = b; bytes[i * 4 + 3] = a;
+                }
+                fixed (byte* p = bytes) t.GpuId = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                var made = Texture2D(t);
+                Raylib.SetTextureWrap(made, TextureWrap.Repeat);
+                Raylib.SetTextureFilter(made, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                m_Textures.Add(t);
+            }
+            return Texture2D(t);
+        }
+
+        static Texture2D Texture2D(Texture t) => new() { Id = t.GpuId, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         public void SetSkyUniforms()
         {
@@ -290,10 +337,17 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             Raylib.SetShaderValue(Sky, m_Sun, new Vector4(sun.R, sun.G, sun.B, RenderSettings.SunDisc ? 1f : 0f), ShaderUniformDataType.Vec4);
         }
 
-        public void Dispose()
+        public unsafe void Dispose()
         {
             Raylib.UnloadTexture(CircleTexture);
             Raylib.UnloadTexture(SoftTexture);
+            foreach (var t in m_Textures)
+            {
+                Rlgl.UnloadTexture(t.GpuId);
+                t.GpuId = 0;
+            }
+            m_Textures.Clear();
+            LitMaterial.Maps[0].Texture = WhiteTexture2D;
             // Unloading a material frees its maps and its (non-default) shader.
             Raylib.UnloadMaterial(LitMaterial);
             Raylib.UnloadMaterial(SkyMaterial);

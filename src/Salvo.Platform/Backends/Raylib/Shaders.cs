@@ -8,12 +8,15 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform mat4 matNormal;
         uniform vec4 u_wave;      // height, length, speed, time
+        uniform vec4 u_uvTransform; // texture scale x, y, offset x, y
         out vec3 fragPos;
+        out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
 
@@ -33,6 +36,7 @@ internal static class Shaders
             fragPos = world.xyz;
             fragNormal = normalize(mat3(matNormal) * vertexNormal);
             fragColor = vertexColor;
+            fragTexCoord = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             gl_Position = matProjection * matView * world;
         }
         """;
@@ -42,10 +46,12 @@ internal static class Shaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 u_emission;
         uniform vec4 u_wave;
-        uniform vec4 u_surface;    // specular, unlit, fog, unused
+        uniform vec4 u_surface;    // specular, unlit, fog, textured
         uniform vec3 u_toLight;    // unit vector towards the sun
         uniform vec3 u_lightColor; // colour times intensity
         uniform vec3 u_ambientSky;
@@ -58,6 +64,7 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = fragColor * colDiffuse;
+            if (u_surface.w > 0.5) albedo *= texture(texture0, fragTexCoord);
             vec3 n;
             if (u_wave.x > 0.0) n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
             else n = normalize(gl_FrontFacing ? fragNormal : -fragNormal);
