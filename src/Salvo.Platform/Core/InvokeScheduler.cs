@@ -12,8 +12,12 @@ public sealed class InvokeScheduler
     {
         public Behaviour Owner;
         public MethodInfo Method;
+        public Action<Behaviour> Call;
         public float Due;
     }
+
+    // Looked up and compiled into a delegate once per method, so a call neither reflects nor allocates.
+    static readonly Dictionary<(Type type, string name), (MethodInfo method, Action<Behaviour> call)> s_Methods = new();
 
     readonly Runtime m_Rt;
     readonly List<Pending> m_Pending = new();
@@ -26,9 +30,21 @@ public sealed class InvokeScheduler
     internal void Schedule(Behaviour owner, string methodName, float delay)
     {
         ArgumentNullException.ThrowIfNull(methodName);
-        var method = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new ArgumentException($"{owner.GetType().Name} has no method '{methodName}' without parameters to invoke", nameof(methodName));
-        m_Pending.Add(new Pending { Owner = owner, Method = method, Due = m_Rt.Clock.Time + MathF.Max(0f, delay) });
+        var key = (owner.GetType(), methodName);
+        (MethodInfo method, Action<Behaviour> call) found;
+        lock (s_Methods)
+        {
+            if (!s_Methods.TryGetValue(key, out found))
+            {
+                var method = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                    ?? throw new ArgumentException($"{owner.GetType().Name} has no method '{methodName}' without parameters to invoke", nameof(methodName));
+                var target = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "target");
+                var body = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(target, owner.GetType()), method);
+                found = (method, System.Linq.Expressions.Expression.Lambda<Action<Behaviour>>(body, target).Compile());
+                s_Methods[key] = found;
+            }
+        }
+        m_Pending.Add(new Pending { Owner = owner, Method = found.method, Call = found.call, Due = m_Rt.Clock.Time + MathF.Max(0f, delay) });
     }
 
     internal void Cancel(Behaviour owner, string? methodName)
@@ -61,18 +77,14 @@ public sealed class InvokeScheduler
         foreach (var p in m_Due)
         {
             if (p.Owner.IsDestroyed) continue;
-            m_Rt.Guard(() => Call(p), p.Owner);
+            try { p.Call(p.Owner); }
+            catch (Exception e)
+            {
+                if (m_Rt.Options.RethrowExceptions) throw;
+                Log.Exception(e, p.Owner);
+            }
         }
         m_Due.Clear();
-    }
-
-    static void Call(Pending p)
-    {
-        try { p.Method.Invoke(p.Owner, null); }
-        catch (TargetInvocationException e) when (e.InnerException != null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
     }
 
     internal void Clear() => m_Pending.Clear();
