@@ -119,7 +119,7 @@ public class MenuObject : Behaviour
             case AnimationData.eType.MoveAnchor:
                 if (rest.RectTransform == null) break;
                 if (i_IsShow) rest.RectTransform.AnchoredPosition = data.Position;
-                m_Tween = Move(rest.RectTransform, i_IsShow ? rest.Position : data.Position, data);
+                m_Tween = Move(i_IsShow ? rest.Position : data.Position, data);
                 break;
             case AnimationData.eType.Scale:
                 if (i_IsShow) Transform.LocalScale = Vector3.Zero;
@@ -168,9 +168,10 @@ public class MenuObject : Behaviour
         return Play(m_FadeTween.Rearm(i_To, i_Data.Time), i_Data);
     }
 
-    Tween Move(RectTransform i_Rect, Vector2 i_To, AnimationData i_Data)
+    // The tweens read fields, never a captured local or parameter: those would cost an allocation on every call.
+    Tween Move(Vector2 i_To, AnimationData i_Data)
     {
-        m_MoveTween ??= Prepare(Tweens.To(() => i_Rect.AnchoredPosition, p => i_Rect.AnchoredPosition = p, i_To, 0f));
+        m_MoveTween ??= Prepare(Tweens.To(() => m_DefaultData!.RectTransform!.AnchoredPosition, p => m_DefaultData!.RectTransform!.AnchoredPosition = p, i_To, 0f));
         return Play(m_MoveTween.Rearm(i_To, i_Data.Time), i_Data);
     }
 

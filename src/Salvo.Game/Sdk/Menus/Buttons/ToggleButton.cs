@@ -63,16 +63,16 @@ public class ToggleButton : Behaviour
     {
         Tweens.Kill(this);
         var marker = i_SetTrue ? m_OnPosition : m_OffPosition;
-        var knob = m_ToggleImage?.Transform;
-        if (marker != null && knob != null)
+        if (marker != null && m_ToggleImage != null)
         {
             var to = marker.LocalPosition;
             if (i_Animate)
             {
-                if (m_Slide == null) m_Slide = Tweens.To(() => knob.LocalPosition, p => knob.LocalPosition = p, to, k_SlideDuration).SetEase(Ease.OutCirc).SetTarget(this);
+                // Reads the field, not a local: a captured local would cost an allocation on every tap.
+                if (m_Slide == null) m_Slide = Tweens.To(() => m_ToggleImage!.Transform.LocalPosition, p => m_ToggleImage!.Transform.LocalPosition = p, to, k_SlideDuration).SetEase(Ease.OutCirc).SetTarget(this);
                 else m_Slide.Rearm(to, k_SlideDuration);
             }
-            else knob.LocalPosition = to;
+            else m_ToggleImage.Transform.LocalPosition = to;
         }
         m_ToggleImage?.Set(i_SetTrue);
         m_isOn = i_SetTrue;
