@@ -24,6 +24,7 @@ public static class ShowcaseScene
     public static void Build()
     {
         ManagerTree.Build(k_Managers);
+        ShowcaseBackdrop.Build();
         MenuScreens.Build(ScreenTemplates.Showcase);
         Curtain.Build();
         new GameObject(nameof(ShowcaseOpener)).AddComponent<ShowcaseOpener>();

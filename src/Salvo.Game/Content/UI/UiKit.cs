@@ -246,6 +246,8 @@ public static class UiKit
         foreach (var b in root.GetComponentsInChildren<ExtendedButton>(true)) b.SetRefs();
         foreach (var t in root.GetComponentsInChildren<ToggleButton2>(true)) t.SetRefs();
         foreach (var t in root.GetComponentsInChildren<ToggleButton>(true)) t.SetRefs();
+        foreach (var t in root.GetComponentsInChildren<TextBlinker>(true)) t.SetRefs();
+        foreach (var c in root.GetComponentsInChildren<SpriteColorChanger>(true)) c.SetRefs();
         foreach (var s in root.GetComponentsInChildren<MenuScreenBase>(true)) s.SetRefs();
     }
 }

@@ -24,10 +24,16 @@ public class Screen_Showcase : MenuScreenBase
     Text? m_SwitchLabel;
     ToggleButton2[] m_Toggles = Array.Empty<ToggleButton2>();
     ToggleButton? m_PressStyle;
-    bool m_TogglesSet;
+    ToggleButton2? m_Flight;
+    ExtendedButton? m_PauseAll, m_RestartAll;
+    ImageToggle? m_PauseToggle;
+    AnimatorBase[] m_Animators = Array.Empty<AnimatorBase>();
+    PostProcessVolume? m_FlightVolume;
+    bool m_TogglesSet, m_Paused;
 
-    Action? m_OnPress, m_OnNoThanks, m_OnSwitch, m_OnBlock, m_OnInfo, m_OnReset, m_OnHaptics;
-    ToggleCallback? m_OnPressStyle;
+    Action? m_OnPress, m_OnNoThanks, m_OnSwitch, m_OnBlock, m_OnInfo, m_OnReset, m_OnHaptics, m_OnPauseAll, m_OnRestartAll;
+    ToggleCallback? m_OnPressStyle, m_OnFlight;
+
 
     /// <summary>Presses of the press button since the screen was made.</summary>
     public int Presses { get; private set; }
@@ -47,7 +53,14 @@ public class Screen_Showcase : MenuScreenBase
         m_HapticsToggle = m_Haptics?.GetComponentInChildren<ImageToggle>(true);
         m_Toggles = Array.ConvertAll(ShowcaseScreens.SettingRows, n => Find<ToggleButton2>(n)!);
         m_PressStyle = Find<ToggleButton>(ShowcaseScreens.PressStyleName);
+        m_Flight = Find<ToggleButton2>(ShowcaseScreens.FlightName);
+        m_PauseAll = Find<ExtendedButton>(ShowcaseScreens.PauseAllName);
+        m_PauseToggle = m_PauseAll?.GetComponentInChildren<ImageToggle>(true);
+        m_RestartAll = Find<ExtendedButton>(ShowcaseScreens.ResetAllName);
+        m_Animators = Transform.FindDeepChild(ShowcaseScreens.AnimatorsName)?.GameObject.GetComponentsInChildren<AnimatorBase>(true) ?? Array.Empty<AnimatorBase>();
     }
+
+    public IReadOnlyList<AnimatorBase> Animators => m_Animators;
 
     T? Find<T>(string i_Name) where T : Component => Transform.FindDeepChild<T>(i_Name);
 
@@ -70,6 +83,9 @@ public class Screen_Showcase : MenuScreenBase
         m_Toggles[2].Set("VIBRATION", storage.IsVibrationOn, s => storage.IsVibrationOn = s);
         m_OnPressStyle ??= pressStyleCallback;
         m_PressStyle?.Set("PUNCH PRESS", Menus.ExtendedButtonScaleAnimType == eButtonScaleAnim.Punch, m_OnPressStyle);
+        m_FlightVolume = GameObject.FindFirstObjectOfType<PostProcessVolume>(true);
+        m_OnFlight ??= flightCallback;
+        m_Flight?.Set("FLIGHT LOOK", m_FlightVolume is { Enabled: true }, m_OnFlight);
     }
 
     protected override void OnEnable()
@@ -91,6 +107,12 @@ public class Screen_Showcase : MenuScreenBase
         m_Reset?.Setup(m_OnReset);
         m_Haptics?.Setup(m_OnHaptics);
         m_HapticsToggle?.Set(Menus.ExtendedButtonCanDoHaptics);
+        m_OnPauseAll ??= pauseAllCallback;
+        m_OnRestartAll ??= restartAllCallback;
+        m_PauseAll?.Setup(m_OnPauseAll);
+        m_RestartAll?.Setup(m_OnRestartAll);
+        m_Paused = false;
+        m_PauseToggle?.Set(true);
     }
 
     static MenuVariablesEditor Menus => GameConfig.Instance()?.Menus ?? s_Menus;
@@ -122,6 +144,29 @@ public class Screen_Showcase : MenuScreenBase
         var menus = Menus;
         menus.ExtendedButtonCanDoHaptics = !menus.ExtendedButtonCanDoHaptics;
         m_HapticsToggle?.Set(menus.ExtendedButtonCanDoHaptics);
+    }
+
+    void flightCallback(bool i_On)
+    {
+        if (m_FlightVolume != null) m_FlightVolume.Enabled = i_On;
+    }
+
+    void pauseAllCallback()
+    {
+        m_Paused = !m_Paused;
+        foreach (var a in m_Animators)
+        {
+            if (m_Paused) a.PauseAnimation();
+            else a.ContinueAnimation();
+        }
+        m_PauseToggle?.Set(!m_Paused);
+    }
+
+    void restartAllCallback()
+    {
+        m_Paused = false;
+        m_PauseToggle?.Set(true);
+        foreach (var a in m_Animators) a.RestartAnimation();
     }
 
     void pressStyleCallback(bool i_Punch) => Menus.ExtendedButtonScaleAnimType = i_Punch ? eButtonScaleAnim.Punch : eButtonScaleAnim.ScaleInOut;
