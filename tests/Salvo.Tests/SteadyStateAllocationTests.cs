@@ -85,4 +85,51 @@ public class SteadyStateAllocationTests
         Assert.True(allocating <= 12, $"{allocating} frames allocated: {Allocating(bytes, from, bytes.Length)}");
         Assert.True(bytes.AsSpan(from).ToArray().Any(b => b != 0), "the rocket was fired and exploded");
     }
+
+    [Fact]
+    public void The_screens_tour_allocates_nothing_once_warm()
+    {
+        // The shipped tour of the screens demo: every button and toggle kind pressed, the animators paused
+        // and started over, the overlay opened and closed, the buttons blocked and the late one faded.
+        string tour = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "scripts", "screens-tour.txt"));
+        string oldContent = Application.ContentPath;
+        SdkStatics.ResetAll();
+        try
+        {
+            Application.ContentPath = Path.Combine(AppContext.BaseDirectory, "content");
+            string start = Demos.Register("screens");
+            using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
+            var host = new HeadlessHost(540, 960);
+            host.PollEvents(rt);
+            PlatformSetup.Install(rt, host);
+            // In memory: a stored setting written to disk allocates in the file writer, which is not the screens' doing.
+            Prefs.Store = new PreferenceStore();
+            rt.LoadSceneNow(start);
+            var script = new ScriptedInput(InputScriptParser.Parse(tour));
+            rt.Input.Source = script;
+            var bytes = new List<long>();
+            while (!script.Finished && bytes.Count < 60 * 60)
+            {
+                host.PollEvents(rt);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                rt.Frame(Clock.DeterministicFrame);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
+            }
+            Assert.True(script.Finished, "the tour ran to its end");
+            var showcase = MorvelSDKSlim.MenuManagerV1.MenuManager.Instance().GetMenuScreen<MV.Game.UI.Screen_Showcase>()!;
+            Assert.True(showcase.Presses >= 3, "the taps reached the buttons");
+            // The tour is three identical rounds: the first builds what each thing needs on first use, in
+            // the second the runtime recompiles the code it now knows to be hot; the third is measured.
+            int from = bytes.Count * 2 / 3;
+            var all = bytes.ToArray();
+            Assert.True(all.AsSpan(from).ToArray().All(b => b == 0), Allocating(all, from, all.Length));
+            foreach (var r in rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
+            foreach (var r in rt.PersistentScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
+        }
+        finally
+        {
+            SdkStatics.ResetAll();
+            Application.ContentPath = oldContent;
+        }
+    }
 }

@@ -247,6 +247,8 @@ public class ConfigTests
             "GameConfig.json:Settings.Templates.",
             "GameConfig.json:Settings.TimeScaleCurve",
             "GameConfig.json:Fade.m_Color",
+            // The phones and windows the screens are checked against.
+            "GameConfig.json:ResolutionsData.m_ResolutionDatas",
             // Buttons pop and pulse when pressed, as a player of arcade games expects.
             "GameConfig.json:Menus.ExtendedButtonCanDoScaleAnim",
             "GameConfig.json:Menus.ExtendedButtonCanDoHaptics",

@@ -30,7 +30,7 @@ public class LayoutTests
     }
 
     /// <summary>What is wrong with the open screen's layout at this size; empty when nothing is.</summary>
-    static List<string> Problems(MenuScreenBase screen)
+    internal static List<string> Problems(MenuScreenBase screen)
     {
         var problems = new List<string>();
         var safe = Screen.SafeArea;
@@ -71,6 +71,7 @@ public class LayoutTests
     [InlineData(768, 1024, "")]
     [InlineData(960, 540, "")]
     [InlineData(1920, 1080, "")]
+    [InlineData(1280, 720, "")]
     [InlineData(540, 960, "iphonex")]
     [InlineData(1125, 2436, "iphonexsmax")]
     [InlineData(2436, 1125, "iphonex")]
@@ -144,5 +145,128 @@ public class LayoutTests
         w.Frames(1);
         Assert.Equal(1f, fitter.Scale);
         Assert.Equal(new Vector2(1080f, 1920f), rt.Size);
+    }
+}
+
+public class ResolutionAndCultureTests
+{
+    static ResolutionsData Shipped() => ConfigLoader.LoadFile<GameConfig>(Path.Combine(ContentFolder.Root, ConfigLoader.GameConfigFile)).ResolutionsData;
+
+    [Fact]
+    public void A_size_is_found_upright_or_turned_and_an_unknown_one_is_not()
+    {
+        var table = Shipped();
+        Assert.Equal("iPhone X", table.GetResolutionData(2436, 1125)!.Name);
+        Assert.Equal("iPhone X", table.GetResolutionData(1125, 2436)!.Name);
+        Assert.Null(table.GetResolutionData(1000, 1000));
+        Assert.True(table.IsDebugEnabled);
+        using var w = TestWorld.ManagersOnly();
+        w.Rt.ScreenWidth = 1080;
+        w.Rt.ScreenHeight = 1920;
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        Assert.Equal("iPhone 8 Plus 1080, 1920, 401", table.GetResolutionData()!.ToString());
+    }
+
+    public static IEnumerable<object[]> ShippedSizes() => Shipped().m_ResolutionDatas.Select(r => new object[] { r.Name, r.Width, r.Height });
+
+    [Theory]
+    [MemberData(nameof(ShippedSizes))]
+    public void The_test_screen_fits_every_resolution_of_the_shipped_table_upright_and_turned(string name, int width, int height)
+    {
+        // Landscape windows are laid out for 540 pixels of height and more; a phone turned to 360 is below that.
+        foreach (var (w, h) in new[] { (width, height), (height, width) }.Where(s => s.Item1 <= s.Item2 || s.Item2 >= 540))
+        {
+            using var world = TestWorld.ManagersOnly();
+            world.Rt.ScreenWidth = w;
+            world.Rt.ScreenHeight = h;
+            PlatformSetup.Install(world.Rt, EngineSystems.Ui);
+            MenuManager? menu = null;
+            world.Build(() =>
+            {
+                world.Add<StorageManager>();
+                menu = world.Add<MenuManager>();
+                MenuScreens.Build(ScreenTemplates.Showcase);
+            });
+            menu!.OpenMenuScreen(nameof(Screen_Showcase), false);
+            world.Frames(3);
+            var problems = LayoutTests.Problems(menu.GetMenuScreen<Screen_Showcase>()!);
+            Assert.True(problems.Count == 0, $"{name} {w}x{h}:\n" + string.Join("\n", problems));
+        }
+    }
+
+    [Fact]
+    public void The_culture_manager_makes_numbers_follow_the_configured_culture()
+    {
+        var before = (System.Globalization.CultureInfo.CurrentCulture, System.Globalization.CultureInfo.CurrentUICulture,
+            System.Globalization.CultureInfo.DefaultThreadCurrentCulture, System.Globalization.CultureInfo.DefaultThreadCurrentUICulture);
+        try
+        {
+            using var w = TestWorld.ManagersOnly();
+            var settings = new GameSettings();
+            settings.General.SetSpecificCulture = true;
+            settings.General.CultureName = "de-DE";
+            Assets.Register(settings);
+            w.Add<CultureInfoManager>();
+            Assert.Equal("de-DE", System.Globalization.CultureInfo.CurrentCulture.Name);
+            Assert.Equal("de-DE", System.Globalization.CultureInfo.CurrentUICulture.Name);
+            // Numbers the game writes follow it: a countdown's seconds, a coin total, a resolution label.
+            Assert.Equal("9,5", 9.5f.ToString());
+            Assert.Equal("1.234.567", string.Format("{0:N0}", 1234567));
+            Assert.Equal("Pad 1536, 2048, 264,5", new ResolutionData { Name = "Pad", Width = 1536, Height = 2048, DPI = 264.5f }.ToString());
+            // From another thread too (the analytics and ad callbacks run off the main one).
+            string fromThread = "";
+            var t = new Thread(() => fromThread = 2.5.ToString());
+            t.Start();
+            t.Join();
+            Assert.Equal("2,5", fromThread);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = before.Item1;
+            System.Globalization.CultureInfo.CurrentUICulture = before.Item2;
+            System.Globalization.CultureInfo.DefaultThreadCurrentCulture = before.Item3;
+            System.Globalization.CultureInfo.DefaultThreadCurrentUICulture = before.Item4;
+        }
+    }
+
+    [Fact]
+    public void Without_the_setting_the_machines_culture_stays()
+    {
+        var before = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("fr-FR");
+            using var w = TestWorld.ManagersOnly();
+            var settings = new GameSettings();
+            settings.General.SetSpecificCulture = false;
+            settings.General.CultureName = "de-DE";
+            Assets.Register(settings);
+            w.Add<CultureInfoManager>();
+            Assert.Equal("fr-FR", System.Globalization.CultureInfo.CurrentCulture.Name);
+        }
+        finally { System.Globalization.CultureInfo.CurrentCulture = before; }
+    }
+}
+
+public class DynamicScalerTests
+{
+    [Theory]
+    [InlineData(250f, 5.5f)]
+    [InlineData(500f, 10f)]
+    [InlineData(900f, 10f)]
+    [InlineData(0f, 1f)]
+    public void A_marker_keeps_a_world_size_that_grows_with_its_distance_whatever_its_parents_scale(float distance, float expected)
+    {
+        using var w = TestWorld.ManagersOnly();
+        new GameObject("cam") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        var parent = new GameObject("parent");
+        parent.Transform.LocalScale = new Vector3(3f);
+        var marker = parent.CreateChild("marker");
+        marker.Transform.Position = new Vector3(0f, 0f, distance);
+        marker.AddComponent<_Project_Specific_Folder.Scripts.Extensions.DynamicScaler>();
+        w.Frames(1);
+        Assert.Same(parent.Transform, marker.Transform.Parent);
+        Assert.Equal(expected, marker.Transform.LossyScale.X, 3);
+        Assert.Equal(distance, marker.Transform.Position.Z, 3);
     }
 }

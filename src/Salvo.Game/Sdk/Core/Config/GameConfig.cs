@@ -28,11 +28,26 @@ public class GameConfig : GameConfigBase
     public FadeData Fade = new();
 }
 
-/// <summary>Named screen resolutions to compare the camera against while debugging layouts.</summary>
+/// <summary>Named screen resolutions to compare the camera against while checking layouts.</summary>
 public class ResolutionsData
 {
     public List<ResolutionData> m_ResolutionDatas = new();
-    public bool IsDebugEnabled;
+    public bool IsDebugEnabled = true;
+
+    /// <summary>The entry for the main camera's pixel size, or none.</summary>
+    public ResolutionData? GetResolutionData()
+    {
+        var cam = Camera.Main;
+        return cam == null ? null : GetResolutionData(cam.PixelWidth, cam.PixelHeight);
+    }
+
+    /// <summary>The first entry of this size, upright or turned (1125 x 2436 answers 2436 x 1125), or none.</summary>
+    public ResolutionData? GetResolutionData(int i_Width, int i_Height)
+    {
+        foreach (var r in m_ResolutionDatas)
+            if ((r.Width == i_Width && r.Height == i_Height) || (r.Width == i_Height && r.Height == i_Width)) return r;
+        return null;
+    }
 }
 
 public class ResolutionData
@@ -41,6 +56,11 @@ public class ResolutionData
     [ConfigRange(0)] public int Width;
     [ConfigRange(0)] public int Height;
     [ConfigRange(0)] public float DPI;
+
+    /// <summary>Width, height and density, as "1125, 2436, 458".</summary>
+    public string NameLabel => $"{Width}, {Height}, {DPI}";
+
+    public override string ToString() => Name + " " + NameLabel;
 }
 
 public struct Vector2Int
