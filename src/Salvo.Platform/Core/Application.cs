@@ -21,7 +21,9 @@ public static class Application
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
 
-    static readonly Dictionary<string, double> s_Milestones = new(StringComparer.Ordinal);
+    // Room for every moment a run notes, so noting one in play (the first level start) allocates nothing.
+    static readonly Dictionary<string, double> s_Milestones = new(16, StringComparer.Ordinal);
+    static DateTime? s_ProcessStart;
 
     /// <summary>Seconds from the start of the process at which each named moment was first reached.</summary>
     public static IReadOnlyDictionary<string, double> Milestones => s_Milestones;
@@ -30,8 +32,12 @@ public static class Application
     public static void MarkMilestone(string name)
     {
         if (s_Milestones.ContainsKey(name)) return;
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        s_Milestones[name] = (DateTime.Now - process.StartTime).TotalSeconds;
+        if (s_ProcessStart == null)
+        {
+            using var process = System.Diagnostics.Process.GetCurrentProcess();
+            s_ProcessStart = process.StartTime;
+        }
+        s_Milestones[name] = (DateTime.Now - s_ProcessStart.Value).TotalSeconds;
     }
 
     internal static void ResetPaths()

@@ -32,9 +32,10 @@ public abstract class Behaviour : Component
     /// <summary>
     /// Called once a template or scene build that made this component is complete, whether or not its
     /// object is active: engine components get ready here what they would otherwise make on first use
-    /// (in the frame of a shot or a hit), such as particle pools and the GPU copies of meshes.
+    /// (in the frame of a shot or a hit), such as particle pools and the GPU copies of meshes. Game
+    /// components that make things on first use do it here as well.
     /// </summary>
-    internal virtual void PrepareForUse() { }
+    protected internal virtual void PrepareForUse() { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
@@ -99,7 +100,11 @@ public abstract class Behaviour : Component
         }
         rt?.Coroutines.StopAll(this);
         if (m_Awoken) SafeCall(OnDestroy);
+        ReleaseEngineParts();
     }
+
+    /// <summary>Frees what the engine keeps for the component between uses (whether or not it ever woke).</summary>
+    internal virtual void ReleaseEngineParts() { }
 
     internal void SafeCall(Action a)
     {

@@ -3,9 +3,10 @@ namespace Salvo.Platform;
 /// <summary>Behaviours sorted by execution order, then by the order they were enabled; safe to change while iterated.</summary>
 internal sealed class BehaviourList
 {
-    Behaviour?[] m_Items = new Behaviour?[64];
+    // Room for a busy level from the start, so behaviours switched on in play do not grow the list.
+    Behaviour?[] m_Items = new Behaviour?[1024];
     int m_Count;
-    readonly List<Behaviour> m_PendingAdds = new();
+    readonly List<Behaviour> m_PendingAdds = new(256);
     int m_Iterating;
     bool m_HasHoles;
 

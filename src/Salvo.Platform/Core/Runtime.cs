@@ -14,9 +14,12 @@ public sealed class Runtime : IDisposable
     readonly BehaviourList m_Update = new();
     readonly BehaviourList m_LateUpdate = new();
     readonly BehaviourList m_FixedUpdate = new();
-    readonly List<Behaviour> m_PendingStart = new();
-    readonly List<Behaviour> m_StartBatch = new();
-    readonly List<SceneObject> m_DestroyQueue = new();
+    // The lists a frame works in start with room for a level's worth of objects, so switching a wreck's
+    // pieces or a pool's markers on for the first time does not grow them in the middle of play.
+    const int k_ListRoom = 512;
+    readonly List<Behaviour> m_PendingStart = new(k_ListRoom);
+    readonly List<Behaviour> m_StartBatch = new(k_ListRoom);
+    readonly List<SceneObject> m_DestroyQueue = new(k_ListRoom);
     readonly List<(SceneObject obj, float remaining)> m_DelayedDestroy = new();
     readonly List<EngineSystem> m_Systems = new();
     readonly List<GameObject> m_BatchRoots = new();
@@ -63,6 +66,7 @@ public sealed class Runtime : IDisposable
         Invokes = new InvokeScheduler(this);
         Tweens = new TweenEngine();
         ActiveScene = new Scene("Main");
+        for (int i = 0; i < 4; i++) m_SyncLists.Push(new List<Behaviour>(k_ListRoom));
         Current = this;
     }
 
@@ -223,7 +227,7 @@ public sealed class Runtime : IDisposable
     // in are kept; enable and disable calls may switch other objects, hence one list per depth.
     readonly Stack<List<Behaviour>> m_SyncLists = new();
 
-    List<Behaviour> RentSyncList() => m_SyncLists.Count > 0 ? m_SyncLists.Pop() : new List<Behaviour>();
+    List<Behaviour> RentSyncList() => m_SyncLists.Count > 0 ? m_SyncLists.Pop() : new List<Behaviour>(k_ListRoom);
 
     void ReturnSyncList(List<Behaviour> list)
     {
@@ -361,12 +365,14 @@ public sealed class Runtime : IDisposable
 
     internal void Invoke(Behaviour b, Action<Behaviour> call)
     {
+        long traced = AllocationTrace.Start();
         try { call(b); }
         catch (Exception e)
         {
             if (Options.RethrowExceptions) throw;
             Log.Exception(e, b);
         }
+        AllocationTrace.Stop(traced, b, "lifecycle");
     }
 
     /// <summary>Runs a callback with the runtime's exception policy.</summary>
@@ -499,6 +505,28 @@ public sealed class Runtime : IDisposable
         foreach (var c in go.Transform.Children) MoveToScene(c.GameObject, scene);
     }
 
+    readonly List<Func<bool>> m_ActivationHolds = new();
+
+    internal void HoldSceneActivation(Func<bool> isReady) => m_ActivationHolds.Add(isReady);
+
+    /// <summary>True while a hold on scene activation is not yet ready; ready ones are dropped.</summary>
+    bool ActivationHeld()
+    {
+        for (int i = m_ActivationHolds.Count - 1; i >= 0; i--)
+        {
+            bool ready;
+            try { ready = m_ActivationHolds[i](); }
+            catch (Exception e)
+            {
+                if (Options.RethrowExceptions) throw;
+                Log.Exception(e);
+                ready = true;
+            }
+            if (ready) m_ActivationHolds.RemoveAt(i);
+        }
+        return m_ActivationHolds.Count > 0;
+    }
+
     void AdvanceSceneLoad()
     {
         var op = m_PendingLoad;
@@ -506,7 +534,7 @@ public sealed class Runtime : IDisposable
         bool built = op.InSteps ? BuildStaged(op) : true;
         if (op.FramesWaited++ < 1) { op.Progress = 0.5f; return; }
         op.Progress = 0.9f;
-        if (!op.AllowSceneActivation || !built) return;
+        if (!op.AllowSceneActivation || !built || ActivationHeld()) return;
         m_PendingLoad = null;
         if (op.InSteps) ActivateStaged();
         else LoadSceneNow(op.SceneName);
@@ -546,7 +574,12 @@ public sealed class Runtime : IDisposable
         Clock.BeginFrame(realDelta);
         Input.BeginFrame(this);
 
-        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].EarlyUpdate();
+        for (int i = 0; i < m_Systems.Count; i++)
+        {
+            long traced = AllocationTrace.Start();
+            m_Systems[i].EarlyUpdate();
+            AllocationTrace.Stop(traced, m_Systems[i], nameof(EngineSystem.EarlyUpdate));
+        }
 
         RunPendingStarts();
         long physicsStart = Stopwatch.GetTimestamp();
@@ -564,14 +597,30 @@ public sealed class Runtime : IDisposable
         double physics = Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
 
         RunPendingStarts();
-        RunList(m_Update, static b => b.Update());
-        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].Update();
+        RunList(m_Update, static b => b.Update(), nameof(Behaviour.Update));
+        for (int i = 0; i < m_Systems.Count; i++)
+        {
+            long traced = AllocationTrace.Start();
+            m_Systems[i].Update();
+            AllocationTrace.Stop(traced, m_Systems[i], nameof(EngineSystem.Update));
+        }
+        long tracedSteps = AllocationTrace.Start();
         Coroutines.ResumeFrame();
+        AllocationTrace.Stop(tracedSteps, Coroutines, "frame");
         Invokes.Tick();
+        tracedSteps = AllocationTrace.Start();
         Tweens.Update(Clock.FrameDelta, Clock.FrameUnscaledDelta, Clock.FrameCount);
-        RunList(m_LateUpdate, static b => b.LateUpdate());
+        AllocationTrace.Stop(tracedSteps, Tweens, nameof(TweenEngine.Update));
+        RunList(m_LateUpdate, static b => b.LateUpdate(), nameof(Behaviour.LateUpdate));
+        tracedSteps = AllocationTrace.Start();
         Tweens.Update(TweenUpdateType.Late, Clock.FrameDelta, Clock.FrameUnscaledDelta, Clock.FrameCount);
-        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].LateUpdate();
+        AllocationTrace.Stop(tracedSteps, Tweens, nameof(TweenEngine.Update));
+        for (int i = 0; i < m_Systems.Count; i++)
+        {
+            long traced = AllocationTrace.Start();
+            m_Systems[i].LateUpdate();
+            AllocationTrace.Stop(traced, m_Systems[i], nameof(EngineSystem.LateUpdate));
+        }
         TickDelayedDestroys();
         double update = Stopwatch.GetElapsedTime(start).TotalSeconds - physics;
 
@@ -580,9 +629,15 @@ public sealed class Runtime : IDisposable
         else if (HasGraphics) RenderSystems();
         double renderTime = Stopwatch.GetElapsedTime(renderStart).TotalSeconds;
 
+        long tracedEnd = AllocationTrace.Start();
         Coroutines.ResumeEndOfFrame();
+        AllocationTrace.Stop(tracedEnd, Coroutines, "end of frame");
+        tracedEnd = AllocationTrace.Start();
         ProcessDestroyQueue();
+        AllocationTrace.Stop(tracedEnd, null, "destroy");
+        tracedEnd = AllocationTrace.Start();
         AdvanceSceneLoad();
+        AllocationTrace.Stop(tracedEnd, null, "scene load");
         LastTimings = new FrameTimings { Update = update, Physics = physics, Render = renderTime, Frame = Stopwatch.GetElapsedTime(start).TotalSeconds };
     }
 
@@ -599,15 +654,20 @@ public sealed class Runtime : IDisposable
         try
         {
             RunPendingStarts();
-            RunList(m_FixedUpdate, static b => b.FixedUpdate());
-            for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].FixedStep(dt);
+            RunList(m_FixedUpdate, static b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate));
+            for (int i = 0; i < m_Systems.Count; i++)
+            {
+                long traced = AllocationTrace.Start();
+                m_Systems[i].FixedStep(dt);
+                AllocationTrace.Stop(traced, m_Systems[i], nameof(EngineSystem.FixedStep));
+            }
             Tweens.Update(TweenUpdateType.Fixed, dt, Clock.FixedUnscaledDeltaTime, Clock.FrameCount);
             Coroutines.ResumeFixed();
         }
         finally { Clock.InFixedStep = false; }
     }
 
-    void RunList(BehaviourList list, Action<Behaviour> call)
+    void RunList(BehaviourList list, Action<Behaviour> call, string phase)
     {
         list.BeginIterate();
         try
@@ -616,12 +676,14 @@ public sealed class Runtime : IDisposable
             {
                 var b = list[i];
                 if (b == null || !b.m_EnabledInternal) continue;
+                long traced = AllocationTrace.Start();
                 try { call(b); }
                 catch (Exception e)
                 {
                     if (Options.RethrowExceptions) throw;
                     Log.Exception(e, b);
                 }
+                AllocationTrace.Stop(traced, b, phase);
             }
         }
         finally { list.EndIterate(); }

@@ -55,5 +55,11 @@ public static class SceneManager
         return op;
     }
 
+    /// <summary>
+    /// Keeps every asynchronous load from activating its scene until <paramref name="isReady"/> holds, as
+    /// preparations behind a loader's bar do (sounds made, shaders compiled); the load still builds meanwhile.
+    /// </summary>
+    public static void HoldActivation(Func<bool> isReady) => Rt.HoldSceneActivation(isReady);
+
     static Runtime Rt => Runtime.Current ?? throw new InvalidOperationException("No runtime is running.");
 }

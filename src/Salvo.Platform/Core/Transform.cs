@@ -41,6 +41,9 @@ public class Transform : Component
     }
 
     public int ChildCount => m_Children.Count;
+
+    /// <summary>Makes room for children to come, so parenting them under this one in play does not grow its list.</summary>
+    public void EnsureChildCapacity(int capacity) => m_Children.EnsureCapacity(capacity);
     public Transform GetChild(int index) => m_Children[index];
     public IReadOnlyList<Transform> Children => m_Children;
 

@@ -43,7 +43,7 @@ public sealed class MeshRenderer : Behaviour
     public bool IsVisible { get; internal set; }
 
     // The pieces of a wreck are first drawn when it breaks up; their meshes go to the GPU with the build.
-    internal override void PrepareForUse()
+    protected internal override void PrepareForUse()
     {
         if (m_Mesh != null) Runtime.Current?.GetSystem<RenderSystem>()?.Prepare(m_Mesh);
     }

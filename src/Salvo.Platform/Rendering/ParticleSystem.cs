@@ -93,7 +93,7 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
     public float Time => m_Time;
 
     // A system switched on for the first time at an explosion must not allocate its pool then.
-    internal override void PrepareForUse()
+    protected internal override void PrepareForUse()
     {
         if (m_Pool.Length == 0) m_Pool = new Particle[m_MaxParticles];
     }

@@ -22,7 +22,7 @@ public static class Haptics
     /// <summary>Plays a pulse; <see cref="HapticType.None"/> plays nothing.</summary>
     public static void Play(HapticType type)
     {
-        if (!Enum.IsDefined(type)) throw new ArgumentOutOfRangeException(nameof(type), type, "not a haptic type");
+        if ((uint)type > (uint)HapticType.None) throw new ArgumentOutOfRangeException(nameof(type), type, "not a haptic type");
         if (type == HapticType.None) return;
         var pulse = new HapticPulse(type, Time.UnscaledNow, Time.FrameCount);
         s_Recent[s_Next] = pulse;

@@ -14,6 +14,16 @@ public sealed class UiEvents
     GameObject? m_ClickTarget;
     bool m_Pressed;
 
+    // The calls each event makes, made with the type rather than at the first press, release or drag.
+    static readonly Action<IPointerDownHandler, PointerEventData> s_OnPointerDown = static (h, e) => h.OnPointerDown(e);
+    static readonly Action<IBeginDragHandler, PointerEventData> s_OnBeginDrag = static (h, e) => h.OnBeginDrag(e);
+    static readonly Action<IPointerUpHandler, PointerEventData> s_OnPointerUp = static (h, e) => h.OnPointerUp(e);
+    static readonly Action<IDragHandler, PointerEventData> s_OnDrag = static (h, e) => h.OnDrag(e);
+    static readonly Action<IPointerClickHandler, PointerEventData> s_OnPointerClick = static (h, e) => h.OnPointerClick(e);
+    static readonly Action<IEndDragHandler, PointerEventData> s_OnEndDrag = static (h, e) => h.OnEndDrag(e);
+    static readonly Action<IPointerExitHandler, PointerEventData> s_OnPointerExit = static (h, e) => h.OnPointerExit(e);
+    static readonly Action<IPointerEnterHandler, PointerEventData> s_OnPointerEnter = static (h, e) => h.OnPointerEnter(e);
+
     internal UiEvents(UiSystem system) { m_System = system; }
 
     /// <summary>Pixels the pointer moves before a press becomes a drag.</summary>
@@ -48,7 +58,7 @@ public sealed class UiEvents
             m_Data.PressTime = unscaledNow;
             m_Data.Dragging = false;
             m_Data.EligibleForClick = true;
-            var down = Send<IPointerDownHandler>(target, static (h, e) => h.OnPointerDown(e));
+            var down = Send<IPointerDownHandler>(target, s_OnPointerDown);
             m_ClickTarget = FindHandler<IPointerClickHandler>(target);
             m_Data.PointerPress = down ?? m_ClickTarget;
             m_Data.PointerDrag = FindHandler<IDragHandler>(target);
@@ -60,30 +70,30 @@ public sealed class UiEvents
             if (drag != null && !m_Data.Dragging && (pos - m_Data.PressPosition).LengthSquared() >= DragThreshold * DragThreshold)
             {
                 m_Data.Dragging = true;
-                Send<IBeginDragHandler>(drag, static (h, e) => h.OnBeginDrag(e));
+                Send<IBeginDragHandler>(drag, s_OnBeginDrag);
                 // A drag taken over by another object cancels the press.
                 var press = m_Data.PointerPress;
                 if (press != null && press != drag)
                 {
-                    Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+                    Send<IPointerUpHandler>(press, s_OnPointerUp);
                     m_Data.PointerPress = null;
                     m_Data.EligibleForClick = false;
                 }
             }
             if (drag != null && m_Data.Dragging && input.PointerDelta != Vector2.Zero)
-                Send<IDragHandler>(drag, static (h, e) => h.OnDrag(e));
+                Send<IDragHandler>(drag, s_OnDrag);
         }
 
         if (input.PointerReleasedThisFrame && m_Pressed)
         {
             m_Pressed = false;
             var press = m_Data.PointerPress;
-            if (press != null && Alive(press)) Send<IPointerUpHandler>(press, static (h, e) => h.OnPointerUp(e));
+            if (press != null && Alive(press)) Send<IPointerUpHandler>(press, s_OnPointerUp);
             var clickHere = FindHandler<IPointerClickHandler>(target);
             if (m_Data.EligibleForClick && clickHere != null && clickHere == m_ClickTarget)
-                Send<IPointerClickHandler>(clickHere, static (h, e) => h.OnPointerClick(e));
+                Send<IPointerClickHandler>(clickHere, s_OnPointerClick);
             if (m_Data.Dragging && m_Data.PointerDrag != null && Alive(m_Data.PointerDrag))
-                Send<IEndDragHandler>(m_Data.PointerDrag, static (h, e) => h.OnEndDrag(e));
+                Send<IEndDragHandler>(m_Data.PointerDrag, s_OnEndDrag);
             m_Data.Dragging = false;
             m_Data.PointerPress = null;
             m_Data.PointerDrag = null;
@@ -109,12 +119,12 @@ public sealed class UiEvents
         for (int i = 0; i < m_Hovered.Count; i++)
         {
             var go = m_Hovered[i];
-            if (!m_NewHover.Contains(go) && Alive(go)) SendOn<IPointerExitHandler>(go, static (h, e) => h.OnPointerExit(e));
+            if (!m_NewHover.Contains(go) && Alive(go)) SendOn<IPointerExitHandler>(go, s_OnPointerExit);
         }
         for (int i = m_NewHover.Count - 1; i >= 0; i--)
         {
             var go = m_NewHover[i];
-            if (!m_Hovered.Contains(go)) SendOn<IPointerEnterHandler>(go, static (h, e) => h.OnPointerEnter(e));
+            if (!m_Hovered.Contains(go)) SendOn<IPointerEnterHandler>(go, s_OnPointerEnter);
         }
         m_Hovered.Clear();
         m_Hovered.AddRange(m_NewHover);
