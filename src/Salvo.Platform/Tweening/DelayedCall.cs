@@ -13,5 +13,11 @@ public sealed class DelayedCall : Tween
         return this;
     }
 
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        Ease = Ease.Linear;
+    }
+
     internal override void Apply(float eased, float localTime, bool jump) { }
 }

@@ -16,6 +16,7 @@ public abstract class Tween
     internal bool m_Completed;
     internal bool m_Paused;
     internal bool m_Registered;
+    internal bool m_Recyclable;
 
     public int? Id { get; internal set; }
     /// <summary>A text id, for tweens named after an object (see <see cref="TweenSettings.SetId{T}(T, string)"/>).</summary>
@@ -204,6 +205,30 @@ public abstract class Tween
         bool backwards = LoopType == LoopType.Yoyo && (loop & 1) == 1;
         float p = backwards ? 0f : 1f;
         Apply(Curve != null ? Curve.Evaluate(p) : Easing.Evaluate(Ease, p), Duration, false);
+    }
+
+    /// <summary>Back to the state of a tween just made, for reuse by a later one.</summary>
+    internal virtual void ResetForReuse()
+    {
+        m_Position = 0f;
+        m_CompletedLoops = 0;
+        m_CreatedFrame = 0;
+        m_Parent = null;
+        m_Started = m_Killed = m_Completed = m_Paused = m_Registered = m_Recyclable = false;
+        Id = null;
+        StringId = null;
+        Target = null;
+        Delay = 0f;
+        Duration = 0f;
+        Ease = Ease.OutQuad;
+        Curve = null;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        IgnoreTimeScale = false;
+        UpdateType = default;
+        AutoKill = true;
+        TimeScale = 1f;
+        m_OnStart = m_OnUpdate = m_OnComplete = m_OnKill = m_OnStepComplete = null;
     }
 
     /// <summary>Applies eased progress; <paramref name="localTime"/> is the time inside the current loop.</summary>

@@ -5,6 +5,36 @@ public sealed class TweenEngine
 {
     Tween[] m_Items = new Tween[256];
     int m_Count;
+    // Finished tweens marked recyclable wait here for a later tween of their kind, so fire-and-forget
+    // delayed calls and value tweens stop allocating once the game has made a few.
+    readonly Stack<DelayedCall> m_FreeCalls = new();
+    readonly Stack<ValueTween<float>> m_FreeFloats = new();
+
+    public TweenEngine()
+    {
+        // Enough for a level's delayed steps and countdowns before any has finished.
+        for (int i = 0; i < 32; i++) m_FreeCalls.Push(new DelayedCall());
+        for (int i = 0; i < 8; i++) m_FreeFloats.Push(new ValueTween<float>(null, static _ => { }, 0f, 0f));
+        m_FreeCalls.EnsureCapacity(256);
+        m_FreeFloats.EnsureCapacity(64);
+    }
+
+    internal DelayedCall NewDelayedCall() => m_FreeCalls.Count > 0 ? m_FreeCalls.Pop() : new DelayedCall();
+
+    internal ValueTween<float> NewFloat(Func<float>? getter, Action<float> setter, float end, float duration) =>
+        m_FreeFloats.Count > 0 ? m_FreeFloats.Pop().Reuse(getter, setter, end, duration) : new ValueTween<float>(getter, setter, end, duration);
+
+    /// <summary>Recyclable tweens waiting for reuse.</summary>
+    public int FreeCount => m_FreeCalls.Count + m_FreeFloats.Count;
+
+    void Recycle(Tween t)
+    {
+        switch (t)
+        {
+            case DelayedCall d: d.ResetForReuse(); m_FreeCalls.Push(d); break;
+            case ValueTween<float> f: f.ResetForReuse(); m_FreeFloats.Push(f); break;
+        }
+    }
 
     public int ActiveCount
     {
@@ -51,7 +81,9 @@ public sealed class TweenEngine
             if (t.m_Killed || t.m_Parent != null || t.UpdateType != phase) continue;
             // A tween made this frame starts counting from the next one.
             if (t.m_CreatedFrame == frame) continue;
+            long traced = AllocationTrace.Start();
             t.Advance(t.IgnoreTimeScale ? unscaledDt : dt);
+            AllocationTrace.Stop(traced, (object?)t.m_OnComplete ?? t.m_OnUpdate ?? (object)t, "tween");
         }
         Compact();
     }
@@ -62,7 +94,12 @@ public sealed class TweenEngine
         for (int r = 0; r < m_Count; r++)
         {
             var t = m_Items[r];
-            if (t.m_Killed || t.m_Parent != null) { t.m_Registered = false; continue; }
+            if (t.m_Killed || t.m_Parent != null)
+            {
+                t.m_Registered = false;
+                if (t.m_Killed && t.m_Recyclable && t.m_Parent == null) Recycle(t);
+                continue;
+            }
             m_Items[w++] = t;
         }
         for (int i = w; i < m_Count; i++) m_Items[i] = null!;

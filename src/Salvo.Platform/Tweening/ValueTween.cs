@@ -6,8 +6,8 @@ namespace Salvo.Platform;
 /// </summary>
 public sealed class ValueTween<T> : Tween
 {
-    readonly Func<T>? m_Getter;
-    readonly Action<T> m_Setter;
+    Func<T>? m_Getter;
+    Action<T> m_Setter;
     readonly Func<T, T, float, T> m_Lerp;
     T m_From = default!;
     T m_Start = default!;
@@ -25,6 +25,26 @@ public sealed class ValueTween<T> : Tween
         m_End = end;
         m_To = end;
         Duration = MathF.Max(0f, duration);
+    }
+
+    /// <summary>Takes the part of a new tween.</summary>
+    internal ValueTween<T> Reuse(Func<T>? getter, Action<T> setter, T end, float duration)
+    {
+        m_Getter = getter;
+        m_Setter = setter;
+        m_End = end;
+        m_To = end;
+        Duration = MathF.Max(0f, duration);
+        return this;
+    }
+
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        m_Getter = null;
+        m_Setter = null!;
+        m_From = m_Start = m_End = m_To = default!;
+        m_HasFrom = m_Relative = false;
     }
 
     /// <summary>Where the running loop starts.</summary>
