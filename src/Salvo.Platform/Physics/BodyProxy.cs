@@ -21,6 +21,8 @@ internal sealed class BodyProxy
     public bool ShapesInWorld = true;
     public bool KinematicMoving;
     public bool HasChildColliders;
+    /// <summary>A holder of a trigger volume, in the world that is never stepped.</summary>
+    public bool InTriggerWorld;
 
     // Continuous forces wait for the next step: linear acceleration, torque, angular acceleration.
     public Vector3 PendingAcceleration, PendingTorque, PendingAngularAcceleration;
@@ -30,6 +32,21 @@ internal sealed class BodyProxy
     {
         System = system; Body = body; Component = component; Transform = transform;
         body.Tag = this;
+    }
+
+    /// <summary>Back to the state of a proxy just made, for a body coming out of the spare state.</summary>
+    public void Reset()
+    {
+        Colliders.Clear();
+        Index = -1;
+        SyncedVersion = Transform.Version;
+        PrevPosition = Transform.Position;
+        WasActive = true;
+        ShapesInWorld = true;
+        KinematicMoving = false;
+        HasChildColliders = false;
+        PendingAcceleration = PendingTorque = PendingAngularAcceleration = Vector3.Zero;
+        HasPending = false;
     }
 
     public bool IsKinematic => Component != null && Component.IsKinematic;

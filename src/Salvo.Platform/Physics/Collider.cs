@@ -13,6 +13,8 @@ public abstract class Collider : Behaviour
     Vector3 m_Center;
 
     internal ColliderProxy? Proxy;
+    /// <summary>The proxy kept while the collider is switched off, taken up again when it is switched on.</summary>
+    internal ColliderProxy? Spare;
 
     /// <summary>A trigger reports enter, stay and exit instead of pushing bodies.</summary>
     public bool IsTrigger
@@ -44,6 +46,11 @@ public abstract class Collider : Behaviour
         ShapeForm.CheckLength(value, name);
         if (field != value) { field = value; ShapeChanged(); }
     }
+
+    // A collider built switched off (a wreck's piece) gets its shape with the level, not in the frame of the hit.
+    protected internal sealed override void PrepareForUse() => PhysicsSystem.PrepareSwitchedOff(this);
+
+    internal override void ReleaseEngineParts() => PhysicsSystem.ReleaseSpare(ref Spare);
 
     protected internal sealed override void OnEnable() => PhysicsSystem.Find()?.AddCollider(this);
     protected internal sealed override void OnDisable() => Proxy?.System.RemoveCollider(this);

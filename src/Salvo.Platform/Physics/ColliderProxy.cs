@@ -19,8 +19,27 @@ internal sealed class ColliderProxy
     public int Version;
     public bool IsTrigger;
     public Vector3 PrevPosition;
+    /// <summary>The static or trigger holder this collider had, kept (without its shape) for the next time it needs one.</summary>
+    public BodyProxy? SpareHolder;
+
+    // What the shape was made for: a shape that is not in a body is used again when nothing changed.
+    ShapeForm m_ShapeForm;
+    Vector3 m_ShapeOffset;
+    Quaternion m_ShapeRotation;
 
     public ColliderProxy(PhysicsSystem system, Collider collider) { System = system; Collider = collider; }
+
+    /// <summary>The library shape for the current form and placement: the one made before when it fits and is free, else a new one.</summary>
+    public RigidBodyShape ShapeFor(Vector3 offset, Quaternion rotation)
+    {
+        var old = Shape;
+        if (old != null && old.RigidBody == null && m_ShapeForm.Equals(Form) && m_ShapeOffset == offset && m_ShapeRotation == rotation)
+            return old;
+        m_ShapeForm = Form;
+        m_ShapeOffset = offset;
+        m_ShapeRotation = rotation;
+        return Form.Create(offset, rotation);
+    }
 
     /// <summary>True when the shape is part of a rigidbody rather than a static holder of its own.</summary>
     public bool IsCompound => Owner.Component != null;

@@ -19,6 +19,7 @@ internal sealed class PhysicsContacts
     {
         m_System = system;
         m_Runtime = runtime;
+        for (int i = 0; i < 64; i++) m_PairPool.Push(new TriggerPair());
     }
 
     enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
@@ -36,13 +37,14 @@ internal sealed class PhysicsContacts
     sealed class TriggerPair : Pair { public int Seen; }
     sealed class CollisionPair : Pair { public Vector3 Point, NormalTowardA; }
 
-    readonly Dictionary<long, TriggerPair> m_TriggerPairs = new();
-    readonly Dictionary<long, CollisionPair> m_CollisionPairs = new();
-    readonly Stack<TriggerPair> m_PairPool = new();
-    readonly List<PhysicsEvent> m_Events = new();
-    readonly List<IDynamicTreeProxy> m_Candidates = new();
-    readonly List<ColliderProxy> m_TriggerScratch = new();
-    readonly List<long> m_KeyScratch = new();
+    // Sized for a busy level up front, so a blast touching a wreck's pieces does not grow them in play.
+    readonly Dictionary<long, TriggerPair> m_TriggerPairs = new(256);
+    readonly Dictionary<long, CollisionPair> m_CollisionPairs = new(64);
+    readonly Stack<TriggerPair> m_PairPool = new(256);
+    readonly List<PhysicsEvent> m_Events = new(256);
+    readonly List<IDynamicTreeProxy> m_Candidates = new(256);
+    readonly List<ColliderProxy> m_TriggerScratch = new(128);
+    readonly List<long> m_KeyScratch = new(64);
     const float PassThroughMargin = 0.01f;
     int m_DetectStep;
     bool m_Dispatching;
@@ -305,6 +307,7 @@ internal sealed class PhysicsContacts
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || !b.IsActiveAndEnabled || b.IsDestroyed) continue;
+            long traced = AllocationTrace.Start();
             try
             {
                 switch (kind)
@@ -319,6 +322,7 @@ internal sealed class PhysicsContacts
                 if (m_Runtime.Options.RethrowExceptions) throw;
                 Log.Exception(ex, b);
             }
+            AllocationTrace.Stop(traced, b, kind == EventKind.TriggerEnter ? "OnTriggerEnter" : kind == EventKind.TriggerStay ? "OnTriggerStay" : "OnTriggerExit");
         }
     }
 

@@ -5,6 +5,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Salvo.Platform;
 
@@ -80,6 +81,12 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Steps on the library's worker threads. Off in deterministic mode, where order must not vary.</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>
+    /// Managed bytes the physics library allocated inside its steps on this thread, in all. It grows its
+    /// contact storage as new bodies first touch, which nothing outside it can prepare.
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Number of simulated rigidbodies.</summary>
     public int BodyCount => m_Bodies.Count;
 
@@ -117,6 +124,7 @@ public sealed class PhysicsSystem : EngineSystem
         }
         foreach (var s in m_Statics) s.Colliders[0].Collider.Proxy = null;
         foreach (var t in m_Triggers) t.Collider.Proxy = null;
+        m_Waiting.Clear();
         foreach (var j in m_Joints) j.Forget();
         m_Bodies.Clear(); m_Statics.Clear(); m_Triggers.Clear(); m_Joints.Clear();
         World.Dispose();
@@ -137,11 +145,216 @@ public sealed class PhysicsSystem : EngineSystem
         return null;
     }
 
-    internal void AddCollider(Collider c)
+    // ---------------- spare proxies ----------------
+    // A collider or body that is switched off keeps its proxy, its library body and its shape, out of
+    // the simulation, and takes them up again when switched on; pieces of a wreck made with the level
+    // get theirs made then. So a break-up in play allocates nothing. Destroying the component frees them.
+
+    /// <summary>The collider's kept proxy, or a new one.</summary>
+    ColliderProxy TakeProxy(Collider c)
+    {
+        var p = c.Spare;
+        c.Spare = null;
+        return p != null && p.System == this ? p : new ColliderProxy(this, c);
+    }
+
+    /// <summary>A collider or body built switched off gets its proxy now, so switching it on costs nothing new.</summary>
+    internal static void PrepareSwitchedOff(Behaviour b)
+    {
+        if (b.IsActiveAndEnabled || b.GameObject.ActiveInHierarchy) return;
+        var system = Find();
+        if (b is Collider c) system?.Prepare(c);
+        else if (b is Rigidbody rb) system?.Prepare(rb);
+    }
+
+    internal static void ReleaseSpare(ref ColliderProxy? spare)
+    {
+        var p = spare;
+        spare = null;
+        p?.System.Release(p);
+    }
+
+    internal static void ReleaseSpare(ref BodyProxy? spare)
+    {
+        var p = spare;
+        spare = null;
+        p?.System.Release(p);
+    }
+
+    void Prepare(Collider c)
+    {
+        if (c.Proxy != null || c.Spare != null) return;
+        var p = new ColliderProxy(this, c);
+        var t = c.Transform;
+        var body = c.IsTrigger ? null : c.GameObject.GetComponentInParent<Rigidbody>(true);
+        if (body != null)
+        {
+            // Placed in the body's frame as it will be when both are switched on.
+            var bodyT = body.Transform;
+            var scale = t.LossyScale;
+            p.Form = c.Form(scale);
+            if (t == bodyT) p.Shape = p.ShapeFor(c.Center * scale, Quaternion.Identity);
+            else
+            {
+                var inv = Quaternion.Conjugate(bodyT.Rotation);
+                var world = t.Position + Vector3.Transform(c.Center * scale, t.Rotation);
+                p.Shape = p.ShapeFor(Vector3.Transform(world - bodyT.Position, inv), Quaternion.Normalize(inv * t.Rotation));
+            }
+        }
+        else
+        {
+            p.Form = c.Form(t.LossyScale);
+            p.Shape = p.ShapeFor(c.Center * t.LossyScale, Quaternion.Identity);
+            p.SpareHolder = NewHolder(c.IsTrigger, t);
+        }
+        c.Spare = p;
+    }
+
+    void Prepare(Rigidbody rb)
+    {
+        if (rb.Proxy != null || rb.Spare != null) return;
+        rb.Spare = NewBody(rb);
+    }
+
+    // Library bodies given back by destroyed components wait here, shapeless and static, for the next
+    // level's: the lists the library keeps per body have grown to their size by then.
+    const int k_MaxFreeBodies = 4096;
+    readonly Stack<JBody> m_FreeBodies = new(256);
+    readonly Stack<JBody> m_FreeTriggerBodies = new(64);
+
+    JBody TakeBody(bool trigger)
+    {
+        var free = trigger ? m_FreeTriggerBodies : m_FreeBodies;
+        if (free.Count > 0) return free.Pop();
+        var body = (trigger ? TriggerWorld : World).CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        if (!trigger)
+        {
+            body.BeginCollide += m_OnBegin;
+            body.EndCollide += m_OnEnd;
+        }
+        return body;
+    }
+
+    void GiveBack(JBody body, bool trigger)
+    {
+        var world = trigger ? TriggerWorld : World;
+        if (m_Shutdown || world.IsDisposed) return;
+        var free = trigger ? m_FreeTriggerBodies : m_FreeBodies;
+        if (body.Shapes.Count > 0 || free.Count >= k_MaxFreeBodies) { world.Remove(body); return; }
+        body.MotionType = MotionType.Static;
+        body.Tag = null;
+        free.Push(body);
+    }
+
+    BodyProxy NewBody(Rigidbody rb) => new(this, TakeBody(false), rb, rb.Transform);
+
+    BodyProxy NewHolder(bool trigger, Transform transform) => new(this, TakeBody(trigger), null, transform) { InTriggerWorld = trigger };
+
+    void FreeHolder(BodyProxy holder) => GiveBack(holder.Body, holder.InTriggerWorld);
+
+    // A pile of boxes simulated far from everything for a few steps, then kept as free bodies: the
+    // library's contact and island storage, and each body's own lists, have grown by then, so the
+    // first wreck of the game does not grow them mid-play.
+    List<JBody>? m_WarmPile;
+    int m_WarmSteps;
+
+    /// <summary>True while the pile that readies the library's contact storage is still settling.</summary>
+    public bool IsWarmingContacts => m_WarmPile != null;
+
+    /// <summary>Readies the library's contact storage: <paramref name="bodies"/> boxes settle over <paramref name="steps"/> physics steps, far below every scene, then become free bodies.</summary>
+    public void WarmUpContacts(int bodies = 256, int steps = 30)
+    {
+        ThrowIfShutDown();
+        if (m_WarmPile != null || bodies <= 0) return;
+        var origin = new Vector3(0f, -5000f, 0f);
+        var pile = new List<JBody>(bodies + 32);
+        // Tiles of ground, each under a block of boxes that touch their neighbours: the boxes and the
+        // tiles (the kind of body a level's ground is) both get many contacts.
+        const int perTile = 256;
+        int tiles = (bodies + perTile - 1) / perTile;
+        for (int t = 0; t < tiles; t++)
+        {
+            var tileAt = origin + new Vector3((t % 8) * 50f, 0f, (t / 8) * 50f);
+            var tile = TakeBody(false);
+            tile.AddShape(new BoxShape(40f, 1f, 40f), MassInertiaUpdateMode.Preserve);
+            tile.Position = tileAt;
+            for (int i = 0; i < perTile && t * perTile + i < bodies; i++)
+            {
+                var b = TakeBody(false);
+                b.MotionType = MotionType.Dynamic;
+                b.AddShape(new BoxShape(1f));
+                int layer = i / 128, cell = i % 128;
+                b.Position = tileAt + new Vector3((cell % 16) * 0.98f - 8f + layer * 0.49f, 1.0f + layer * 0.98f, (cell / 16) * 0.98f - 4f + layer * 0.49f);
+                b.SetActivationState(true);
+                pile.Add(b);
+            }
+            pile.Add(tile);
+        }
+        m_WarmPile = pile;
+        m_WarmSteps = Math.Max(1, steps);
+    }
+
+    void EndContactWarmUp()
+    {
+        var pile = m_WarmPile!;
+        m_WarmPile = null;
+        foreach (var b in pile)
+        {
+            while (b.Shapes.Count > 0) b.RemoveShape(b.Shapes[b.Shapes.Count - 1], MassInertiaUpdateMode.Preserve);
+            GiveBack(b, false);
+        }
+    }
+
+    /// <summary>A destroyed collider's kept proxy gives its library body back.</summary>
+    internal void Release(ColliderProxy p)
+    {
+        if (p.SpareHolder != null) { FreeHolder(p.SpareHolder); p.SpareHolder = null; }
+    }
+
+    internal void Release(BodyProxy p) => GiveBack(p.Body, false);
+
+    /// <summary>
+    /// A solid collider switched on just before the body above it (the body's turn comes later in the
+    /// same switch) waits for it, instead of becoming static for a moment.
+    /// </summary>
+    static bool BodyAboutToJoin(Collider c)
+    {
+        if (c.IsTrigger) return false;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not Rigidbody rb || rb.IsDestroyed) continue;
+                if (rb.Proxy != null) return false;
+                if (rb.Enabled && !rb.IsActiveAndEnabled && rb.GameObject.ActiveInHierarchy) return true;
+            }
+        }
+        return false;
+    }
+
+    readonly List<Collider> m_Waiting = new(64);
+
+    /// <summary>Colliders still waiting for a body that never came join on their own.</summary>
+    void JoinWaiting()
+    {
+        for (int i = 0; i < m_Waiting.Count; i++)
+        {
+            var c = m_Waiting[i];
+            if (c.Proxy == null && !c.IsDestroyed && c.IsActiveAndEnabled) AddCollider(c, wait: false);
+        }
+        m_Waiting.Clear();
+    }
+
+    internal void AddCollider(Collider c) => AddCollider(c, wait: true);
+
+    void AddCollider(Collider c, bool wait)
     {
         ThrowIfShutDown();
         if (c.Proxy != null) return;
-        var p = new ColliderProxy(this, c);
+        if (wait && BodyAboutToJoin(c)) { m_Waiting.Add(c); return; }
+        var p = TakeProxy(c);
         c.Proxy = p;
         Attach(p, updateMass: true);
     }
@@ -158,22 +371,24 @@ public sealed class PhysicsSystem : EngineSystem
             var owner = p.Attached;
             p.Owner = owner;
             ComputeCompoundPlacement(p);
-            p.Shape = p.Form.Create(p.Offset, p.LocalRotation);
+            p.Shape = p.ShapeFor(p.Offset, p.LocalRotation);
             owner.Colliders.Add(p);
             if (collider.GameObject != owner.Transform.GameObject) owner.HasChildColliders = true;
             if (owner.ShapesInWorld) owner.Body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
             if (updateMass) UpdateMass(owner);
             return;
         }
-        var world = p.IsTrigger ? TriggerWorld : World;
-        var body = world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        var holder = new BodyProxy(this, body, null, transform);
+        var holder = p.SpareHolder;
+        p.SpareHolder = null;
+        if (holder != null && holder.InTriggerWorld != p.IsTrigger) { FreeHolder(holder); holder = null; }
+        holder ??= NewHolder(p.IsTrigger, transform);
+        holder.Reset();
+        var body = holder.Body;
         p.Owner = holder;
         p.Form = collider.Form(transform.LossyScale);
         p.Offset = collider.Center * transform.LossyScale;
         p.LocalRotation = Quaternion.Identity;
-        p.Shape = p.Form.Create(p.Offset, Quaternion.Identity);
+        p.Shape = p.ShapeFor(p.Offset, Quaternion.Identity);
         holder.Colliders.Add(p);
         body.AddShape(p.Shape, MassInertiaUpdateMode.Preserve);
         body.Position = transform.Position;
@@ -182,12 +397,7 @@ public sealed class PhysicsSystem : EngineSystem
         holder.PrevPosition = transform.Position;
         p.PrevPosition = transform.Position;
         if (p.IsTrigger) AddTo(m_Triggers, p);
-        else
-        {
-            AddTo(m_Statics, holder);
-            body.BeginCollide += m_OnBegin;
-            body.EndCollide += m_OnEnd;
-        }
+        else AddTo(m_Statics, holder);
     }
 
     static void AddTo(List<BodyProxy> list, BodyProxy b) { b.Index = list.Count; list.Add(b); }
@@ -236,8 +446,10 @@ public sealed class PhysicsSystem : EngineSystem
         {
             if (p.IsTrigger) m_Triggers.Remove(p);
             else RemoveFrom(m_Statics, owner);
-            var world = p.IsTrigger ? TriggerWorld : World;
-            if (!world.IsDisposed) world.Remove(owner.Body);
+            // The holder stays in its world without the shape, kept for the collider's next need of one.
+            if (p.Shape.RigidBody == owner.Body) owner.Body.RemoveShape(p.Shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Clear();
+            p.SpareHolder = owner;
         }
         if (endContacts) m_Contacts.EndContacts(p);
         else m_Contacts.EndCollisionPairs(p);
@@ -250,6 +462,7 @@ public sealed class PhysicsSystem : EngineSystem
         c.Proxy = null;
         ThrowIfShutDown();
         Detach(p, endContacts: true);
+        c.Spare = p;
     }
 
     internal void OnShapeChanged(Collider c)
@@ -268,29 +481,39 @@ public sealed class PhysicsSystem : EngineSystem
         ThrowIfShutDown();
         if (rb.Proxy != null) return;
         var transform = rb.Transform;
-        var body = World.CreateRigidBody();
-        var proxy = new BodyProxy(this, body, rb, transform);
+        var proxy = rb.Spare != null && rb.Spare.System == this ? rb.Spare : NewBody(rb);
+        rb.Spare = null;
+        proxy.Reset();
+        var body = proxy.Body;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.Position = transform.Position;
         body.Orientation = transform.Rotation;
         body.AffectedByGravity = rb.UseGravity;
-        body.BeginCollide += m_OnBegin;
-        body.EndCollide += m_OnEnd;
         proxy.ShapesInWorld = rb.DetectCollisions;
         proxy.SyncedVersion = transform.Version;
         proxy.PrevPosition = transform.Position;
         ApplyDamping(proxy, m_ConfiguredDt > 0f ? m_ConfiguredDt : m_Runtime.Clock.FixedDeltaTime);
         AddTo(m_Bodies, proxy);
         rb.Proxy = proxy;
-        // Colliders below that had no nearer body now belong to this one.
-        foreach (var collider in rb.GetComponentsInChildren<Collider>(false))
+        // Colliders below that had no nearer body now belong to this one; those that waited for it join.
+        var below = m_ColliderScratch;
+        rb.GameObject.GetComponentsInChildren(below, false);
+        for (int i = 0; i < below.Count; i++)
         {
+            var collider = below[i];
             var cp = collider.Proxy;
-            if (cp == null || cp.Attached == proxy || NearestBody(collider) != proxy) continue;
+            if (cp == null)
+            {
+                if (collider.IsActiveAndEnabled && !collider.IsDestroyed) AddCollider(collider, wait: false);
+                continue;
+            }
+            if (cp.Attached == proxy || NearestBody(collider) != proxy) continue;
             Detach(cp, endContacts: false);
             Attach(cp, updateMass: false);
         }
+        below.Clear();
         UpdateMass(proxy);
+        body.SetActivationState(true);
         if (!rb.IsKinematic)
         {
             body.Velocity = rb.StoredVelocity;
@@ -299,22 +522,32 @@ public sealed class PhysicsSystem : EngineSystem
         RefreshJoints(rb);
     }
 
+    readonly List<Collider> m_ColliderScratch = new(64);
+    readonly List<ColliderProxy> m_ProxyScratch = new(64);
+
+    /// <summary>The body leaves the simulation; its library body is kept, shapeless and static, for the next time it is switched on.</summary>
     internal void RemoveBody(BodyProxy p)
     {
         ThrowIfShutDown();
         var rb = p.Component!;
-        var colliders = p.Colliders.ToArray();
+        var colliders = m_ProxyScratch;
+        colliders.Clear();
+        colliders.AddRange(p.Colliders);
+        foreach (var cp in colliders)
+            if (p.ShapesInWorld && cp.Shape.RigidBody == p.Body) p.Body.RemoveShape(cp.Shape, MassInertiaUpdateMode.Preserve);
         p.Colliders.Clear();
         RemoveFrom(m_Bodies, p);
-        World.Remove(p.Body);
+        p.Body.MotionType = MotionType.Static;
+        rb.Spare = p;
         foreach (var cp in colliders)
         {
             m_Contacts.EndCollisionPairs(cp);
             var c = cp.Collider;
             // Colliders that stay active fall back to an ancestor body or become static.
             if (c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy) Attach(cp, updateMass: true);
-            else { m_Contacts.EndContacts(cp); c.Proxy = null; }
+            else { m_Contacts.EndContacts(cp); c.Proxy = null; c.Spare = cp; }
         }
+        colliders.Clear();
         foreach (var tp in m_Triggers) if (tp.Attached == p) tp.Attached = NearestBody(tp.Collider);
         RefreshJoints(rb);
     }
@@ -405,9 +638,15 @@ public sealed class PhysicsSystem : EngineSystem
         ThrowIfShutDown();
         if (!(dt > 0f)) return;
         if (dt != m_ConfiguredDt) Configure(dt);
+        if (m_Waiting.Count > 0) JoinWaiting();
         m_Contacts.DispatchEvents();
         PreStep(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt, MultiThreaded && !m_Runtime.Options.Deterministic);
+        long stepped = GC.GetAllocatedBytesForCurrentThread() - before;
+        LibraryAllocatedBytes += stepped;
+        if (stepped > 0) AllocationTrace.Stop(before, World, "Step");
+        if (m_WarmPile != null && --m_WarmSteps <= 0) EndContactWarmUp();
         PostStep();
         m_Contacts.DetectTriggers(m_Triggers);
         m_Contacts.DispatchEvents();
@@ -573,6 +812,7 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Brings static and trigger volumes up to their transforms before a query.</summary>
     internal void SyncForQuery()
     {
+        if (m_Waiting.Count > 0) JoinWaiting();
         for (int i = m_Statics.Count - 1; i >= 0; i--)
             if (m_Statics[i].Transform.Version != m_Statics[i].SyncedVersion) SyncHolder(m_Statics[i]);
         for (int i = m_Triggers.Count - 1; i >= 0; i--)
@@ -584,7 +824,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ---------------- queries ----------------
 
-    readonly List<IDynamicTreeProxy> m_QueryCandidates = new();
+    // Sized for a blast over a wreck's pieces, so a query in play does not grow it.
+    readonly List<IDynamicTreeProxy> m_QueryCandidates = new(256);
     readonly DynamicTree.RayCastFilterPre m_QueryPreRay;
     readonly DynamicTree.SweepCastFilterPre m_QueryPreSweep;
     readonly DynamicTree.RayCastFilterPost m_QueryPostRay;

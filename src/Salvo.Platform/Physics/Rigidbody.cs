@@ -19,6 +19,8 @@ public class Rigidbody : Behaviour
     Vector3 m_AngularVelocity;
 
     internal BodyProxy? Proxy;
+    /// <summary>The library body kept while the component is switched off, taken up again when it is switched on.</summary>
+    internal BodyProxy? Spare;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float Mass
@@ -165,6 +167,11 @@ public class Rigidbody : Behaviour
 
     internal Vector3 StoredVelocity => m_Velocity;
     internal Vector3 StoredAngularVelocity => m_AngularVelocity;
+
+    // A body built switched off (a wreck's piece) gets its library body with the level, not in the frame of the hit.
+    protected internal sealed override void PrepareForUse() => PhysicsSystem.PrepareSwitchedOff(this);
+
+    internal override void ReleaseEngineParts() => PhysicsSystem.ReleaseSpare(ref Spare);
 
     protected internal sealed override void OnEnable() => PhysicsSystem.Find()?.AddBody(this);
 
