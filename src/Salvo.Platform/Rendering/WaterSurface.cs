@@ -44,11 +44,25 @@ public sealed class WaterSurface : Behaviour
 
     protected internal override void Awake() => Rebuild();
 
+    // The waves are the shader's, so every surface of a size shares one grid: a level with water then
+    // costs a few bytes to make rather than megabytes.
+    static readonly Dictionary<(float, float, int), Mesh> s_Planes = new();
+
+    static Mesh SharedPlane(float width, float depth, int cells)
+    {
+        lock (s_Planes)
+        {
+            if (!s_Planes.TryGetValue((width, depth, cells), out var mesh))
+                s_Planes[(width, depth, cells)] = mesh = Primitives.Plane(width, depth, cells);
+            return mesh;
+        }
+    }
+
     void Rebuild()
     {
         if (!m_Awoken) return;
         m_Renderer ??= GetComponent<MeshRenderer>() ?? GameObject.AddComponent<MeshRenderer>();
-        m_Renderer.Mesh = Primitives.Plane(m_Size.X, m_Size.Y, m_Cells);
+        m_Renderer.Mesh = SharedPlane(m_Size.X, m_Size.Y, m_Cells);
         m_Renderer.Material = Material;
     }
 }
