@@ -16,6 +16,9 @@ public class WarmUp : Behaviour
     /// <summary>Far below every level, where nothing of the warm-up can touch or be seen from the game.</summary>
     public static readonly Vector3 k_Place = new(0f, -2000f, 0f);
     const int k_SettleFrames = 12;
+    // The pile that readies the physics library's contact storage: boxes, and physics steps it settles.
+    const int k_ContactBodies = 512, k_ContactSteps = 20;
+    const int k_SoundFrames = 30;
     static Task? s_Clips;
 
     public bool IsDone { get; private set; }
@@ -28,6 +31,8 @@ public class WarmUp : Behaviour
             _ = GameClips.Music;
             foreach (var name in GameClips.Names) GameClips.Find(name);
         });
+        // The game scene waits for the sounds too: one made in play is made on the game's thread, mid-frame.
+        SceneManager.HoldActivation(() => IsDone || IsDestroyed);
         StartCoroutine(run());
     }
 
@@ -89,6 +94,14 @@ public class WarmUp : Behaviour
         }
         for (int i = 0; i < k_SettleFrames; i++) yield return null;
         Destroy(stage);
+        yield return null;
+        var physics = PhysicsSystem.Current;
+        physics?.WarmUpContacts(k_ContactBodies, k_ContactSteps);
+        while (physics != null && physics.IsWarmingContacts) yield return null;
+        // The sounds are long done on any machine by now; where they are not, wait for them here, in
+        // the loader, rather than have the game make one in the frame it plays.
+        for (int i = 0; i < k_SoundFrames && !s_Clips!.IsCompleted; i++) yield return null;
+        s_Clips!.Wait();
         IsDone = true;
     }
 

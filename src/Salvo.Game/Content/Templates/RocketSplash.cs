@@ -11,8 +11,13 @@ public sealed class RocketSplash : Behaviour
     internal Rocket? m_Rocket;
     internal ParticleEffect? m_Splash;
 
-    protected override void OnEnable() => Rocket.OnDie += onDie;
-    protected override void OnDisable() => Rocket.OnDie -= onDie;
+    readonly Rocket.DieEvent m_OnDie;
+
+    // The handler is made with the rocket, so switching a waiting rocket on in play allocates nothing.
+    public RocketSplash() => m_OnDie = onDie;
+
+    protected override void OnEnable() => Rocket.OnDie += m_OnDie;
+    protected override void OnDisable() => Rocket.OnDie -= m_OnDie;
 
     void onDie(Rocket i_Rocket)
     {

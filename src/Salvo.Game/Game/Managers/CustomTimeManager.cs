@@ -10,6 +10,17 @@ public class CustomTimeManager : Singleton<CustomTimeManager>
     const float k_DelayAfterExplosion = 0.25f;
 
     protected float m_InitialFixedDeltaTime;
+    // Made once, so an explosion's slow motion allocates nothing.
+    readonly Action m_StartSlowMotion, m_RestoreFixedStep;
+    readonly Action<float> m_SlowMotionStep;
+    AnimationCurve? m_Curve;
+
+    public CustomTimeManager()
+    {
+        m_StartSlowMotion = StartSlowMotion;
+        m_SlowMotionStep = t => { if (m_Curve != null) applyTimeScale(m_Curve.Evaluate(t)); };
+        m_RestoreFixedStep = () => Time.FixedDeltaTime = m_InitialFixedDeltaTime;
+    }
 
     public float InitialFixedDeltaTime => m_InitialFixedDeltaTime;
 
@@ -27,7 +38,7 @@ public class CustomTimeManager : Singleton<CustomTimeManager>
         Rocket.OnExplosion -= onExplosion;
     }
 
-    void onExplosion(Rocket i_Rocket) => Tweens.DelayedCall(k_DelayAfterExplosion, StartSlowMotion);
+    void onExplosion(Rocket i_Rocket) => Tweens.DelayedCall(k_DelayAfterExplosion, m_StartSlowMotion).SetRecyclable();
 
     /// <summary>Plays the time-scale curve in real time, scaling the physics step with it.</summary>
     public void StartSlowMotion()
@@ -35,12 +46,14 @@ public class CustomTimeManager : Singleton<CustomTimeManager>
         var curve = GameConfig.Instance()?.Settings.TimeScaleCurve;
         if (curve == null || curve.Length == 0) return;
         float first = curve.Keys[0].Time, last = curve.Keys[^1].Time;
-        Tweens.Float(first, last, last - first, t => applyTimeScale(curve.Evaluate(t)))
+        m_Curve = curve;
+        Tweens.Float(first, last, last - first, m_SlowMotionStep)
             .SetEase(Ease.Linear)
             .SetUpdate(true)
             // On kill too (a completed tween is also killed): a reset's tween kill would otherwise
             // leave the shrunken physics step in place after the time scale is back to 1.
-            .OnKill(() => Time.FixedDeltaTime = m_InitialFixedDeltaTime);
+            .OnKill(m_RestoreFixedStep)
+            .SetRecyclable();
     }
 
     void applyTimeScale(float i_Scale)

@@ -152,12 +152,15 @@ public class GameManager : GameManagerBase
         GameOver(!i_Level.IsCanContinue);
     }
 
-    void allEnemiesDiedCallbac(Level i_Level)
+    readonly Action m_ConfirmWin;
+
+    public GameManager() => m_ConfirmWin = confirmWin;
+
+    void allEnemiesDiedCallbac(Level i_Level) => Tweens.DelayedCall(k_WinConfirmDelay, m_ConfirmWin).SetRecyclable();
+
+    void confirmWin()
     {
-        Tweens.DelayedCall(k_WinConfirmDelay, () =>
-        {
-            if (GameState == eGameState.Playing) LevelCompleted();
-        });
+        if (GameState == eGameState.Playing) LevelCompleted();
     }
 
     void targetExitCallback(Level i_Level, Enemy i_Enemy)

@@ -44,9 +44,11 @@ public class HapticSpawnManager : Singleton<HapticSpawnManager>
         var data = Data;
         if (data == null) return;
         HapticData? entry = null;
-        foreach (var d in data.HapticDatas)
+        // Indexed: the list is an interface, whose enumerator would be boxed on every haptic.
+        var list = data.HapticDatas;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (d.Event == i_Event) { entry = d; break; }
+            if (list[i].Event == i_Event) { entry = list[i]; break; }
         }
         if (entry == null || !entry.IsWork || entry.Priority <= m_LastPriority || !data.IsWork) return;
         m_LastPriority = entry.Priority;

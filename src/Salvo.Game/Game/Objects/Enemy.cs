@@ -9,9 +9,11 @@ public class Enemy : Behaviour
 {
     public delegate void DieEvent(Enemy i_Enemy, Rocket? i_Rocket);
 
-    public static event DieEvent OnDie = delegate { };
+    // A handler list: targets and parts leave it as they are switched off at a death, in play.
+    static readonly EventHandlers<DieEvent> s_OnDie = new();
+    public static event DieEvent OnDie { add => s_OnDie.Add(value); remove => s_OnDie.Remove(value); }
 
-    static Enemy() => SdkStatics.OnReset(() => OnDie = delegate { });
+    static Enemy() => SdkStatics.OnReset(() => s_OnDie.Clear());
 
     /// <summary>The close-up camera and the blends for this enemy's death.</summary>
     public class DieCameraData
@@ -95,8 +97,14 @@ public class Enemy : Behaviour
         if (m_Shatters.Alive()) m_Shatters!.ActivateShatters();
         m_IsDie = true;
         m_IsDying = false;
-        OnDie(this, i_Rocket);
+        RaiseDie(i_Rocket);
         if (m_AdditionalExplosionContainer.Alive()) m_AdditionalExplosionContainer!.StartChainReaction(i_Rocket, i_Enemy);
+    }
+
+    void RaiseDie(Rocket? i_Rocket)
+    {
+        using var handlers = s_OnDie.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i](this, i_Rocket);
     }
 
     public void SetLocked(bool i_IsLocked)

@@ -98,6 +98,19 @@ public class Level : Behaviour
     internal BaseLevelBehaviour?[] m_LevelBehaviours = Array.Empty<BaseLevelBehaviour>();
     protected readonly AmmoData m_AmmoData = new();
     protected eState m_State = eState.WaitFirstCameraGameplay;
+    // The delayed steps of every shot, made with the level, so firing and readying rockets allocate nothing.
+    readonly Action m_RaiseWeaponCameraEnabled, m_ReadyNextRocket, m_RaiseAmmoIsOut, m_FireToGameplayBlend;
+    readonly Action m_ShowTutorialText, m_EndTutorialCamera;
+
+    public Level()
+    {
+        m_ShowTutorialText = showTutorialText;
+        m_EndTutorialCamera = endTutorialCamera;
+        m_RaiseWeaponCameraEnabled = RaiseWeaponCameraEnabled;
+        m_ReadyNextRocket = readyNextRocket;
+        m_RaiseAmmoIsOut = RaiseAmmoIsOut;
+        m_FireToGameplayBlend = fireToGameplayBlend;
+    }
 
     public CamerasData Cameras => m_Cameras;
     public Weapon? Weapon => m_Weapon;
@@ -158,6 +171,13 @@ public class Level : Behaviour
     protected override void Awake()
     {
         foreach (var t in m_Cameras.TutorialCameraDataList) CameraBlends.SetEnabled(t.Camera, false);
+        // The blends every shot hands the brain are made now, with the level.
+        var blends = Config?.Settings.CameraBlend;
+        if (blends != null)
+        {
+            CameraBlends.ToSettings(blends.FireToGameplay);
+            CameraBlends.ToSettings(blends.Blender0);
+        }
     }
 
     protected override void OnEnable()
@@ -222,12 +242,14 @@ public class Level : Behaviour
     {
         if (LevelSpawner.Instance().ShouldDisplayTutorialCamera && m_Cameras.TutorialCameraDataList.Length > 0)
         {
+            m_TutorialTexts.Clear();
+            m_TutorialEnds.Clear();
             displayTutorialCamera(0);
             enableInitialCameras();
             return;
         }
         EnableWeaponAndGameplayCameras();
-        Tweens.DelayedCall(DefaultBlendTime, OpenTutorialScreen);
+        Tweens.DelayedCall(DefaultBlendTime, s_OpenTutorialScreen).SetRecyclable();
         enableInitialCameras();
     }
 
@@ -238,14 +260,19 @@ public class Level : Behaviour
     }
 
     static void OpenTutorialScreen() => MenuManager.Instance().OpenMenuScreen("Screen_Tutorial");
+    static readonly Action s_OpenTutorialScreen = OpenTutorialScreen;
 
     protected void RaiseWeaponCameraEnabled() => OnWeaponCameraEnabled(m_Cameras.Weapon);
 
     void enableInitialCameras()
     {
         EnableWeaponAndGameplayCameras();
-        Tweens.DelayedCall(DefaultBlendTime, RaiseWeaponCameraEnabled);
+        Tweens.DelayedCall(DefaultBlendTime, m_RaiseWeaponCameraEnabled).SetRecyclable();
     }
+
+    // The tutorial's delayed steps name the close-up they belong to through these queues (each step of a
+    // kind waits as long as the others), so the steps are made once and starting a level allocates nothing.
+    readonly Queue<int> m_TutorialTexts = new(8), m_TutorialEnds = new(8);
 
     void displayTutorialCamera(int i_Index)
     {
@@ -254,22 +281,37 @@ public class Level : Behaviour
         var entry = list[i_Index];
         SetActive(entry.ObjectsToDisableOnEnable, false);
         SetActive(entry.ObjectsToEnableOnEnable, true);
-        Tweens.DelayedCall(DefaultBlendTime, () => MenuManager.Instance().GetMenuScreen<Screen_Gameplay>()?.DisplayTutorialText(entry.Text));
+        m_TutorialTexts.Enqueue(i_Index);
+        Tweens.DelayedCall(DefaultBlendTime, m_ShowTutorialText).SetRecyclable();
         CameraBlends.SetEnabled(entry.Camera, true);
         float duration = Config?.Camera.TutorialCameraDuration ?? 1f;
-        Tweens.DelayedCall(duration, () =>
+        m_TutorialEnds.Enqueue(i_Index);
+        Tweens.DelayedCall(duration, m_EndTutorialCamera).SetRecyclable();
+    }
+
+    void showTutorialText()
+    {
+        if (!m_TutorialTexts.TryDequeue(out int index)) return;
+        var list = m_Cameras.TutorialCameraDataList;
+        if (index < list.Length) MenuManager.Instance().GetMenuScreen<Screen_Gameplay>()?.DisplayTutorialText(list[index].Text);
+    }
+
+    void endTutorialCamera()
+    {
+        if (!m_TutorialEnds.TryDequeue(out int index)) return;
+        var list = m_Cameras.TutorialCameraDataList;
+        if (index >= list.Length) return;
+        var entry = list[index];
+        CameraBlends.SetEnabled(entry.Camera, false);
+        SetActive(entry.ObjectsToDisableOnDisable, false);
+        SetActive(entry.ObjectsToEnableOnDisable, true);
+        if (index + 1 < list.Length)
         {
-            CameraBlends.SetEnabled(entry.Camera, false);
-            SetActive(entry.ObjectsToDisableOnDisable, false);
-            SetActive(entry.ObjectsToEnableOnDisable, true);
-            if (i_Index + 1 < list.Length)
-            {
-                displayTutorialCamera(i_Index + 1);
-                return;
-            }
-            EnableWeaponAndGameplayCameras();
-            Tweens.DelayedCall(DefaultBlendTime, OpenTutorialScreen);
-        });
+            displayTutorialCamera(index + 1);
+            return;
+        }
+        EnableWeaponAndGameplayCameras();
+        Tweens.DelayedCall(DefaultBlendTime, s_OpenTutorialScreen).SetRecyclable();
     }
 
     static void SetActive(GameObject?[] i_Objects, bool i_Active)
@@ -292,12 +334,15 @@ public class Level : Behaviour
     void setFireToGameplayCamera()
     {
         var blend = Config?.Settings.CameraBlend;
-        Tweens.DelayedCall(blend?.FireToGameplayDelay ?? 0f, () =>
-        {
-            var brain = Brain;
-            if (brain != null && blend != null) brain.CustomBlends = CameraBlends.ToSettings(blend.FireToGameplay);
-            CameraBlends.SetEnabled(m_Cameras.Weapon, false);
-        });
+        Tweens.DelayedCall(blend?.FireToGameplayDelay ?? 0f, m_FireToGameplayBlend).SetRecyclable();
+    }
+
+    void fireToGameplayBlend()
+    {
+        var brain = Brain;
+        var blend = Config?.Settings.CameraBlend;
+        if (brain != null && blend != null) brain.CustomBlends = CameraBlends.ToSettings(blend.FireToGameplay);
+        CameraBlends.SetEnabled(m_Cameras.Weapon, false);
     }
 
     void explosionCallback(Rocket i_Rocket)
@@ -321,11 +366,11 @@ public class Level : Behaviour
         SetFollow(null);
         if (AmmoNow <= 0)
         {
-            Tweens.DelayedCall(k_AmmoIsOutDelay, RaiseAmmoIsOut);
+            Tweens.DelayedCall(k_AmmoIsOutDelay, m_RaiseAmmoIsOut).SetRecyclable();
             return;
         }
         if (GameManager.Instance().GameState != eGameState.Playing) return;
-        Tweens.DelayedCall(i_Delay, readyNextRocket);
+        Tweens.DelayedCall(i_Delay, m_ReadyNextRocket).SetRecyclable();
     }
 
     void readyNextRocket()
@@ -343,7 +388,7 @@ public class Level : Behaviour
         if (brain != null && blends != null) brain.CustomBlends = CameraBlends.ToSettings(blends.Blender0);
         if (m_Weapon.Alive()) m_Weapon!.InitNewRocket();
         CameraBlends.SetEnabled(m_Cameras.Weapon, true);
-        Tweens.DelayedCall(CameraBlends.SecondRuleDuration(brain), RaiseWeaponCameraEnabled);
+        Tweens.DelayedCall(CameraBlends.SecondRuleDuration(brain), m_RaiseWeaponCameraEnabled).SetRecyclable();
 
         // Move the gameplay camera with its target at once, so it does not blend from its old pose.
         var target = m_Cameras.Gameplay.Target;

@@ -13,9 +13,11 @@ public class LevelSpawner : Singleton<LevelSpawner>
 {
     public delegate void LevelEvent(Level i_Level);
 
-    public static event LevelEvent OnLevelSpawned = delegate { };
+    // A handler list: targets leave it as they are switched off at a death, in play.
+    static readonly EventHandlers<LevelEvent> s_OnLevelSpawned = new();
+    public static event LevelEvent OnLevelSpawned { add => s_OnLevelSpawned.Add(value); remove => s_OnLevelSpawned.Remove(value); }
 
-    static LevelSpawner() => SdkStatics.OnReset(() => OnLevelSpawned = delegate { });
+    static LevelSpawner() => SdkStatics.OnReset(() => s_OnLevelSpawned.Clear());
 
     internal TimesOfDay? m_TimesOfDay;
     protected bool m_ShouldDisplayTutorialCamera = true;
@@ -26,6 +28,15 @@ public class LevelSpawner : Singleton<LevelSpawner>
 
     public Level? CurrentLevel => m_CurrentLevel.Alive() ? m_CurrentLevel : null;
     public bool ShouldDisplayTutorialCamera => m_ShouldDisplayTutorialCamera;
+
+    // Wreck pieces, blasts, spent rockets and their effects are parented here in play; room for them up front.
+    const int k_ChildRoom = 256;
+
+    protected override void OnAwakeEvent()
+    {
+        base.OnAwakeEvent();
+        Transform.EnsureChildCapacity(k_ChildRoom);
+    }
 
     protected override void OnEnable()
     {
@@ -101,5 +112,9 @@ public class LevelSpawner : Singleton<LevelSpawner>
         RaiseLevelSpawned(level);
     }
 
-    protected void RaiseLevelSpawned(Level i_Level) => OnLevelSpawned(i_Level);
+    protected void RaiseLevelSpawned(Level i_Level)
+    {
+        using var handlers = s_OnLevelSpawned.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i](i_Level);
+    }
 }

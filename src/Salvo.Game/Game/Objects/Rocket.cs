@@ -14,10 +14,14 @@ public class Rocket : Behaviour
     public delegate void DieEvent(Rocket i_Rocket);
     public delegate void ExplosionEvent(Rocket i_Rocket);
 
-    public static event DieEvent OnDie = delegate { };
-    public static event ExplosionEvent OnExplosion = delegate { };
+    // Handler lists rather than multicast delegates: rockets and their parts subscribe as they are switched on in play.
+    static readonly EventHandlers<DieEvent> s_OnDie = new();
+    static readonly EventHandlers<ExplosionEvent> s_OnExplosion = new();
 
-    static Rocket() => SdkStatics.OnReset(() => { OnDie = delegate { }; OnExplosion = delegate { }; });
+    public static event DieEvent OnDie { add => s_OnDie.Add(value); remove => s_OnDie.Remove(value); }
+    public static event ExplosionEvent OnExplosion { add => s_OnExplosion.Add(value); remove => s_OnExplosion.Remove(value); }
+
+    static Rocket() => SdkStatics.OnReset(() => { s_OnDie.Clear(); s_OnExplosion.Clear(); });
 
     public enum eState
     {
@@ -41,8 +45,13 @@ public class Rocket : Behaviour
     public eState State => m_State;
     public float Velocity => GameConfig.Instance()?.GamePlay.Rocket.Velocity ?? 0f;
 
-    protected override void OnEnable() => ButtonJoystickBase.OnDrag += dragCallback;
-    protected override void OnDisable() => ButtonJoystickBase.OnDrag -= dragCallback;
+    readonly ButtonJoystickBase.DragEvent m_DragCallback;
+
+    // The handler is made with the rocket, so switching a waiting rocket on in play allocates nothing.
+    public Rocket() => m_DragCallback = dragCallback;
+
+    protected override void OnEnable() => ButtonJoystickBase.OnDrag += m_DragCallback;
+    protected override void OnDisable() => ButtonJoystickBase.OnDrag -= m_DragCallback;
 
     public void StartFire()
     {
@@ -102,8 +111,17 @@ public class Rocket : Behaviour
         RaiseExplosion();
     }
 
-    protected void RaiseDie() => OnDie(this);
-    protected void RaiseExplosion() => OnExplosion(this);
+    protected void RaiseDie()
+    {
+        using var handlers = s_OnDie.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i](this);
+    }
+
+    protected void RaiseExplosion()
+    {
+        using var handlers = s_OnExplosion.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i](this);
+    }
 
     /// <summary>Leaves the blast volume in the level, and swaps the rocket's body for its wreck.</summary>
     protected void activateExplosion()

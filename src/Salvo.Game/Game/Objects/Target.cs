@@ -25,17 +25,27 @@ public class Target : Behaviour
 
     bool isFriend => m_Enemy.Alive() && m_Enemy!.IsFriend;
 
+    // Made with the target, so leaving the events at its death allocates nothing.
+    readonly Enemy.DieEvent m_OnDie;
+    readonly LevelSpawner.LevelEvent m_OnLevelSpawned;
+
+    public Target()
+    {
+        m_OnDie = onDie;
+        m_OnLevelSpawned = onLevelSpawned;
+    }
+
     protected override void OnEnable()
     {
         m_Enemy = GetComponentInParent<Enemy>(true);
-        Enemy.OnDie += onDie;
-        LevelSpawner.OnLevelSpawned += onLevelSpawned;
+        Enemy.OnDie += m_OnDie;
+        LevelSpawner.OnLevelSpawned += m_OnLevelSpawned;
     }
 
     protected override void OnDisable()
     {
-        Enemy.OnDie -= onDie;
-        LevelSpawner.OnLevelSpawned -= onLevelSpawned;
+        Enemy.OnDie -= m_OnDie;
+        LevelSpawner.OnLevelSpawned -= m_OnLevelSpawned;
         RemoveIndicator();
     }
 

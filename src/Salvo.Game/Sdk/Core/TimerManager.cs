@@ -11,6 +11,10 @@ public class TimerManager : Singleton<TimerManager>
 
     static TimerManager() => SdkStatics.OnReset(() => { OnTimerChanged = null; OnTimerIsUp = null; });
 
+    // Made with the type, so starting a level's countdown allocates nothing.
+    static readonly Action<float> s_Changed = v => OnTimerChanged?.Invoke(v);
+    static readonly Action s_IsUp = () => OnTimerIsUp?.Invoke();
+
     public float TimerDuration;
     protected bool m_IsStarted;
 
@@ -38,8 +42,9 @@ public class TimerManager : Singleton<TimerManager>
     {
         if (m_IsStarted) return;
         m_IsStarted = true;
-        Tweens.Float(1f, 0f, TimerDuration, v => OnTimerChanged?.Invoke(v))
+        Tweens.Float(1f, 0f, TimerDuration, s_Changed)
             .SetEase(Ease.Linear)
-            .OnComplete(() => OnTimerIsUp?.Invoke());
+            .OnComplete(s_IsUp)
+            .SetRecyclable();
     }
 }

@@ -147,10 +147,8 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
         var held = target.indicator;
         if (held.Alive() && (held!.m_Owner == null || held.m_Owner == target)) held.Activate(false);
         target.indicator = null;
-        dummyTargetDataList.Clear();
-        dummyTargetDataList.AddRange(targetDataList);
-        foreach (var d in dummyTargetDataList) if (d.Target == target) targetDataList.Remove(d);
-        dummyTargetDataList.Clear();
+        // Backwards by index: no copy and no comparer, so a target's death in play allocates nothing.
+        for (int i = targetDataList.Count - 1; i >= 0; i--) if (targetDataList[i].Target == target) targetDataList.RemoveAt(i);
     }
 
     void lateDraw()
