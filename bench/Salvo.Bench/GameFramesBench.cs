@@ -8,7 +8,8 @@ namespace Salvo.Bench;
 
 /// <summary>
 /// Runs the real loading and game scenes headless at a fixed step and reports the managed bytes each
-/// frame allocates after a warm-up, with the types the runtime sampled while they were allocated.
+/// frame allocates after a warm-up, with the types the runtime sampled while they were allocated and,
+/// with --trace, the behaviours, systems and callbacks that allocated in each frame that did.
 /// </summary>
 public sealed class GameFramesBench : IBench
 {
@@ -75,19 +76,29 @@ public sealed class GameFramesBench : IBench
         var comparison = post ? new PostProcessComparison() : null;
         var placing = new List<double>();
         var updates = new List<double>();
+        var steps = new List<string>[frames];
         using var listener = new AllocationSampler();
         for (int f = 0; f < frames; f++)
         {
             if (f == warmup) listener.Start();
             if (f >= warmup) comparison?.Before(f - warmup);
+            AllocationTrace.Enabled = trace && f >= warmup;
+            AllocationTrace.Clear();
             // The whole loop turn counts: polling the window and its input as well as the frame.
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.PollEvents(rt);
             rt.Frame(Clock.DeterministicFrame, render);
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            AllocationTrace.Enabled = false;
+            if (perFrame[f] != 0 && AllocationTrace.Entries.Length > 0)
+            {
+                steps[f] = new List<string>();
+                foreach (var e in AllocationTrace.Entries) steps[f].Add(e.ToString());
+            }
             if (f >= warmup) comparison?.After(f - warmup, rt.LastTimings);
             if (indicators && f >= warmup) MeasureIndicators(rt, placing, updates);
         }
+        AllocationTrace.Clear();
         listener.Stop();
 
         var steady = perFrame.AsSpan(Math.Min(warmup, frames));
@@ -98,7 +109,12 @@ public sealed class GameFramesBench : IBench
         Console.WriteLine($"  steady state: mean {(steady.Length == 0 ? 0 : total / (double)steady.Length):0.0} B/frame, max {max} B, {nonZero} of {steady.Length} frames allocate");
         if (trace)
             for (int f = 0; f < frames; f++)
-                if (perFrame[f] != 0) Console.WriteLine($"  frame {f,5}: {perFrame[f]} B");
+                if (perFrame[f] != 0)
+                {
+                    Console.WriteLine($"  frame {f,5}: {perFrame[f]} B");
+                    // Innermost steps first: a step's bytes include those of the steps it ran.
+                    if (steps[f] != null) foreach (var step in steps[f]) Console.WriteLine($"      {step}");
+                }
         foreach (var (type, n) in listener.Top(25)) Console.WriteLine($"  sampled {n,4} x {type}");
         comparison?.Report();
         if (indicators) ReportIndicators(placing, updates);

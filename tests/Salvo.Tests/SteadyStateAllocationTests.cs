@@ -1,4 +1,6 @@
 using MorvelSDKSlim;
+using MV.Game.Managers;
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace Salvo.Tests;
@@ -8,7 +10,10 @@ public class SteadyStateAllocationTests
 {
     /// <summary>Builds the scenes the way the executable does, runs <paramref name="frames"/> frames
     /// and returns the bytes each frame allocated, with the frame the game scene appeared on.</summary>
-    static (long[] bytes, int gameSceneFrame) Run(int frames, string? script = null)
+    static (long[] bytes, int gameSceneFrame) Run(int frames, string? script = null) => Run(frames, script, 1, null);
+
+    /// <summary>As above at <paramref name="level"/>; <paramref name="eachFrame"/> sees the runtime after every frame with the bytes it allocated.</summary>
+    static (long[] bytes, int gameSceneFrame) Run(int frames, string? script, int level, Action<Runtime, int, long>? eachFrame)
     {
         string data = ExeRunner.TempDir();
         string oldData = Application.PersistentDataPath;
@@ -16,7 +21,7 @@ public class SteadyStateAllocationTests
         try
         {
             Application.PersistentDataPath = data;
-            string start = GameStart.Register(new CommandLineOptions { Level = 1 });
+            string start = GameStart.Register(new CommandLineOptions { Level = level });
             using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
             var host = new HeadlessHost(540, 960);
             host.PollEvents(rt);
@@ -34,6 +39,7 @@ public class SteadyStateAllocationTests
                 rt.Frame(Clock.DeterministicFrame);
                 bytes[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
                 if (gameAt < 0 && rt.ActiveScene.Name == MV.Game.Content.GameScenes.Game) gameAt = f;
+                eachFrame?.Invoke(rt, f, bytes[f]);
             }
             foreach (var r in rt.ActiveScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
             foreach (var r in rt.PersistentScene.RootObjects.ToArray()) SceneObject.DestroyImmediate(r);
@@ -59,6 +65,71 @@ public class SteadyStateAllocationTests
         int from = gameAt + 90;
         Assert.True(bytes.Length - from >= 400, "enough idle frames are measured");
         Assert.True(bytes.AsSpan(from).ToArray().All(b => b == 0), Allocating(bytes, from, bytes.Length));
+    }
+
+    [Fact]
+    public void Play_with_shots_blasts_and_break_ups_allocates_nothing_after_the_warm_up()
+    {
+        // Level 2: fire straight into the truck (it breaks up), then steer the second rocket into the
+        // radar; the level is won with the second blast.
+        const string script = """
+            wait 3
+            tap 50% 55%
+            wait 2.5
+            tap 50% 55%
+            wait 4
+            press 50% 55%
+            move 55.5% 53% 0.3
+            wait 0.2
+            release
+            wait 5
+            """;
+        int shots = 0, blasts = 0, deaths = 0, started = -1, ended = -1;
+        long library = 0, libraryBefore = 0;
+        var frames = new List<string>();
+        Weapon.ShootedEvent onShot = (_, _) => shots++;
+        Rocket.ExplosionEvent onBlast = _ => blasts++;
+        Enemy.DieEvent onDeath = (_, _) => deaths++;
+        void EachFrame(Runtime rt, int f, long bytes)
+        {
+            if (started < 0 && !GameManager.IsInstanceNull() && GameManager.Instance().GameState == eGameState.Playing)
+            {
+                // The level-start frame reports to the analytics services; the play that follows is measured.
+                started = f;
+                Weapon.OnShooted += onShot;
+                Rocket.OnExplosion += onBlast;
+                Enemy.OnDie += onDeath;
+                AllocationTrace.Enabled = true;
+            }
+            var physics = PhysicsSystem.Current;
+            long stepped = physics == null ? 0 : physics.LibraryAllocatedBytes - libraryBefore;
+            libraryBefore = physics?.LibraryAllocatedBytes ?? 0;
+            if (started < 0 || f == started || ended >= 0) { AllocationTrace.Clear(); return; }
+            if (GameManager.Instance().GameState != eGameState.Playing)
+            {
+                // The result (its reports, the stored progress, the screens) is not play.
+                ended = f;
+                AllocationTrace.Enabled = false;
+                return;
+            }
+            library += stepped;
+            if (bytes - stepped != 0)
+                frames.Add($"frame {f}: {bytes - stepped} B ({string.Join("; ", AllocationTrace.Entries.ToArray())})");
+            AllocationTrace.Clear();
+        }
+        try { Run(900, script, 2, EachFrame); }
+        finally
+        {
+            AllocationTrace.Enabled = false;
+            AllocationTrace.Clear();
+        }
+        Assert.True(started > 0 && ended > started + 300, $"the level was played from frame {started} to its result at frame {ended}");
+        Assert.Equal(2, shots);
+        Assert.Equal(2, blasts);
+        Assert.Equal(2, deaths);
+        Assert.True(frames.Count == 0, $"{frames.Count} frames of play allocated: {string.Join(" | ", frames)}");
+        // The physics library grows its own contact storage when new bodies first touch; it stays small.
+        Assert.True(library < 16 * 1024, $"the physics library allocated {library} B in play");
     }
 
     [Fact]
