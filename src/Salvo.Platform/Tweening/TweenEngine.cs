@@ -5,8 +5,8 @@ public sealed class TweenEngine
 {
     Tween[] m_Items = new Tween[256];
     int m_Count;
-    // Finished tweens marked recyclable wait here for a later tween of their kind, so fire-and-forget
-    // delayed calls and value tweens stop allocating once the game has made a few.
+    // Pooled tweens (fire-and-forget delayed calls and floats) come back here once finished, for a later
+    // one of their kind; a few wait from the start.
     readonly Stack<DelayedCall> m_FreeCalls = new();
     readonly Stack<ValueTween<float>> m_FreeFloats = new();
 

@@ -28,11 +28,6 @@ public static class TweenSettings
         return t;
     }
     public static T SetAutoKill<T>(this T t, bool autoKill) where T : Tween { t.AutoKill = autoKill; return t; }
-    /// <summary>
-    /// Lets the tween be reused for a later one once it is killed or complete, so making it allocates
-    /// nothing after the first few. The caller must keep no reference to it.
-    /// </summary>
-    public static T SetRecyclable<T>(this T t) where T : Tween { t.m_Recyclable = true; return t; }
     public static T OnStart<T>(this T t, Action a) where T : Tween { t.m_OnStart = a; return t; }
     public static T OnUpdate<T>(this T t, Action a) where T : Tween { t.m_OnUpdate = a; return t; }
     public static T OnComplete<T>(this T t, Action a) where T : Tween { t.m_OnComplete = a; return t; }

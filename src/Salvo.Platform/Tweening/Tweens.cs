@@ -9,7 +9,7 @@ public static class Tweens
 
     static T Register<T>(T t) where T : Tween { Engine.Add(t); return t; }
 
-    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) => Register(Engine.NewFloat(getter, setter, end, duration));
+    public static ValueTween<float> To(Func<float> getter, Action<float> setter, float end, float duration) => Register(new ValueTween<float>(getter, setter, end, duration));
     public static ValueTween<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) => Register(new ValueTween<Vector2>(getter, setter, end, duration));
     public static ValueTween<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) => Register(new ValueTween<Vector3>(getter, setter, end, duration));
     public static ValueTween<Color> To(Func<Color> getter, Action<Color> setter, Color end, float duration) => Register(new ValueTween<Color>(getter, setter, end, duration));
@@ -17,7 +17,18 @@ public static class Tweens
 
     /// <summary>Tweens a value between two given ends, handing each step to the callback.</summary>
     public static ValueTween<float> Float(float from, float to, float duration, Action<float> onValue) =>
-        Register(Engine.NewFloat(null, onValue, to, duration)).From(from);
+        Register(new ValueTween<float>(null, onValue, to, duration)).From(from);
+
+    /// <summary>
+    /// As <see cref="Float"/>, from a pool the tween goes back to once it is killed or complete, so making
+    /// it allocates nothing after the first few. The caller keeps no reference to it.
+    /// </summary>
+    public static ValueTween<float> PooledFloat(float from, float to, float duration, Action<float> onValue)
+    {
+        var t = Engine.NewFloat(null, onValue, to, duration);
+        t.m_Recyclable = true;
+        return Register(t).From(from);
+    }
 
     public static ValueTween<Vector3> Vector(Vector3 from, Vector3 to, float duration, Action<Vector3> onValue) =>
         Register(new ValueTween<Vector3>(null, onValue, to, duration)).From(from);
@@ -27,10 +38,22 @@ public static class Tweens
     /// <summary>Calls back after a delay, in real time unless told otherwise.</summary>
     public static DelayedCall DelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
     {
+        var t = new DelayedCall { Duration = MathF.Max(0f, delay), IgnoreTimeScale = ignoreTimeScale };
+        t.m_OnComplete = callback;
+        return Register(t);
+    }
+
+    /// <summary>
+    /// As <see cref="DelayedCall"/>, from a pool the call goes back to once it has run or is killed, so a
+    /// step scheduled in play allocates nothing. The caller keeps no reference to it.
+    /// </summary>
+    public static DelayedCall PooledDelayedCall(float delay, Action callback, bool ignoreTimeScale = true)
+    {
         var t = Engine.NewDelayedCall();
         t.Duration = MathF.Max(0f, delay);
         t.IgnoreTimeScale = ignoreTimeScale;
         t.m_OnComplete = callback;
+        t.m_Recyclable = true;
         return Register(t);
     }
 

@@ -38,7 +38,7 @@ public class CustomTimeManager : Singleton<CustomTimeManager>
         Rocket.OnExplosion -= onExplosion;
     }
 
-    void onExplosion(Rocket i_Rocket) => Tweens.DelayedCall(k_DelayAfterExplosion, m_StartSlowMotion).SetRecyclable();
+    void onExplosion(Rocket i_Rocket) => Tweens.PooledDelayedCall(k_DelayAfterExplosion, m_StartSlowMotion);
 
     /// <summary>Plays the time-scale curve in real time, scaling the physics step with it.</summary>
     public void StartSlowMotion()
@@ -47,13 +47,12 @@ public class CustomTimeManager : Singleton<CustomTimeManager>
         if (curve == null || curve.Length == 0) return;
         float first = curve.Keys[0].Time, last = curve.Keys[^1].Time;
         m_Curve = curve;
-        Tweens.Float(first, last, last - first, m_SlowMotionStep)
+        Tweens.PooledFloat(first, last, last - first, m_SlowMotionStep)
             .SetEase(Ease.Linear)
             .SetUpdate(true)
             // On kill too (a completed tween is also killed): a reset's tween kill would otherwise
             // leave the shrunken physics step in place after the time scale is back to 1.
-            .OnKill(m_RestoreFixedStep)
-            .SetRecyclable();
+            .OnKill(m_RestoreFixedStep);
     }
 
     void applyTimeScale(float i_Scale)

@@ -156,7 +156,7 @@ public class GameManager : GameManagerBase
 
     public GameManager() => m_ConfirmWin = confirmWin;
 
-    void allEnemiesDiedCallbac(Level i_Level) => Tweens.DelayedCall(k_WinConfirmDelay, m_ConfirmWin).SetRecyclable();
+    void allEnemiesDiedCallbac(Level i_Level) => Tweens.PooledDelayedCall(k_WinConfirmDelay, m_ConfirmWin);
 
     void confirmWin()
     {

@@ -249,7 +249,7 @@ public class Level : Behaviour
             return;
         }
         EnableWeaponAndGameplayCameras();
-        Tweens.DelayedCall(DefaultBlendTime, s_OpenTutorialScreen).SetRecyclable();
+        Tweens.PooledDelayedCall(DefaultBlendTime, s_OpenTutorialScreen);
         enableInitialCameras();
     }
 
@@ -267,7 +267,7 @@ public class Level : Behaviour
     void enableInitialCameras()
     {
         EnableWeaponAndGameplayCameras();
-        Tweens.DelayedCall(DefaultBlendTime, m_RaiseWeaponCameraEnabled).SetRecyclable();
+        Tweens.PooledDelayedCall(DefaultBlendTime, m_RaiseWeaponCameraEnabled);
     }
 
     // The tutorial's delayed steps name the close-up they belong to through these queues (each step of a
@@ -282,11 +282,11 @@ public class Level : Behaviour
         SetActive(entry.ObjectsToDisableOnEnable, false);
         SetActive(entry.ObjectsToEnableOnEnable, true);
         m_TutorialTexts.Enqueue(i_Index);
-        Tweens.DelayedCall(DefaultBlendTime, m_ShowTutorialText).SetRecyclable();
+        Tweens.PooledDelayedCall(DefaultBlendTime, m_ShowTutorialText);
         CameraBlends.SetEnabled(entry.Camera, true);
         float duration = Config?.Camera.TutorialCameraDuration ?? 1f;
         m_TutorialEnds.Enqueue(i_Index);
-        Tweens.DelayedCall(duration, m_EndTutorialCamera).SetRecyclable();
+        Tweens.PooledDelayedCall(duration, m_EndTutorialCamera);
     }
 
     void showTutorialText()
@@ -311,7 +311,7 @@ public class Level : Behaviour
             return;
         }
         EnableWeaponAndGameplayCameras();
-        Tweens.DelayedCall(DefaultBlendTime, s_OpenTutorialScreen).SetRecyclable();
+        Tweens.PooledDelayedCall(DefaultBlendTime, s_OpenTutorialScreen);
     }
 
     static void SetActive(GameObject?[] i_Objects, bool i_Active)
@@ -334,7 +334,7 @@ public class Level : Behaviour
     void setFireToGameplayCamera()
     {
         var blend = Config?.Settings.CameraBlend;
-        Tweens.DelayedCall(blend?.FireToGameplayDelay ?? 0f, m_FireToGameplayBlend).SetRecyclable();
+        Tweens.PooledDelayedCall(blend?.FireToGameplayDelay ?? 0f, m_FireToGameplayBlend);
     }
 
     void fireToGameplayBlend()
@@ -366,11 +366,11 @@ public class Level : Behaviour
         SetFollow(null);
         if (AmmoNow <= 0)
         {
-            Tweens.DelayedCall(k_AmmoIsOutDelay, m_RaiseAmmoIsOut).SetRecyclable();
+            Tweens.PooledDelayedCall(k_AmmoIsOutDelay, m_RaiseAmmoIsOut);
             return;
         }
         if (GameManager.Instance().GameState != eGameState.Playing) return;
-        Tweens.DelayedCall(i_Delay, m_ReadyNextRocket).SetRecyclable();
+        Tweens.PooledDelayedCall(i_Delay, m_ReadyNextRocket);
     }
 
     void readyNextRocket()
@@ -388,7 +388,7 @@ public class Level : Behaviour
         if (brain != null && blends != null) brain.CustomBlends = CameraBlends.ToSettings(blends.Blender0);
         if (m_Weapon.Alive()) m_Weapon!.InitNewRocket();
         CameraBlends.SetEnabled(m_Cameras.Weapon, true);
-        Tweens.DelayedCall(CameraBlends.SecondRuleDuration(brain), m_RaiseWeaponCameraEnabled).SetRecyclable();
+        Tweens.PooledDelayedCall(CameraBlends.SecondRuleDuration(brain), m_RaiseWeaponCameraEnabled);
 
         // Move the gameplay camera with its target at once, so it does not blend from its old pose.
         var target = m_Cameras.Gameplay.Target;

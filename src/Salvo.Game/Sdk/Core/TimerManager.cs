@@ -42,9 +42,8 @@ public class TimerManager : Singleton<TimerManager>
     {
         if (m_IsStarted) return;
         m_IsStarted = true;
-        Tweens.Float(1f, 0f, TimerDuration, s_Changed)
+        Tweens.PooledFloat(1f, 0f, TimerDuration, s_Changed)
             .SetEase(Ease.Linear)
-            .OnComplete(s_IsUp)
-            .SetRecyclable();
+            .OnComplete(s_IsUp);
     }
 }
