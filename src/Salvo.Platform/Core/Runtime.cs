@@ -185,8 +185,9 @@ public sealed class Runtime : IDisposable
     void EndBatch()
     {
         if (--m_BatchDepth > 0) return;
-        // Only the roots of what the batch built need syncing; their descendants come along.
-        var roots = new List<GameObject>();
+        // Only the roots of what the batch built need syncing; their descendants come along. The lists
+        // are rented: a batch that only switches on a rocket made ahead, in play, allocates nothing.
+        var roots = m_RootLists.Count > 0 ? m_RootLists.Pop() : new List<GameObject>(64);
         foreach (var go in m_BatchRoots)
         {
             if (go.IsDestroyed || IsStaged(go)) continue;
@@ -195,11 +196,17 @@ public sealed class Runtime : IDisposable
             if (!roots.Contains(top)) roots.Add(top);
         }
         m_BatchRoots.Clear();
-        var all = new List<Behaviour>();
+        var all = RentSyncList();
         foreach (var r in roots) CollectBehaviours(r, all);
-        foreach (var b in all) if (!b.m_Awoken) Invoke(b, static x => x.PrepareForUse());
+        roots.Clear();
+        m_RootLists.Push(roots);
+        foreach (var b in all) if (!b.m_Awoken) Invoke(b, s_PrepareForUse);
         SyncList(all);
+        ReturnSyncList(all);
     }
+
+    readonly Stack<List<GameObject>> m_RootLists = new();
+    static readonly Action<Behaviour> s_PrepareForUse = static x => x.PrepareForUse();
 
     // ---------------- lifecycle ----------------
 

@@ -6,7 +6,9 @@ namespace Salvo.Platform;
 /// </summary>
 internal sealed class RuntimeList<T> where T : class
 {
-    readonly List<T> m_Items = new();
+    // Room up front, and lookups by reference (no comparer to make), so switching a component on or off
+    // in play allocates nothing.
+    readonly List<T> m_Items = new(64);
     Runtime? m_Owner;
 
     public List<T> Items
@@ -22,8 +24,19 @@ internal sealed class RuntimeList<T> where T : class
     public void Add(T item)
     {
         var l = Items;
-        if (!l.Contains(item)) l.Add(item);
+        if (IndexOf(l, item) < 0) l.Add(item);
     }
 
-    public void Remove(T item) => Items.Remove(item);
+    public void Remove(T item)
+    {
+        var l = Items;
+        int i = IndexOf(l, item);
+        if (i >= 0) l.RemoveAt(i);
+    }
+
+    static int IndexOf(List<T> list, T item)
+    {
+        for (int i = 0; i < list.Count; i++) if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
 }

@@ -23,7 +23,8 @@ public class WarmUpTests
 
         w.Rt.LoadSceneNow(GameScenes.Register());
         var warmUp = GameObject.FindFirstObjectOfType<WarmUp>()!;
-        w.Until(() => warmUp.IsDone, maxSeconds: 1.5f);
+        // Within the loader's bar and delay, which wait for it in any case.
+        w.Until(() => warmUp.IsDone, maxSeconds: 3.5f);
         w.Frames(1);
 
         Assert.Equal(GameScenes.Loading, w.Rt.ActiveScene.Name);

@@ -103,12 +103,13 @@ public sealed class ImpactFraming : Behaviour
         float back = LevelCameras.ImpactBack * (edge ? LevelCameras.ImpactEdgeScale : 1f);
         float height = LevelCameras.ImpactHeight * (edge ? LevelCameras.ImpactEdgeScale : 1f);
         var ideal = spot - heading * back + up * height;
-        Vector3[] candidates =
-        {
+        // On the stack: the end view is worked out at every blast, in play.
+        Span<Vector3> candidates =
+        [
             ideal,
             spot - heading * (back * 0.6f) + up * (height * 1.8f),
             spot + up * (height * 2.2f) - heading * 3f,
-        };
+        ];
         Vector3 best = ideal;
         float bestReach = -1f;
         foreach (var c in candidates)

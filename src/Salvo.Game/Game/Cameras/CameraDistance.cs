@@ -11,6 +11,21 @@ public class CameraDistance : Behaviour
     protected FramingBody? m_ComponentBase;
     protected float m_DefaultDistance;
     Tween? m_Tween;
+    // One pull-back tween, made with the level and replayed: a blast allocates nothing.
+    ValueTween<float>? m_Pull;
+    readonly Action<float> m_SetDistance;
+
+    public CameraDistance() => m_SetDistance = v => { if (m_ComponentBase.Alive()) m_ComponentBase!.CameraDistance = v; };
+
+    protected override void PrepareForUse() => PullTween();
+
+    ValueTween<float> PullTween()
+    {
+        if (m_Pull != null) return m_Pull;
+        m_Pull = Tweens.Float(0f, 0f, 0f, m_SetDistance);
+        m_Pull.Kill();
+        return m_Pull;
+    }
 
     public float DefaultDistance => m_DefaultDistance;
 
@@ -56,8 +71,9 @@ public class CameraDistance : Behaviour
         var framing = m_ComponentBase;
         if (data == null || !framing.Alive()) return;
         if (m_Tween != null && m_Tween.IsActive) m_Tween.Kill();
-        var tween = Tweens.Float(m_DefaultDistance, data.Value, data.InTransitionDuration, v => framing!.CameraDistance = v).SetUpdate(true);
+        var tween = PullTween().Rearm(m_DefaultDistance, data.Value, data.InTransitionDuration).SetUpdate(true);
         if (data.Ease != null) tween.SetEase(data.Ease);
+        else tween.SetEase(Ease.OutQuad);
         m_Tween = tween;
     }
 }

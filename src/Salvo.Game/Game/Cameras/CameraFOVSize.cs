@@ -20,6 +20,26 @@ public class CameraFOVSize : Behaviour
     protected float m_FOVOriginal = -1f;
     protected float m_DefaultFov;
     Tween? m_Tween;
+    // One punch tween, made with the level and replayed, and its calls made once: a shot or a blast allocates nothing.
+    ValueTween<float>? m_Punch;
+    readonly Action<float> m_SetLensFov;
+    readonly Action m_BackToWide;
+
+    public CameraFOVSize()
+    {
+        m_SetLensFov = v => { var lens = Lens; if (lens != null) lens.FieldOfView = v; };
+        m_BackToWide = () => SetFov(m_DefaultFov * Widening);
+    }
+
+    protected override void PrepareForUse() => PunchTween();
+
+    ValueTween<float> PunchTween()
+    {
+        if (m_Punch != null) return m_Punch;
+        m_Punch = Tweens.Float(0f, 0f, 0f, m_SetLensFov);
+        m_Punch.Kill();
+        return m_Punch;
+    }
 
     CameraLens? Lens => m_VirtualCamera.Alive() ? m_VirtualCamera!.Lens : null;
     static CameraVariablesEditor? Config => GameConfig.Instance()?.Camera;
@@ -110,7 +130,7 @@ public class CameraFOVSize : Behaviour
         if (!m_ChangeFOVOnShoot) return;
         var punch = Config?.FovOnShoot;
         if (punch == null) return;
-        Punch(punch, () => SetFov(m_DefaultFov * Widening));
+        Punch(punch, m_BackToWide);
     }
 
     void onRocketEnded(Rocket i_Rocket)
@@ -133,9 +153,11 @@ public class CameraFOVSize : Behaviour
         if (lens == null) return;
         StopTween();
         float k = Widening;
-        var tween = Tweens.Float(m_DefaultFov * k, i_Data.Value * k, i_Data.InTransitionDuration, v => lens.FieldOfView = v).SetUpdate(true);
+        var tween = PunchTween().Rearm(m_DefaultFov * k, i_Data.Value * k, i_Data.InTransitionDuration).SetUpdate(true);
         if (i_Data.Ease != null) tween.SetEase(i_Data.Ease);
-        if (i_Done != null) tween.OnComplete(i_Done);
+        else tween.SetEase(Ease.OutQuad);
+        // A replay without a follow-up clears the last one's.
+        tween.OnComplete(i_Done!);
         m_Tween = tween;
     }
 }

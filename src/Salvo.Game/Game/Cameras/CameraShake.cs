@@ -49,6 +49,15 @@ public class CameraShake : Behaviour
 
     protected override void Awake() => m_Camera = GetComponent<VirtualCamera>();
 
+    // The two tweens are made with the level, so the first shake of a level allocates nothing either.
+    protected override void PrepareForUse() => MakeTweens();
+
+    void MakeTweens()
+    {
+        m_Gain ??= Parked(Tweens.Float(0f, 1f, 1f, setGain).OnComplete(gainDone));
+        m_Frequency ??= Parked(Tweens.Float(0f, 1f, 1f, setFrequency).OnComplete(frequencyDone));
+    }
+
     protected override void OnEnable()
     {
         Weapon.OnShooted += onShooted;
@@ -88,10 +97,9 @@ public class CameraShake : Behaviour
         if (noise == null) return;
         m_GainCurve = i_ShakeData.Gain;
         m_FrequencyCurve = i_ShakeData.Frequency;
-        m_Gain ??= Parked(Tweens.Float(0f, 1f, 1f, setGain).OnComplete(gainDone));
-        m_Frequency ??= Parked(Tweens.Float(0f, 1f, 1f, setFrequency).OnComplete(frequencyDone));
-        m_GainTween = Play(m_Gain, m_GainCurve, i_ShakeData.Loops);
-        m_FrequencyTween = Play(m_Frequency, m_FrequencyCurve, i_ShakeData.Loops);
+        MakeTweens();
+        m_GainTween = Play(m_Gain!, m_GainCurve, i_ShakeData.Loops);
+        m_FrequencyTween = Play(m_Frequency!, m_FrequencyCurve, i_ShakeData.Loops);
     }
 
     /// <summary>A tween made once and held until a shake plays it.</summary>

@@ -19,8 +19,13 @@ public class RocketTrajectory : Behaviour
     public Enemy? Enemy => m_Enemy.Alive() ? m_Enemy : null;
     public int TriggerCount => m_TriggerCount;
 
-    protected override void OnEnable() => Rocket.OnExplosion += onExplosion;
-    protected override void OnDisable() => Rocket.OnExplosion -= onExplosion;
+    readonly Rocket.ExplosionEvent m_OnExplosion;
+
+    // The handler is made with the rocket, so switching a waiting rocket on in play allocates nothing.
+    public RocketTrajectory() => m_OnExplosion = onExplosion;
+
+    protected override void OnEnable() => Rocket.OnExplosion += m_OnExplosion;
+    protected override void OnDisable() => Rocket.OnExplosion -= m_OnExplosion;
 
     void onExplosion(Rocket i_rocket)
     {

@@ -26,10 +26,28 @@ public class RocketTrajectory_v2 : Behaviour
 
     float Radius => m_CastCapsule.Alive() ? m_CastCapsule!.Radius : 0.5f;
 
+    readonly ButtonJoystickBase.TapUpEvent m_OnTapUp;
+    readonly Action m_LockTimeUp;
+
+    // The handlers are made with the rocket, and the timer with the level, so a rocket switched on and
+    // locking in play allocates nothing.
+    public RocketTrajectory_v2()
+    {
+        m_OnTapUp = onTapUp;
+        m_LockTimeUp = lockTimeUp;
+    }
+
+    protected override void PrepareForUse()
+    {
+        if (m_LockTimer != null) return;
+        m_LockTimer = Tweens.DelayedCall(0f, m_LockTimeUp);
+        m_LockTimer.Kill();
+    }
+
     protected override void Awake() => m_Rocket = GetComponent<Rocket>();
 
-    protected override void OnEnable() => ButtonJoystickBase.OnTapUp += onTapUp;
-    protected override void OnDisable() => ButtonJoystickBase.OnTapUp -= onTapUp;
+    protected override void OnEnable() => ButtonJoystickBase.OnTapUp += m_OnTapUp;
+    protected override void OnDisable() => ButtonJoystickBase.OnTapUp -= m_OnTapUp;
 
     void onTapUp()
     {
@@ -51,7 +69,7 @@ public class RocketTrajectory_v2 : Behaviour
         {
             if (m_Tween != null && m_Tween.IsActive) return;
             float duration = GameConfig.Instance()?.GamePlay.Rocket.LockDuration ?? 2f;
-            m_Tween = m_LockTimer = m_LockTimer == null ? Tweens.DelayedCall(duration, lockTimeUp) : m_LockTimer.Rearm(duration);
+            m_Tween = m_LockTimer = m_LockTimer == null ? Tweens.DelayedCall(duration, m_LockTimeUp) : m_LockTimer.Rearm(duration);
             return;
         }
         if (body != null && body.GameObject.HasTag(eTags.Enemy))

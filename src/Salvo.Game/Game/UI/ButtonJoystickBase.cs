@@ -12,21 +12,26 @@ public class ButtonJoystickBase : Behaviour
     public delegate void DragEvent(Vector2 i_Drag, float i_Power, Vector2 i_MouseScreenPosition);
 
     public static event TapDownEvent OnTapDown = delegate { };
-    public static event TapUpEvent OnTapUp = delegate { };
 
-    // A handler list: every loaded rocket subscribes when it is switched on, in play.
+    // Handler lists: every loaded rocket subscribes when it is switched on, in play.
+    static readonly EventHandlers<TapUpEvent> s_OnTapUp = new();
     static readonly EventHandlers<DragEvent> s_OnDrag = new();
+    public static event TapUpEvent OnTapUp { add => s_OnTapUp.Add(value); remove => s_OnTapUp.Remove(value); }
     public static event DragEvent OnDrag { add => s_OnDrag.Add(value); remove => s_OnDrag.Remove(value); }
 
     static ButtonJoystickBase() => SdkStatics.OnReset(() =>
     {
         OnTapDown = delegate { };
-        OnTapUp = delegate { };
+        s_OnTapUp.Clear();
         s_OnDrag.Clear();
     });
 
     protected void sendTapDownEvent() => OnTapDown();
-    protected void sendTapUpEvent() => OnTapUp();
+    protected void sendTapUpEvent()
+    {
+        using var handlers = s_OnTapUp.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i]();
+    }
     protected void sendDragEvent(Vector2 i_Drag, float i_Power, Vector2 i_MouseScreenPosition)
     {
         using var handlers = s_OnDrag.Begin();
