@@ -72,6 +72,8 @@ public sealed class GameFramesBench : IBench
         ScriptedInput? script = scriptPath != null ? new ScriptedInput(InputScriptParser.ParseFile(scriptPath)) : null;
         rt.Input.Source = (IInputSource?)script ?? host.DeviceInput;
 
+        int levelsStarted = 0, gcAtWarmup = 0;
+        GameManagerBase.OnLevelStarted += () => levelsStarted++;
         var perFrame = new long[frames];
         var comparison = post ? new PostProcessComparison() : null;
         var placing = new List<double>();
@@ -80,7 +82,7 @@ public sealed class GameFramesBench : IBench
         using var listener = new AllocationSampler();
         for (int f = 0; f < frames; f++)
         {
-            if (f == warmup) listener.Start();
+            if (f == warmup) { listener.Start(); levelsStarted = 0; gcAtWarmup = GC.CollectionCount(0); }
             if (f >= warmup) comparison?.Before(f - warmup);
             AllocationTrace.Enabled = trace && f >= warmup;
             AllocationTrace.Clear();
@@ -107,6 +109,8 @@ public sealed class GameFramesBench : IBench
         foreach (var b in steady) { total += b; max = Math.Max(max, b); if (b != 0) nonZero++; }
         Console.WriteLine($"gameframes: {frames} frames, warm-up {warmup}, scene {rt.ActiveScene.Name}");
         Console.WriteLine($"  steady state: mean {(steady.Length == 0 ? 0 : total / (double)steady.Length):0.0} B/frame, max {max} B, {nonZero} of {steady.Length} frames allocate");
+        // Level spawns are not steady frames but do count here: the garbage they leave is collected in play.
+        Console.WriteLine($"  after the warm-up: {levelsStarted} levels started, {GC.CollectionCount(0) - gcAtWarmup} garbage collections, {total} B allocated in all");
         if (trace)
             for (int f = 0; f < frames; f++)
                 if (perFrame[f] != 0)
