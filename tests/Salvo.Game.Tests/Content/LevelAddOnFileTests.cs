@@ -23,7 +23,7 @@ public sealed class LevelAddOnFileTests : IDisposable
           ],
           "objects": [
             { "template": "truck", "name": "runner", "position": [0, 0, 20], "splineSegment": "road",
-              "addons": [ { "type": "splineMove", "track": "road", "speed": 4, "startOnShoot": true }, { "type": "exitZoneCheck" } ] },
+              "addons": [ { "type": "splineMove", "track": "road", "speed": 4, "startOnShoot": true, "rotator": { "duration": 3 } }, { "type": "exitZoneCheck" } ] },
             { "template": "helicopter", "name": "heli", "position": [0, 8, 30],
               "addons": [ { "type": "splineMove", "track": "sky", "endMode": "loop" } ] },
             { "template": "gun-emplacement", "name": "gun", "position": [4, 0, 30],
@@ -69,6 +69,8 @@ public sealed class LevelAddOnFileTests : IDisposable
         { Bad("\"splineSegment\": \"road\"", "\"splineSegment\": \"rood\""), "levels/test.json: $.objects[0].splineSegment: unknown track 'rood'" },
         { Bad("\"speed\": 4", "\"speed\": -4"), "levels/test.json: $.objects[0].addons[0].speed: -4 is out of range 0 to 200" },
         { Bad("\"speed\": 4", "\"speed\": \"4\""), "levels/test.json: $.objects[0].addons[0].speed: expected a number, got the string \"4\"" },
+        { Bad("\"rotator\": { \"duration\": 3 }", "\"rotator\": { \"part\": \"Dish\" }"), "levels/test.json: $.objects[0].addons[0].rotator.part: 'truck' has no moving parts" },
+        { Bad("\"rotator\": { \"duration\": 3 }", "\"rotator\": { \"duration\": 0 }"), "levels/test.json: $.objects[0].addons[0].rotator.duration: 0 is out of range" },
         { Bad("\"startOnShoot\": true", "\"startOnShot\": true"), "levels/test.json: $.objects[0].addons[0].startOnShot: unknown key 'startOnShot'" },
         { Bad("\"type\": \"exitZoneCheck\"", "\"type\": \"exitCheck\""), "levels/test.json: $.objects[0].addons[1].type: unknown add-on type 'exitCheck'" },
         { Bad("{ \"type\": \"exitZoneCheck\" }", "{ \"isWork\": true }"), "levels/test.json: $.objects[0].addons[1]: missing key 'type'" },
@@ -122,6 +124,7 @@ public sealed class LevelAddOnFileTests : IDisposable
         var move = Assert.IsType<SplineMoveSpec>(runner.AddOns[0]);
         Assert.Equal(("road", 4f, 0f, SplineEndMode.Stop, true, false, 0.1f, 2f),
             (move.Follow.Track.Name, move.Follow.Speed, move.Follow.StartAt, move.Follow.EndMode, move.StartOnShoot, move.StartOnLevelLoad, move.TeleportOffset, move.SplineSpeedMultiplier));
+        Assert.Equal(new RotatorSpec(null, new Vector3(0, 360, 0), 3f), move.Rotator);
         Assert.IsType<ExitZoneCheckSpec>(runner.AddOns[1]);
         Assert.Equal("road", runner.SplineSegment!.Name);
         var gun = Assert.IsType<BulletSpec>(level.Objects[2].AddOns[1]);
@@ -167,6 +170,7 @@ public sealed class LevelAddOnFileTests : IDisposable
         Assert.Contains(On<EnemyAdditionalExitZoneCheck>(root, "runner"), runner.Additionals);
         // It waits for the first shot; its place on the road is known for a jump at the level's end.
         Assert.False(mover.PathFollower!.Enabled);
+        Assert.Same(runner.Transform.Find(UnitTemplates.ModelName)!.GetComponent<MorvelSDKSlim.Rotator>(), mover.m_Rotator);
         Assert.Equal("road", mover.PathFollower.Spline!.Name);
         Assert.Same(mover.PathFollower.Spline, runner.SplineSegment!.Spline);
 

@@ -101,24 +101,30 @@ public sealed class AddOnTests : IDisposable
         var track = TestUnits.Track(m_World, new Vector3(-20, 5, 30), new Vector3(20, 5, 30));
         EnemyAdditionalSplineMove mover = null!;
         SplinePathFollower follower = null!;
+        Rotator wheels = null!;
         var unit = Unit("Truck", new Vector3(-20, 5, 30), (go, _) =>
         {
             follower = go.AddComponent<SplinePathFollower>();
             follower.Spline = track;
             follower.Speed = 4f;
+            wheels = go.CreateChild("Wheels").AddComponent<Rotator>();
+            wheels.LoopCount = -1;
             mover = go.AddComponent<EnemyAdditionalSplineMove>();
             mover.m_StartOnShoot = true;
             mover.m_TeleportOnLevelComplete = true;
+            mover.m_Rotator = wheels;
         });
         // A unit standing on the same track, three quarters along it.
         var victim = Unit("Victim", new Vector3(10, 5, 30), (go, _) => go.AddComponent<SplineSegment>().Spline = track);
         m_World.StartAndArm();
         m_World.Seconds(1f);
         Assert.False(follower.Enabled);
+        Assert.False(wheels.IsPlaying);
         Assert.Equal(-20f, unit.Transform.Position.X, 3);
 
         m_World.Fire();
         m_World.Seconds(1f);
+        Assert.True(wheels.IsPlaying, "the move starts its rotator");
         Assert.InRange(unit.Transform.Position.X, -17f, -15f);
         victim.Explosion(null, null, null);
         m_World.Game.LevelCompleted();

@@ -85,10 +85,11 @@ internal sealed class AddOnReader
             case "splineMove":
             {
                 var k = node.Keys("type", "track", "speed", "startAt", "endMode", "startOnLevelLoad", "startOnShoot", "startOnTimerIsUp",
-                    "teleportOnLevelComplete", "teleportOffset", "splineSpeedMultiplier");
+                    "teleportOnLevelComplete", "teleportOffset", "splineSpeedMultiplier", "rotator");
                 return new SplineMoveSpec(Follow(k), Flag(k, "startOnLevelLoad", false), Flag(k, "startOnShoot", false), Flag(k, "startOnTimerIsUp", false),
                     Flag(k, "teleportOnLevelComplete", false), k.Optional("teleportOffset")?.Number(0, 1) ?? 0.1f,
-                    k.Optional("splineSpeedMultiplier")?.Number(0, 20) ?? 2f);
+                    k.Optional("splineSpeedMultiplier")?.Number(0, 20) ?? 2f,
+                    k.Optional("rotator") is JsonNode r ? Rotator(r, template) : null);
             }
             case "exitZoneCheck":
                 node.Keys("type");
@@ -181,6 +182,22 @@ internal sealed class AddOnReader
                 return new AttackSpec(k.Optional("damage")?.Number(0, 100000) ?? 10f);
             }
         }
+    }
+
+    static RotatorSpec Rotator(JsonNode node, PlaceableTemplate template)
+    {
+        var k = node.Keys("part", "rotation", "duration");
+        string? part = null;
+        if (k.Optional("part") is JsonNode partNode)
+        {
+            part = partNode.Name();
+            if (!template.Parts.Contains(part))
+                throw partNode.Error(template.Parts.Count == 0
+                    ? $"'{template.Name}' has no moving parts"
+                    : $"'{template.Name}' has no part '{part}' (its parts: {string.Join(", ", template.Parts)})");
+        }
+        var rotation = k.Optional("rotation")?.Vec3(-3600, 3600) ?? new Vector3(0f, 360f, 0f);
+        return new RotatorSpec(part, rotation, k.Optional("duration")?.Number(0.05f, MaxDelay) ?? 2f);
     }
 
     ProjectileSpec Projectile(JsonNode node, PlaceableTemplate owner)

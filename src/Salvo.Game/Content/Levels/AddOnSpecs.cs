@@ -26,8 +26,11 @@ public sealed record MoveForwardSpec(float Velocity, bool IsAutoMove, bool IsMov
 public sealed record SpaceRocketSpec(float Velocity, float TimeToVelocity, float DelayToStart, bool IsMoveOnTimerUp, bool IsMoveInLevelStarted)
     : AddOnSpec("spaceRocket");
 
+/// <summary>A turn a track mover starts when it moves: of one of its template's parts (its whole model when none), looping.</summary>
+public sealed record RotatorSpec(string? Part, Vector3 Rotation, float Duration);
+
 public sealed record SplineMoveSpec(TrackFollow Follow, bool StartOnLevelLoad, bool StartOnShoot, bool StartOnTimerIsUp,
-    bool TeleportOnLevelComplete, float TeleportOffset, float SplineSpeedMultiplier) : AddOnSpec("splineMove");
+    bool TeleportOnLevelComplete, float TeleportOffset, float SplineSpeedMultiplier, RotatorSpec? Rotator = null) : AddOnSpec("splineMove");
 
 public sealed record ExitZoneCheckSpec() : AddOnSpec("exitZoneCheck");
 

@@ -1,3 +1,4 @@
+using MorvelSDKSlim;
 using System.Numerics;
 using MV.Game.Objects;
 using MV.Game.Utilities;
@@ -88,6 +89,7 @@ internal sealed class UnitWiring
                 c.m_TeleportOnLevelComplete = s.TeleportOnLevelComplete;
                 c.m_TeleportOffset = s.TeleportOffset;
                 c.m_SplineSpeedMultiplier = s.SplineSpeedMultiplier;
+                if (s.Rotator is { } turn) c.m_Rotator = AddRotator(go, turn);
                 break;
             }
             case ExitZoneCheckSpec:
@@ -158,6 +160,18 @@ internal sealed class UnitWiring
                 AddShooter(go, enemy, s);
                 break;
         }
+    }
+
+    /// <summary>A looping turn of a part (or the whole intact model) that the mover starts with its move.</summary>
+    static Rotator AddRotator(GameObject go, RotatorSpec spec)
+    {
+        var part = spec.Part != null ? go.Transform.FindDeepChild(spec.Part)! : go.Transform.Find(UnitTemplates.ModelName)!;
+        var rotator = part.GameObject.AddComponent<Rotator>();
+        rotator.FinalLocalRotation = spec.Rotation;
+        rotator.Duration = spec.Duration;
+        rotator.LoopCount = -1;
+        rotator.Ease = Ease.Linear;
+        return rotator;
     }
 
     static T AddOn<T>(GameObject go, Enemy enemy) where T : EnemyAdditionalBase, new()

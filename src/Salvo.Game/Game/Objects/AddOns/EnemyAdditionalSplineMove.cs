@@ -11,8 +11,7 @@ namespace MV.Game.Objects;
 public class EnemyAdditionalSplineMove : EnemyAdditionalBase
 {
     internal SplinePathFollower? m_PathFollower;
-    // Started with the move; the SDK's rotation animator when the content gives one.
-    internal Behaviour? m_Rotator;
+    internal Rotator? m_Rotator;
     internal bool m_StartOnLevelLoad;
     internal bool m_StartOnShoot;
     internal bool m_StartOnTimerIsUp;
@@ -59,7 +58,7 @@ public class EnemyAdditionalSplineMove : EnemyAdditionalBase
         // A dead enemy's track follower stays stopped, whatever starts the others.
         if (Enemy?.IsDie ?? false) return;
         if (m_PathFollower.Alive()) m_PathFollower!.Enabled = true;
-        if (m_Rotator.Alive()) m_Rotator!.Enabled = true;
+        if (m_Rotator.Alive()) m_Rotator!.StartAnimation();
     }
 
     void levelLoadedCallback()
