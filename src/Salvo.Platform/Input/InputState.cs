@@ -31,6 +31,8 @@ public sealed class InputState
     bool m_Pinching;
     float m_PinchRadius;
     float m_PinchIdle;
+    // Wheel notches not yet turned into spread.
+    float m_PinchCarry;
     Vector2 m_PinchCentre;
     const float PinchStartRadius = 100f;
     const float PinchPixelsPerNotch = 12f;
@@ -133,6 +135,7 @@ public sealed class InputState
         if (Wheel != 0f)
         {
             if (!m_Pinching) { m_Pinching = true; m_PinchRadius = PinchStartRadius; m_PinchCentre = pos; }
+            m_PinchCarry += Wheel;
             m_PinchIdle = 0f;
         }
         else if (m_Pinching)
@@ -142,10 +145,17 @@ public sealed class InputState
 
         if (m_Pinching)
         {
-            bool ending = m_PinchIdle >= PinchIdleEnd;
+            // The fingers land first and spread from the next frame on, as real ones do: a pinch measure
+            // starts when the second finger lands, so a spread on that frame would be lost.
+            bool landing = !wasPinching;
+            bool ending = !landing && m_PinchCarry == 0f && m_PinchIdle >= PinchIdleEnd;
             float prevRadius = m_PinchRadius;
-            m_PinchRadius = MathF.Max(10f, m_PinchRadius + Wheel * PinchPixelsPerNotch);
-            var phase = !wasPinching ? TouchPhase.Began : ending ? TouchPhase.Ended : (m_PinchRadius != prevRadius ? TouchPhase.Moved : TouchPhase.Stationary);
+            if (!landing)
+            {
+                m_PinchRadius = MathF.Max(10f, m_PinchRadius + m_PinchCarry * PinchPixelsPerNotch);
+                m_PinchCarry = 0f;
+            }
+            var phase = landing ? TouchPhase.Began : ending ? TouchPhase.Ended : (m_PinchRadius != prevRadius ? TouchPhase.Moved : TouchPhase.Stationary);
             var left = m_PinchCentre - new Vector2(m_PinchRadius, 0);
             var right = m_PinchCentre + new Vector2(m_PinchRadius, 0);
             float spread = m_PinchRadius - prevRadius;

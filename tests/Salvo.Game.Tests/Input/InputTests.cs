@@ -229,20 +229,22 @@ public class InputTests
         w.Config.Input.CalculateMultiTouch = true;
         var r = new Rig(w);
         w.Input.Position = new Vector2(270f, 480f);
+        // The first notch lands the two fingers (the count changes, so the measure restarts); its spread
+        // comes with the next frame's.
         Wheel(r, 1f);
         Assert.Empty(r.Zooms);
         Assert.Equal(0f, r.Input.TouchZoom);
         Wheel(r, 1f);
         Assert.Single(r.ZoomDeltas);
         Assert.True(r.ZoomDeltas[0] > 0f);
-        float oneNotch = r.ZoomDeltas[0];
+        float oneNotch = r.ZoomDeltas[0] / 2f;
         Wheel(r, 0f);
         Assert.Single(r.ZoomDeltas);
-        Assert.Equal(oneNotch, r.Input.TouchZoom, 5);
+        Assert.Equal(2f * oneNotch, r.Input.TouchZoom, 5);
         Assert.Equal(0f, r.Input.TouchZoomDelta);
         Wheel(r, -2f);
         Assert.Equal(-2f * oneNotch, r.ZoomDeltas[^1], 4);
-        Assert.Equal(-oneNotch, r.Zooms[^1], 4);
+        Assert.Equal(0f, r.Zooms[^1], 4);
     }
 
     [Fact]

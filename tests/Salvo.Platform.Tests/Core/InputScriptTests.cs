@@ -217,6 +217,21 @@ public class InputScriptTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_pinch_lands_the_fingers_then_spreads_them_by_every_notch()
+    {
+        m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse("move 200 400\npinch 3"));
+        var spans = new List<(float d, TouchPhase phase)>();
+        for (int i = 0; i < 6; i++)
+        {
+            m_T.Frames(1);
+            if (Input.TouchCount == 2) spans.Add((Vector2.Distance(Input.GetTouch(0).Position, Input.GetTouch(1).Position), Input.GetTouch(1).Phase));
+        }
+        Assert.Equal(TouchPhase.Began, spans[0].phase);
+        Assert.Equal(TouchPhase.Moved, spans[1].phase);
+        Assert.Equal(3f * 2f * 12f, spans[1].d - spans[0].d, 3);
+    }
+
+    [Fact]
     public void WheelMakesATwoFingerPinchThatSpreadsOnWheelUp()
     {
         m_T.Rt.Input.Source = new ScriptedInput(InputScriptParser.Parse("move 200 400\npinch 2\nwait 0.05\npinch 2"));
