@@ -114,12 +114,12 @@ public static class ShowcaseScreens
         var rowSize = new Vector2(920f, RowHeight);
         for (int i = 0; i < 3; i++)
         {
-            var row = UiKit.ToggleRow(panel, SettingRows[i], titles[i], icons[i]);
+            var row = UiKit.ToggleRow(panel, SettingRows[i], titles[i], icons[i], rowSize);
             UiKit.RectOf(row).Place(AnchorPreset.Top, rowSize, new Vector2(0f, -72f - i * RowStep));
         }
-        var flight = UiKit.ToggleRow(panel, FlightName, "FLIGHT LOOK", GameIcons.Rocket);
+        var flight = UiKit.ToggleRow(panel, FlightName, "FLIGHT LOOK", GameIcons.Rocket, rowSize);
         UiKit.RectOf(flight).Place(AnchorPreset.Top, rowSize, new Vector2(0f, -72f - 3 * RowStep));
-        var slide = UiKit.SlideToggle(panel, PressStyleName, "PUNCH PRESS");
+        var slide = UiKit.SlideToggle(panel, PressStyleName, "PUNCH PRESS", rowSize);
         UiKit.RectOf(slide).Place(AnchorPreset.Top, rowSize, new Vector2(0f, -72f - 4 * RowStep));
     }
 
@@ -193,6 +193,11 @@ public static class ShowcaseScreens
         var b = new ScreenBuilder<Screen_ShowcaseInfo>(parent, UiStyle.Dim);
         var panel = UiKit.Panel(b.Content, "Panel", new Vector2(900f, 900f));
         Animate(panel, MenuObject.AnimationData.eType.MoveAnchor, 0.35f, 0f, Ease.OutBack, new Vector2(0f, -1400f));
+        // The panel slides back down as it came, after its contents have gone.
+        panel.GetComponent<MenuObject>()!.m_HideAnimation = new MenuObject.AnimationData
+        {
+            Type = MenuObject.AnimationData.eType.MoveAnchor, Time = 0.3f, Delay = 0.15f, Ease = Ease.InBack, Position = new Vector2(0f, -1400f),
+        };
         var title = UiKit.Label(panel.RectTransform, "Title", "ELEMENTS", UiStyle.HeadingSize, new Vector2(800f, 120f), UiStyle.Text, bold: true);
         title.RectTransform.Place(AnchorPreset.Top, new Vector2(800f, 120f), new Vector2(0f, -50f));
         Animate(title, MenuObject.AnimationData.eType.Fade, 0.3f, 0.25f, Ease.Linear, Vector2.Zero);

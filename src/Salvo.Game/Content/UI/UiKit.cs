@@ -158,13 +158,15 @@ public static class UiKit
     /// A settings row: an icon, the title (the label named "Title") and a switch on the right that
     /// reads ON or OFF; the whole row is the button.
     /// </summary>
-    public static ToggleButton2 ToggleRow(Transform parent, string name, string title, Sprite icon)
+    public static ToggleButton2 ToggleRow(Transform parent, string name, string title, Sprite icon, Vector2? size = null)
     {
-        var row = Panel(parent, name, UiStyle.RowSize, UiStyle.Card);
+        var rowSize = size ?? UiStyle.RowSize;
+        var row = Panel(parent, name, rowSize, UiStyle.Card);
         row.RaycastTarget = false;
         var rect = row.RectTransform;
-        var iconImage = Image(rect, IconName, new Vector2(96f, 96f), UiStyle.Text, icon);
-        iconImage.RectTransform.Place(AnchorPreset.Left, new Vector2(96f, 96f), new Vector2(40f, 0f));
+        float iconSize = MathF.Min(96f, rowSize.Y - 16f);
+        var iconImage = Image(rect, IconName, new Vector2(iconSize, iconSize), UiStyle.Text, icon);
+        iconImage.RectTransform.Place(AnchorPreset.Left, new Vector2(iconSize, iconSize), new Vector2(40f, 0f));
         var titleLabel = Label(rect, ToggleButton2.k_TitleName, title, UiStyle.BodySize, new Vector2(480f, 100f), UiStyle.Text, bold: true, TextAnchor.MiddleLeft);
         titleLabel.RectTransform.Place(AnchorPreset.Left, new Vector2(480f, 100f), new Vector2(160f, 0f));
         var hit = SceneUi.Rect("Button", rect);
@@ -175,27 +177,34 @@ public static class UiKit
         button.Colors = UiStyle.ButtonColors;
         button.TargetGraphic = hitImage;
         button.m_OriginalImage = hitImage;
-        var sw = RectOf(Switch(rect, "Switch"));
-        sw.Place(AnchorPreset.Right, UiStyle.SwitchSize, new Vector2(-36f, 0f));
+        var switchSize = SwitchSizeFor(rowSize);
+        var sw = RectOf(Switch(rect, "Switch", switchSize));
+        sw.Place(AnchorPreset.Right, switchSize, new Vector2(-24f, 0f));
         button.m_ScalerTransform = sw;
         return row.GameObject.AddComponent<ToggleButton2>();
     }
 
-    /// <summary>A pill switch: green with the knob on the right and "ON", grey with the knob on the left and "OFF".</summary>
-    public static ImageToggle Switch(Transform parent, string name)
+    /// <summary>A switch that sits inside a row of this size, in the proportions of <see cref="UiStyle.SwitchSize"/>.</summary>
+    static Vector2 SwitchSizeFor(Vector2 row)
     {
-        var size = UiStyle.SwitchSize;
-        var rect = Rect(parent, name, size);
+        float h = MathF.Min(UiStyle.SwitchSize.Y, row.Y - 16f);
+        return new Vector2(h * UiStyle.SwitchSize.X / UiStyle.SwitchSize.Y, h);
+    }
+
+    /// <summary>A pill switch: green with the knob on the right and "ON", grey with the knob on the left and "OFF".</summary>
+    public static ImageToggle Switch(Transform parent, string name, Vector2? size = null)
+    {
+        var s = size ?? UiStyle.SwitchSize;
+        var rect = Rect(parent, name, s);
         var toggle = rect.GameObject.AddComponent<ImageToggle>();
-        toggle.OnImage = SwitchFace(rect, "On", UiStyle.Go, true);
-        toggle.OffImage = SwitchFace(rect, "Off", UiStyle.Idle, false);
+        toggle.OnImage = SwitchFace(rect, "On", UiStyle.Go, true, s);
+        toggle.OffImage = SwitchFace(rect, "Off", UiStyle.Idle, false, s);
         toggle.Set(true);
         return toggle;
     }
 
-    static Image SwitchFace(RectTransform parent, string name, Color color, bool on)
+    static Image SwitchFace(RectTransform parent, string name, Color color, bool on, Vector2 size)
     {
-        var size = UiStyle.SwitchSize;
         var track = Image(parent, name, size, color, Sprite.Rounded(size.Y * 0.5f));
         float knob = size.Y - 16f;
         var knobImage = Image(track.Transform, "Knob", new Vector2(knob, knob), Color.White, Sprite.Circle);
@@ -210,17 +219,17 @@ public static class UiKit
     /// The older sliding switch (<see cref="ToggleButton"/>): a plain button on the track, the knob's
     /// two looks in a picture switch, and the "offPosition" and "onPosition" markers it slides between.
     /// </summary>
-    public static ToggleButton SlideToggle(Transform parent, string name, string title)
+    public static ToggleButton SlideToggle(Transform parent, string name, string title, Vector2? rowSize = null)
     {
-        var row = Panel(parent, name, UiStyle.RowSize, UiStyle.Card);
+        var row = Panel(parent, name, rowSize ?? UiStyle.RowSize, UiStyle.Card);
         row.RaycastTarget = false;
         var rect = row.RectTransform;
         var titleLabel = Label(rect, ToggleButton.k_TitleName, title, UiStyle.BodySize, new Vector2(520f, 100f), UiStyle.Text, bold: true, TextAnchor.MiddleLeft);
         titleLabel.RectTransform.Place(AnchorPreset.Left, new Vector2(520f, 100f), new Vector2(48f, 0f));
-        var size = UiStyle.SwitchSize;
+        var size = SwitchSizeFor(rowSize ?? UiStyle.RowSize);
         var track = Image(rect, "Track", size, UiStyle.Ink.WithAlpha(0.55f), Sprite.Rounded(size.Y * 0.5f));
         track.RaycastTarget = true;
-        track.RectTransform.Place(AnchorPreset.Right, size, new Vector2(-36f, 0f));
+        track.RectTransform.Place(AnchorPreset.Right, size, new Vector2(-24f, 0f));
         var plain = track.GameObject.AddComponent<Button>();
         plain.Colors = UiStyle.ButtonColors;
         float knob = size.Y - 16f;
