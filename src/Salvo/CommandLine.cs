@@ -61,7 +61,7 @@ public sealed class CommandLineOptions
                                fill=0..1, latency=S, init=S|never, showfail=0..1, seed=N,
                                close=S, video=S, consent=unknown|applies|none
           --remote-config FILE remote values as a JSON object of key to value, applied as a fetch result
-          --safe-area SPEC     inset the screen's safe area as a notched phone would: iphonex, iphonexsmax,
+          --safe-area INSETS   inset the screen's safe area as a notched phone would: iphonex, iphonexsmax,
                                or TOP,BOTTOM[,LEFT,RIGHT] in pixels, or all in percent (5%,4%)
           --help               show this text
         """;

@@ -26,20 +26,20 @@ public readonly record struct SafeAreaInsets(float Top, float Bottom, float Left
     /// Reads "iphonex", "iphonexsmax", or "TOP,BOTTOM[,LEFT,RIGHT]" in pixels, or in percent when every
     /// value ends with %. Throws <see cref="FormatException"/> with the reason for anything else.
     /// </summary>
-    public static SafeAreaInsets Parse(string i_Spec)
+    public static SafeAreaInsets Parse(string i_Text)
     {
-        ArgumentNullException.ThrowIfNull(i_Spec);
-        var spec = i_Spec.Trim().ToLowerInvariant();
-        if (DeviceNames.Contains(spec)) return new SafeAreaInsets(0f, 0f, 0f, 0f, Device: spec);
-        var parts = spec.Split(',');
+        ArgumentNullException.ThrowIfNull(i_Text);
+        var text = i_Text.Trim().ToLowerInvariant();
+        if (DeviceNames.Contains(text)) return new SafeAreaInsets(0f, 0f, 0f, 0f, Device: text);
+        var parts = text.Split(',');
         if (parts.Length is not (2 or 4))
-            throw new FormatException($"expected {string.Join(", ", DeviceNames)} or TOP,BOTTOM[,LEFT,RIGHT] (got '{i_Spec}')");
+            throw new FormatException($"expected {string.Join(", ", DeviceNames)} or TOP,BOTTOM[,LEFT,RIGHT] (got '{i_Text}')");
         bool percent = parts[0].EndsWith('%');
         var values = new float[4];
         for (int i = 0; i < parts.Length; i++)
         {
             var p = parts[i].Trim();
-            if (p.EndsWith('%') != percent) throw new FormatException($"give every inset in pixels or every one in percent (got '{i_Spec}')");
+            if (p.EndsWith('%') != percent) throw new FormatException($"give every inset in pixels or every one in percent (got '{i_Text}')");
             if (percent) p = p[..^1];
             if (!float.TryParse(p, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v) || v < 0f || (percent && v >= 50f))
                 throw new FormatException($"'{parts[i]}' is not an inset: a number of pixels 0 or more, or a percent below 50");
