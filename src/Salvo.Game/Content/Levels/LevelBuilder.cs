@@ -170,31 +170,42 @@ public static class LevelBuilder
         var centre = new Vector3(0, 0, size.Y * 0.5f - FieldBehindLauncher);
         var ground = land.CreateChild("Field");
         ground.Tag = SceneryTemplates.GroundTag;
-        ModelView.Show(ground, Field(size, terrain.Colour, centre, launcherX));
+        // The terrain's meshes depend on its size, colour and the launcher's place only: a level played
+        // again (or another of the same make) shares them.
+        ModelView.Show(ground, $"field|{size}|{terrain.Colour}|{launcherX}", () => Field(size, terrain.Colour, centre, launcherX));
         // The solid ground reaches under the hills, so a rocket that leaves the field still lands on something.
         var outer = new Vector2(size.X, size.Y) + new Vector2(2f * HillsBeyondField + 40f);
         TemplateParts.AddBox(ground, centre - new Vector3(0, 0.5f, 0), new Vector3(outer.X, 1f, outer.Y), trigger: false);
 
         var edges = new LevelBounds(centre, size, CeilingHeight);
-        var hills = new MeshBuilder();
         var hillsObject = land.CreateChild(HillsName);
         var far = Palette.Shade(terrain.Colour, 0.82f);
         var rnd = new Random(7);
         float rx = size.X * 0.5f + HillsBeyondField, rz = size.Y * 0.5f + HillsBeyondField;
-        for (int i = 0; i < 28; i++)
+        Span<(Vector3 At, float Radius, float Height, float Shade)> ring = stackalloc (Vector3, float, float, float)[28];
+        for (int i = 0; i < ring.Length; i++)
         {
             float angle = i * MathF.Tau / 28f;
             var at = centre + new Vector3(MathF.Sin(angle) * rx, -1f, MathF.Cos(angle) * rz);
             float radius = 14f + (float)rnd.NextDouble() * 10f;
             float height = 5f + (float)rnd.NextDouble() * 7f;
-            hills.Paint(Palette.Shade(far, 0.9f + (float)rnd.NextDouble() * 0.2f))
-                .Blob(at, new Vector3(radius, height, radius), i, 0.15f);
+            ring[i] = (at, radius, height, 0.9f + (float)rnd.NextDouble() * 0.2f);
             // Behind the field's near edge stand the launcher and its cameras, and no rocket goes there.
             if (at.Z >= centre.Z - size.Y * 0.5f) HillShape(hillsObject, i, at, radius, height, centre, edges.Edges);
         }
-        // A meadow under the hills, a shade darker than the field.
-        hills.Paint(Palette.Shade(terrain.Colour, 0.88f)).Box(centre - new Vector3(0, 0.56f, 0), new Vector3(outer.X, 1f, outer.Y));
-        ModelView.Show(hillsObject, hills);
+        var hillsOf = ring.ToArray();
+        ModelView.Show(hillsObject, $"hills|{size}|{terrain.Colour}", () =>
+        {
+            var hills = new MeshBuilder();
+            for (int i = 0; i < hillsOf.Length; i++)
+            {
+                var h = hillsOf[i];
+                hills.Paint(Palette.Shade(far, h.Shade)).Blob(h.At, new Vector3(h.Radius, h.Height, h.Radius), i, 0.15f);
+            }
+            // A meadow under the hills, a shade darker than the field.
+            hills.Paint(Palette.Shade(terrain.Colour, 0.88f)).Box(centre - new Vector3(0, 0.56f, 0), new Vector3(outer.X, 1f, outer.Y));
+            return hills;
+        });
         BuildBounds(land, centre, new Vector2(rx, rz), edges.Edges);
         return edges;
     }

@@ -25,7 +25,7 @@ public static class LauncherTemplate
         var go = parent.CreateChild(WeaponName, placement.Position);
         go.Transform.LocalRotation = Mathf.Euler(0f, placement.Yaw, 0f);
 
-        ModelView.Child(go, "Model", SceneryModels.Launcher().Whole());
+        ModelView.Child(go, "Model", "launcher", () => SceneryModels.Launcher().Whole());
 
         var mount = go.CreateChild(RocketPositionName, SceneryModels.RocketMount).Transform;
 

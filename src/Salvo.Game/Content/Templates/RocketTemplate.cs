@@ -40,7 +40,7 @@ public static class RocketTemplate
 
         var body = root.CreateChild(BodyName);
         body.Tag = PlayerTag;
-        ModelView.Show(body, SceneryModels.Rocket());
+        ModelView.Show(body, "rocket", SceneryModels.Rocket);
         TemplateParts.AddShadow(body, 1.2f, fadeHeight: 10f);
         var rb = body.AddComponent<Rigidbody>();
         rb.IsKinematic = true;

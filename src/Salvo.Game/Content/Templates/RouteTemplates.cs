@@ -24,7 +24,10 @@ public static class RouteTemplates
             {
                 var track = p.Track("track");
                 var go = new GameObject("Rails");
-                ModelView.Show(go, RouteModels.Rails(Spline.Sample(track.Points, track.Closed, TrackSampleStep), p.Colour("color")));
+                var colour = p.Colour("color");
+                // Keyed by the track's points, so the same rails in the next play of the level are not made again.
+                ModelView.Show(go, $"rails|{track.Closed}|{colour}|{string.Join(";", track.Points)}", () =>
+                    RouteModels.Rails(Spline.Sample(track.Points, track.Closed, TrackSampleStep), colour));
                 return go;
             },
             new TrackParam("track"), new ColourParam("color", "#7A5634")),

@@ -44,18 +44,19 @@ public static class SceneryTemplates
         new("house", TemplateKind.Scenery, p =>
             {
                 int floors = p.Int("floors"); var size = p.Vec2("size");
-                var b = SceneryModels.House(floors, size.X, size.Y, p.Colour("color"), p.Colour("roof"));
+                Color walls = p.Colour("color"), roof = p.Colour("roof");
                 float h = 2.6f * floors + Math.Min(size.X, 6f) * 0.42f;
-                return Solid("House", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(size.X, h, size.Y));
+                return Solid("House", GroundTag, $"house|{floors}|{size}|{walls}|{roof}", () => SceneryModels.House(floors, size.X, size.Y, walls, roof),
+                    new Vector3(0, h * 0.5f, 0), new Vector3(size.X, h, size.Y));
             },
             new IntParam("floors", 1, 4, 1), new Vec2Param("size", 3, 16, new Vector2(5, 4.5f)),
             new ColourParam("color", "#EFE2C6"), new ColourParam("roof", "#C4503B")),
 
         new("tree", TemplateKind.Scenery, p =>
             {
-                float h = p.Number("height");
-                var b = SceneryModels.Tree(h, p.Colour("color"), p.Int("seed"));
-                var go = Solid("Tree", GroundTag, b, new Vector3(0, h * 0.55f, 0), new Vector3(h * 0.55f, h * 1.1f, h * 0.55f));
+                float h = p.Number("height"); var leaves = p.Colour("color"); int seed = p.Int("seed");
+                var go = Solid("Tree", GroundTag, $"tree|{h}|{leaves}|{seed}", () => SceneryModels.Tree(h, leaves, seed),
+                    new Vector3(0, h * 0.55f, 0), new Vector3(h * 0.55f, h * 1.1f, h * 0.55f));
                 TemplateParts.AddShadow(go, h * 0.75f);
                 return go;
             },
@@ -63,9 +64,9 @@ public static class SceneryTemplates
 
         new("pine", TemplateKind.Scenery, p =>
             {
-                float h = p.Number("height");
-                var b = SceneryModels.Pine(h, p.Colour("color"));
-                var go = Solid("Pine", GroundTag, b, new Vector3(0, h * 0.5f, 0), new Vector3(h * 0.45f, h, h * 0.45f));
+                float h = p.Number("height"); var leaves = p.Colour("color");
+                var go = Solid("Pine", GroundTag, $"pine|{h}|{leaves}", () => SceneryModels.Pine(h, leaves),
+                    new Vector3(0, h * 0.5f, 0), new Vector3(h * 0.45f, h, h * 0.45f));
                 TemplateParts.AddShadow(go, h * 0.6f);
                 return go;
             },
@@ -73,9 +74,9 @@ public static class SceneryTemplates
 
         new("rock", TemplateKind.Scenery, p =>
             {
-                float s = p.Number("size");
-                var b = SceneryModels.Rock(s, p.Colour("color"), p.Int("seed"));
-                var go = Solid("Rock", GroundTag, b, new Vector3(0, s * 0.3f, 0), new Vector3(s * 1.2f, s * 0.75f, s));
+                float s = p.Number("size"); var colour = p.Colour("color"); int seed = p.Int("seed");
+                var go = Solid("Rock", GroundTag, $"rock|{s}|{colour}|{seed}", () => SceneryModels.Rock(s, colour, seed),
+                    new Vector3(0, s * 0.3f, 0), new Vector3(s * 1.2f, s * 0.75f, s));
                 TemplateParts.AddShadow(go, s * 1.4f);
                 return go;
             },
@@ -83,9 +84,9 @@ public static class SceneryTemplates
 
         new("bridge", TemplateKind.Scenery, p =>
             {
-                float len = p.Number("length"), w = p.Number("width");
-                var b = SceneryModels.Bridge(len, w, p.Colour("color"));
-                return Solid("Bridge", GroundTag, b, new Vector3(0, (0.55f + SceneryModels.BridgeRailTop) * 0.5f, 0), new Vector3(w, SceneryModels.BridgeRailTop - 0.55f, len));
+                float len = p.Number("length"), w = p.Number("width"); var colour = p.Colour("color");
+                return Solid("Bridge", GroundTag, $"bridge|{len}|{w}|{colour}", () => SceneryModels.Bridge(len, w, colour),
+                    new Vector3(0, (0.55f + SceneryModels.BridgeRailTop) * 0.5f, 0), new Vector3(w, SceneryModels.BridgeRailTop - 0.55f, len));
             },
             new NumberParam("length", 4, 80, 14), new NumberParam("width", 3, 14, 5), new ColourParam("color", "#A0703F")),
 
@@ -94,8 +95,10 @@ public static class SceneryTemplates
                 var track = p.Track("track");
                 var go = new GameObject("Road");
                 // Along the same smooth curve as the units that drive it.
-                var path = Spline.Sample(track.Points, track.Closed, RouteTemplates.TrackSampleStep);
-                ModelView.Show(go, SceneryModels.Road(path, false, p.Number("width"), p.Colour("color")));
+                float width = p.Number("width"); var colour = p.Colour("color");
+                // Keyed by the track's points, so the same road in the next play of the level is not made again.
+                ModelView.Show(go, $"road|{track.Closed}|{width}|{colour}|{string.Join(";", track.Points)}", () =>
+                    SceneryModels.Road(Spline.Sample(track.Points, track.Closed, RouteTemplates.TrackSampleStep), false, width, colour));
                 return go;
             },
             new TrackParam("track"), new NumberParam("width", 2, 16, 5), new ColourParam("color", "#5D5A58")),
@@ -106,6 +109,15 @@ public static class SceneryTemplates
     {
         var go = new GameObject(name) { Tag = tag };
         ModelView.Show(go, mesh);
+        TemplateParts.AddBox(go, boxCentre, boxSize, trigger: false);
+        return go;
+    }
+
+    /// <summary>As above with the shared mesh of <paramref name="key"/>, made by <paramref name="build"/> the first time.</summary>
+    internal static GameObject Solid(string name, string tag, string key, Func<MeshBuilder> build, Vector3 boxCentre, Vector3 boxSize)
+    {
+        var go = new GameObject(name) { Tag = tag };
+        ModelView.Show(go, key, build);
         TemplateParts.AddBox(go, boxCentre, boxSize, trigger: false);
         return go;
     }

@@ -26,4 +26,7 @@ public sealed class TemplateParams
     public Vector2 Vec2(string name) => Get<Vector2>(name);
     public Vector3 Vec3(string name) => Get<Vector3>(name);
     public TrackDefinition Track(string name) => Get<TrackDefinition>(name);
+
+    /// <summary>The value of a parameter, whatever its type; none when it has none.</summary>
+    public object? Value(string name) => m_Values.TryGetValue(name, out var v) ? v : null;
 }

@@ -152,10 +152,30 @@ public static class UnitTemplates
     /// </summary>
     public static float PieceMass(Vector3 size) => Math.Clamp(size.X * size.Y * size.Z * 0.06f, 0.8f, 3f);
 
+    // A unit's model and meshes depend only on its make, colour and extra parameters: they are made
+    // once per such key and shared by every unit like it, in this level and the next.
+    static readonly Dictionary<string, PartedModel> s_Models = new(StringComparer.Ordinal);
+
+    static string ModelKey(Design d, TemplateParams p)
+    {
+        var key = d.Name + "|" + p.Colour("color");
+        foreach (var e in d.Extra) key += "|" + p.Value(e.Name);
+        return key;
+    }
+
+    static PartedModel ModelOf(Design d, TemplateParams p, string key)
+    {
+        lock (s_Models)
+        {
+            if (!s_Models.TryGetValue(key, out var model)) s_Models[key] = model = d.Model(p.Colour("color"), p).Scaled(UnitScale);
+            return model;
+        }
+    }
+
     static GameObject Build(Design d, TemplateParams p)
     {
-        var colour = p.Colour("color");
-        var model = d.Model(colour, p).Scaled(UnitScale);
+        string key = ModelKey(d, p);
+        var model = ModelOf(d, p, key);
         bool fragile = d.Kind == TemplateKind.Enemy && p.Bool("fragile");
         var root = new GameObject(d.ObjectName) { Tag = EnemyTag };
         var (min, max) = model.Bounds();
@@ -169,13 +189,13 @@ public static class UnitTemplates
         hitbox.Tag = EnemyTag;
         TemplateParts.AddBox(hitbox, (min + max) * 0.5f, max - min, trigger: false);
 
-        var intact = IntactModel(root, model, d.Spinners, d.Moving);
+        var intact = IntactModel(root, model, d.Spinners, d.Moving, key);
 
         var shatters = root.CreateChild(ShattersName);
         // Loose pieces are ordinary bodies; they wait dormant until the unit dies.
         foreach (var part in model.Parts)
         {
-            var piece = ModelView.Child(shatters, part.Name, PartedModel.Piece(part));
+            var piece = ModelView.Child(shatters, part.Name, key + "|piece|" + part.Name, () => PartedModel.Piece(part));
             piece.Transform.LocalPosition = part.Centre;
             TemplateParts.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
             var body = piece.AddComponent<Rigidbody>();
@@ -218,33 +238,39 @@ public static class UnitTemplates
     }
 
     /// <summary>The intact model in one mesh, with each turning part a child that spins about its hub.</summary>
-    static GameObject IntactModel(GameObject root, PartedModel model, Spinner[] spinners, MovingPart[] moving)
+    static GameObject IntactModel(GameObject root, PartedModel model, Spinner[] spinners, MovingPart[] moving, string key)
     {
-        var whole = new MeshBuilder();
-        foreach (var part in model.Parts)
-            if (!spinners.Any(s => s.Part == part.Name) && !moving.Any(m => m.Part == part.Name)) part.Draw(whole);
-        var intact = ModelView.Child(root, ModelName, whole);
+        var intact = ModelView.Child(root, ModelName, key + "|intact", () =>
+        {
+            var whole = new MeshBuilder();
+            foreach (var part in model.Parts)
+                if (!spinners.Any(s => s.Part == part.Name) && !moving.Any(m => m.Part == part.Name)) part.Draw(whole);
+            return whole;
+        });
         foreach (var spinner in spinners)
         {
-            var spin = PartOnItsHub(intact, model, spinner.Part, spinner.Hub).AddComponent<Spin>();
+            var spin = PartOnItsHub(intact, model, spinner.Part, spinner.Hub, key).AddComponent<Spin>();
             spin.Axis = spinner.Axis;
             spin.DegreesPerSecond = spinner.DegreesPerSecond;
         }
         // A part that turns right round shows its inside too, so it is drawn from both sides.
-        foreach (var m in moving) PartOnItsHub(intact, model, m.Part, m.Hub).GetComponent<MeshRenderer>()!.Material = s_BothSides;
+        foreach (var m in moving) PartOnItsHub(intact, model, m.Part, m.Hub, key).GetComponent<MeshRenderer>()!.Material = s_BothSides;
         return intact;
     }
 
     static readonly Material s_BothSides = new(ModelView.Lit) { Name = "ContentBothSides", DoubleSided = true };
 
     /// <summary>A part drawn on a child of its own whose origin is the part's hub, so turning the child turns the part on it.</summary>
-    static GameObject PartOnItsHub(GameObject intact, PartedModel model, string name, Vector3 unscaledHub)
+    static GameObject PartOnItsHub(GameObject intact, PartedModel model, string name, Vector3 unscaledHub, string key)
     {
         var part = model.Parts.First(x => x.Name == name);
         var hub = unscaledHub * UnitScale;
-        var drawn = new MeshBuilder { Matrix = Matrix4x4.CreateTranslation(-hub) };
-        part.Draw(drawn);
-        var go = ModelView.Child(intact, name, drawn);
+        var go = ModelView.Child(intact, name, key + "|hub|" + name, () =>
+        {
+            var drawn = new MeshBuilder { Matrix = Matrix4x4.CreateTranslation(-hub) };
+            part.Draw(drawn);
+            return drawn;
+        });
         go.Transform.LocalPosition = hub;
         return go;
     }
