@@ -238,4 +238,45 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(before, m_World.Rt.ObjectCount);
         Assert.Null(GameObject.Find("Level " + good.Title));
     }
+
+    static Mesh MeshOf(GameObject go, string child) => go.Transform.Find(child)!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+
+    static TemplateParams With(string template, string name, object value)
+    {
+        var values = PlaceableTemplates.Get(template).Params.Where(p => p.Default != null).ToDictionary(p => p.Name, p => p.Default!);
+        values[name] = value;
+        return new TemplateParams(values);
+    }
+
+    [Fact]
+    public void Units_of_the_same_make_share_their_meshes_and_another_colour_gets_its_own()
+    {
+        var t = PlaceableTemplates.Get("truck");
+        var a = t.Build();
+        var b = t.Build();
+        var red = t.Build(With("truck", "color", Color.Red));
+        Assert.Same(MeshOf(a, UnitTemplates.ModelName), MeshOf(b, UnitTemplates.ModelName));
+        var piecesA = a.Transform.Find(UnitTemplates.ShattersName)!.Children;
+        var piecesB = b.Transform.Find(UnitTemplates.ShattersName)!.Children;
+        for (int i = 0; i < piecesA.Count; i++)
+            Assert.Same(piecesA[i].GameObject.GetComponent<MeshRenderer>()!.Mesh, piecesB[i].GameObject.GetComponent<MeshRenderer>()!.Mesh);
+        Assert.NotSame(MeshOf(a, UnitTemplates.ModelName), MeshOf(red, UnitTemplates.ModelName));
+    }
+
+    [Theory]
+    [InlineData("tree", "seed", 7)]
+    [InlineData("rock", "seed", 8)]
+    [InlineData("pine", "height", 9f)]
+    [InlineData("house", "floors", 3)]
+    public void Scenery_with_the_same_parameters_shares_its_mesh_and_other_parameters_make_another(string template, string param, object other)
+    {
+        var t = PlaceableTemplates.Get(template);
+        Mesh Of(GameObject go) => go.GetComponent<MeshRenderer>()!.Mesh!;
+        var a = t.Build();
+        var b = t.Build();
+        var c = t.Build(With(template, param, other));
+        Assert.Same(Of(a), Of(b));
+        Assert.NotSame(Of(a), Of(c));
+        Assert.NotEqual(Of(a).Positions.ToArray(), Of(c).Positions.ToArray());
+    }
 }
