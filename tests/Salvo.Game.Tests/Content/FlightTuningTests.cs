@@ -26,7 +26,7 @@ public class FlightTuningTests
     }
 
     static TrackDefinition? Track(PlacedObject o) =>
-        o.AddOns.OfType<SplineMoveSpec>().Select(s => s.Follow.Track).Concat(o.AddOns.OfType<EnemyMissileSpec>().Select(s => s.Follow.Track)).FirstOrDefault();
+        o.AddOns.OfType<SplineMoveDefinition>().Select(s => s.Follow.Track).Concat(o.AddOns.OfType<EnemyMissileDefinition>().Select(s => s.Follow.Track)).FirstOrDefault();
 
     [Fact]
     public void AFullWidthDragTurnsTheRocketAHundredDegrees()

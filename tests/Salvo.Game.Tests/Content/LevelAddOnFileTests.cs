@@ -121,27 +121,27 @@ public sealed class LevelAddOnFileTests : IDisposable
     {
         var level = LevelFileLoader.Parse(Good, File);
         var runner = level.Objects[0];
-        var move = Assert.IsType<SplineMoveSpec>(runner.AddOns[0]);
+        var move = Assert.IsType<SplineMoveDefinition>(runner.AddOns[0]);
         Assert.Equal(("road", 4f, 0f, SplineEndMode.Stop, true, false, 0.1f, 2f),
             (move.Follow.Track.Name, move.Follow.Speed, move.Follow.StartAt, move.Follow.EndMode, move.StartOnShoot, move.StartOnLevelLoad, move.TeleportOffset, move.SplineSpeedMultiplier));
-        Assert.Equal(new RotatorSpec(null, new Vector3(0, 360, 0), 3f), move.Rotator);
-        Assert.IsType<ExitZoneCheckSpec>(runner.AddOns[1]);
+        Assert.Equal(new RotatorDefinition(null, new Vector3(0, 360, 0), 3f), move.Rotator);
+        Assert.IsType<ExitZoneCheckDefinition>(runner.AddOns[1]);
         Assert.Equal("road", runner.SplineSegment!.Name);
-        var gun = Assert.IsType<BulletSpec>(level.Objects[2].AddOns[1]);
+        var gun = Assert.IsType<BulletDefinition>(level.Objects[2].AddOns[1]);
         Assert.Equal((true, 0.2f, 2f, 4f, true, false), (gun.Target.IsPlayer, gun.Duration, gun.IntervalMin, gun.IntervalMax, gun.StartOnShooted, gun.StartOnLevelLoaded));
-        var shooter = Assert.IsType<ProjectileShooterSpec>(level.Objects[3].AddOns[0]);
+        var shooter = Assert.IsType<ProjectileShooterDefinition>(level.Objects[3].AddOns[0]);
         Assert.Equal((3, 3f, 5f, false, true, false), (shooter.AmmoCount, shooter.ShotIntervalMin, shooter.ShotIntervalMax, shooter.DelayInitialShot, shooter.ShootOnShooted, shooter.AddAsTarget));
         Assert.Equal((12f, 10f, 0.5f), (shooter.Projectiles[0].Params.Number("movementSpeed"), shooter.Projectiles[0].Params.Number("rotationSpeed"), shooter.Projectiles[0].Params.Number("stopDistance")));
-        var missile = Assert.IsType<EnemyMissileSpec>(level.Objects[8].AddOns[0]);
-        Assert.Equal(new MissileStartSpec(false, true, false, false, 2f, true), missile.Start);
+        var missile = Assert.IsType<EnemyMissileDefinition>(level.Objects[8].AddOns[0]);
+        Assert.Equal(new MissileStartDefinition(false, true, false, false, 2f, true), missile.Start);
         Assert.Equal(("tent", "launcher"), (missile.TargetEnemy, missile.AllyEnemy));
         // The train brings its own chain, one point a car; the carrier's is set in the file.
         Assert.Equal(3, level.Objects[9].Chain!.Points.Count);
         var chain = level.Objects[10].Chain!.Points;
         Assert.Equal((ExplosionTriggerType.BOX, 5f, 3f), (chain[0].Shape, chain[0].Force, chain[0].Radius));
         Assert.Equal((ExplosionTriggerType.SPHERE, 9f, new Vector3(0, 1, 2)), (chain[1].Shape, chain[1].Force, chain[1].Position));
-        Assert.Equal(new ShatterSpec(10, 0.3f, true), level.Objects[6].Shatters);
-        Assert.Equal(ShatterSpec.Default, level.Objects[4].Shatters);
+        Assert.Equal(new ShatterDefinition(10, 0.3f, true), level.Objects[6].Shatters);
+        Assert.Equal(ShatterDefinition.Default, level.Objects[4].Shatters);
     }
 
     readonly TestWorld m_World = TestWorld.WithPlayRig();

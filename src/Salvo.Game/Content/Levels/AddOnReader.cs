@@ -45,9 +45,9 @@ internal sealed class AddOnReader
 
     public IReadOnlyList<NameRef> Refs => m_Refs;
 
-    public IReadOnlyList<AddOnSpec> ReadAddOns(JsonNode list, string owner, PlaceableTemplate template)
+    public IReadOnlyList<AddOnDefinition> ReadAddOns(JsonNode list, string owner, PlaceableTemplate template)
     {
-        var specs = new List<AddOnSpec>();
+        var definitions = new List<AddOnDefinition>();
         var types = new HashSet<string>(StringComparer.Ordinal);
         string? mover = null;
         foreach (var node in list.Items(1, MaxAddOns))
@@ -61,42 +61,42 @@ internal sealed class AddOnReader
                 if (mover != null) throw typeNode.Error($"'{owner}' already moves by '{mover}'; a unit has one way of moving");
                 mover = type;
             }
-            specs.Add(ReadOne(node, type, owner, template));
+            definitions.Add(ReadOne(node, type, owner, template));
         }
-        return specs;
+        return definitions;
     }
 
-    AddOnSpec ReadOne(JsonNode node, string type, string owner, PlaceableTemplate template)
+    AddOnDefinition ReadOne(JsonNode node, string type, string owner, PlaceableTemplate template)
     {
         switch (type)
         {
             case "moveForward":
             {
                 var k = node.Keys("type", "velocity", "isAutoMove", "isMoveInLevelStarted", "isMoveOnTimerUp", "transportPosition");
-                return new MoveForwardSpec(Speed(k, "velocity", 3f), Flag(k, "isAutoMove", true), Flag(k, "isMoveInLevelStarted", true),
+                return new MoveForwardDefinition(Speed(k, "velocity", 3f), Flag(k, "isAutoMove", true), Flag(k, "isMoveInLevelStarted", true),
                     Flag(k, "isMoveOnTimerUp", true), k.Optional("transportPosition")?.Vec3(-LevelFileLoader.MaxCoordinate, LevelFileLoader.MaxCoordinate));
             }
             case "spaceRocket":
             {
                 var k = node.Keys("type", "velocity", "timeToVelocity", "delayToStart", "isMoveOnTimerUp", "isMoveInLevelStarted");
-                return new SpaceRocketSpec(Speed(k, "velocity", 8f), Seconds(k, "timeToVelocity", 2f), Seconds(k, "delayToStart", 0f),
+                return new SpaceRocketDefinition(Speed(k, "velocity", 8f), Seconds(k, "timeToVelocity", 2f), Seconds(k, "delayToStart", 0f),
                     Flag(k, "isMoveOnTimerUp", true), Flag(k, "isMoveInLevelStarted", true));
             }
             case "splineMove":
             {
                 var k = node.Keys("type", "track", "speed", "startAt", "endMode", "startOnLevelLoad", "startOnShoot", "startOnTimerIsUp",
                     "teleportOnLevelComplete", "teleportOffset", "splineSpeedMultiplier", "rotator");
-                return new SplineMoveSpec(Follow(k), Flag(k, "startOnLevelLoad", false), Flag(k, "startOnShoot", false), Flag(k, "startOnTimerIsUp", false),
+                return new SplineMoveDefinition(Follow(k), Flag(k, "startOnLevelLoad", false), Flag(k, "startOnShoot", false), Flag(k, "startOnTimerIsUp", false),
                     Flag(k, "teleportOnLevelComplete", false), k.Optional("teleportOffset")?.Number(0, 1) ?? 0.1f,
                     k.Optional("splineSpeedMultiplier")?.Number(0, 20) ?? 2f,
                     k.Optional("rotator") is JsonNode r ? Rotator(r, template) : null);
             }
             case "exitZoneCheck":
                 node.Keys("type");
-                return new ExitZoneCheckSpec();
+                return new ExitZoneCheckDefinition();
             case "obstacle":
                 node.Keys("type");
-                return new ObstacleSpec();
+                return new ObstacleDefinition();
             case "explodeTogether":
             {
                 var k = node.Keys("type", "otherEnemies");
@@ -109,13 +109,13 @@ internal sealed class AddOnReader
                     names.Add(name);
                     m_Refs.Add(new NameRef(item, name, RefKind.Unit, owner));
                 }
-                return new ExplodeTogetherSpec(names);
+                return new ExplodeTogetherDefinition(names);
             }
             case "bombThrower":
             {
                 var k = node.Keys("type", "delayToEnableDetection");
                 if (!template.Unit.HasBomb) throw node.Error($"template '{template.Name}' carries no bomb");
-                return new BombThrowerSpec(Seconds(k, "delayToEnableDetection", 0.25f));
+                return new BombThrowerDefinition(Seconds(k, "delayToEnableDetection", 0.25f));
             }
             case "moveToTarget":
             {
@@ -127,9 +127,9 @@ internal sealed class AddOnReader
                     var name = target.Name();
                     if (name == owner) throw target.Error($"'{owner}' cannot move towards itself");
                     m_Refs.Add(new NameRef(target, name, RefKind.Object, owner));
-                    return new MoveToTargetSpec(name, null, speed);
+                    return new MoveToTargetDefinition(name, null, speed);
                 }
-                return new MoveToTargetSpec(null, target.Vec3(-LevelFileLoader.MaxCoordinate, LevelFileLoader.MaxCoordinate), speed);
+                return new MoveToTargetDefinition(null, target.Vec3(-LevelFileLoader.MaxCoordinate, LevelFileLoader.MaxCoordinate), speed);
             }
             case "enemyMissile":
             {
@@ -137,19 +137,19 @@ internal sealed class AddOnReader
                 var follow = Follow(k);
                 var targetEnemy = UnitName(k, "targetEnemy", owner);
                 var allyEnemy = UnitName(k, "allyEnemy", owner);
-                var start = new MissileStartSpec(true, false, false, false, 0f, false);
+                var start = new MissileStartDefinition(true, false, false, false, 0f, false);
                 if (k.Optional("startData") is JsonNode s)
                 {
                     var sk = s.Keys("autoPlayStart", "playOnStart", "playOnTimerIsUp", "shootOnPlayerTrigger", "delay", "registerAsTarget");
-                    start = new MissileStartSpec(Flag(sk, "autoPlayStart", true), Flag(sk, "playOnStart", false), Flag(sk, "playOnTimerIsUp", false),
+                    start = new MissileStartDefinition(Flag(sk, "autoPlayStart", true), Flag(sk, "playOnStart", false), Flag(sk, "playOnTimerIsUp", false),
                         Flag(sk, "shootOnPlayerTrigger", false), Seconds(sk, "delay", 0f), Flag(sk, "registerAsTarget", false));
                 }
-                return new EnemyMissileSpec(follow, targetEnemy, allyEnemy, start);
+                return new EnemyMissileDefinition(follow, targetEnemy, allyEnemy, start);
             }
             case "smallRocket":
             {
                 var k = node.Keys("type", "movementSpeed", "rotationSpeed", "delayToRotate", "lerpRotation", "stopDistance", "target");
-                return new SmallRocketSpec(Speed(k, "movementSpeed", 10f), k.Optional("rotationSpeed")?.Number(0, 720) ?? 10f,
+                return new SmallRocketDefinition(Speed(k, "movementSpeed", 10f), k.Optional("rotationSpeed")?.Number(0, 720) ?? 10f,
                     Seconds(k, "delayToRotate", 1f), Flag(k, "lerpRotation", true), k.Optional("stopDistance")?.Number(0.1f, 20) ?? 0.5f,
                     k.Optional("target") is JsonNode t ? Aim(t, owner) : null);
             }
@@ -157,7 +157,7 @@ internal sealed class AddOnReader
             {
                 var k = node.Keys("type", "target", "duration", "intervalMin", "intervalMax", "startOnShooted", "startOnLevelLoaded");
                 var (min, max) = Interval(k, "intervalMin", "intervalMax", 3f, 5f);
-                return new BulletSpec(Aim(k.Required("target"), owner), k.Optional("duration")?.Number(0.02f, 5) ?? 0.2f, min, max,
+                return new BulletDefinition(Aim(k.Required("target"), owner), k.Optional("duration")?.Number(0.02f, 5) ?? 0.2f, min, max,
                     Flag(k, "startOnShooted", true), Flag(k, "startOnLevelLoaded", false));
             }
             case "projectileShooter":
@@ -171,20 +171,20 @@ internal sealed class AddOnReader
                     ammo = ammoNode.Integer(-1, 100);
                     if (ammo == 0) throw ammoNode.Error("ammunition is -1 (unlimited) or 1 to 100");
                 }
-                var projectiles = new List<ProjectileSpec>();
+                var projectiles = new List<ProjectileDefinition>();
                 foreach (var item in k.Required("projectiles").Items(1, 16)) projectiles.Add(Projectile(item, template));
-                return new ProjectileShooterSpec(Aim(k.Required("target"), owner), Flag(k, "shootOnPlayerTrigger", false), Flag(k, "shootOnShooted", true),
+                return new ProjectileShooterDefinition(Aim(k.Required("target"), owner), Flag(k, "shootOnPlayerTrigger", false), Flag(k, "shootOnShooted", true),
                     min, max, Flag(k, "delayInitialShot", false), Flag(k, "addAsTarget", false), ammo, projectiles);
             }
             default:
             {
                 var k = node.Keys("type", "damage");
-                return new AttackSpec(k.Optional("damage")?.Number(0, 100000) ?? 10f);
+                return new AttackDefinition(k.Optional("damage")?.Number(0, 100000) ?? 10f);
             }
         }
     }
 
-    static RotatorSpec Rotator(JsonNode node, PlaceableTemplate template)
+    static RotatorDefinition Rotator(JsonNode node, PlaceableTemplate template)
     {
         var k = node.Keys("part", "rotation", "duration");
         string? part = null;
@@ -197,10 +197,10 @@ internal sealed class AddOnReader
                     : $"'{template.Name}' has no part '{part}' (its parts: {string.Join(", ", template.Parts)})");
         }
         var rotation = k.Optional("rotation")?.Vec3(-3600, 3600) ?? new Vector3(0f, 360f, 0f);
-        return new RotatorSpec(part, rotation, k.Optional("duration")?.Number(0.05f, MaxDelay) ?? 2f);
+        return new RotatorDefinition(part, rotation, k.Optional("duration")?.Number(0.05f, MaxDelay) ?? 2f);
     }
 
-    ProjectileSpec Projectile(JsonNode node, PlaceableTemplate owner)
+    ProjectileDefinition Projectile(JsonNode node, PlaceableTemplate owner)
     {
         var k = node.Keys("barrel", "projectile", "attachToBarrel", "muzzleEffect", "params");
         var barrelNode = k.Required("barrel");
@@ -218,7 +218,7 @@ internal sealed class AddOnReader
             foreach (var (key, value) in ps.Keys(known).All()) values[key] = template.FindParam(key)!.Read(value, m_Context);
         }
         foreach (var p in template.Params) if (!values.ContainsKey(p.Name)) values[p.Name] = p.Default!;
-        return new ProjectileSpec(barrel, template, new TemplateParams(values), Flag(k, "attachToBarrel", false), Flag(k, "muzzleEffect", true));
+        return new ProjectileDefinition(barrel, template, new TemplateParams(values), Flag(k, "attachToBarrel", false), Flag(k, "muzzleEffect", true));
     }
 
     TrackFollow Follow(JsonObjectReader k)
@@ -246,12 +246,12 @@ internal sealed class AddOnReader
         return name;
     }
 
-    AimSpec Aim(JsonNode node, string owner)
+    AimDefinition Aim(JsonNode node, string owner)
     {
         var name = node.Name();
         if (name == owner) throw node.Error($"'{owner}' cannot aim at itself");
-        if (name != AimSpec.PlayerName) m_Refs.Add(new NameRef(node, name, RefKind.Aim, owner));
-        return new AimSpec(name);
+        if (name != AimDefinition.PlayerName) m_Refs.Add(new NameRef(node, name, RefKind.Aim, owner));
+        return new AimDefinition(name);
     }
 
     static (float Min, float Max) Interval(JsonObjectReader k, string minKey, string maxKey, float minDefault, float maxDefault)
@@ -266,11 +266,11 @@ internal sealed class AddOnReader
     static float Seconds(JsonObjectReader k, string key, float fallback) => k.Optional(key)?.Number(0, MaxDelay) ?? fallback;
     static bool Flag(JsonObjectReader k, string key, bool fallback) => k.Optional(key)?.Boolean() ?? fallback;
 
-    public static ChainSpec ReadChain(JsonNode node)
+    public static ChainDefinition ReadChain(JsonNode node)
     {
         var k = node.Keys("points", "shape", "size", "radius", "delay", "force", "torque", "upModifier");
-        var common = Point(k, new ChainPointSpec(Vector3.Zero, ExplosionTriggerType.BOX, new Vector3(4f), 3f, 0.5f, 8f, 2f, 1f));
-        var points = new List<ChainPointSpec>();
+        var common = Point(k, new ChainPointDefinition(Vector3.Zero, ExplosionTriggerType.BOX, new Vector3(4f), 3f, 0.5f, 8f, 2f, 1f));
+        var points = new List<ChainPointDefinition>();
         foreach (var item in k.Required("points").Items(1, 32))
         {
             if (item.Kind == JsonValueKind.Array) points.Add(common with { Position = item.Vec3(-50, 50) });
@@ -280,15 +280,15 @@ internal sealed class AddOnReader
                 points.Add(Point(pk, common) with { Position = pk.Required("position").Vec3(-50, 50) });
             }
         }
-        return new ChainSpec(points);
+        return new ChainDefinition(points);
     }
 
-    static ChainPointSpec Point(JsonObjectReader k, ChainPointSpec fallback)
+    static ChainPointDefinition Point(JsonObjectReader k, ChainPointDefinition fallback)
     {
         var shape = fallback.Shape;
         if (k.Optional("shape") is JsonNode s)
             shape = s.OneOf(new[] { "box", "sphere" }, "shape") == "sphere" ? ExplosionTriggerType.SPHERE : ExplosionTriggerType.BOX;
-        return new ChainPointSpec(fallback.Position, shape,
+        return new ChainPointDefinition(fallback.Position, shape,
             k.Optional("size")?.Vec3(0.1f, 100) ?? fallback.Size,
             k.Optional("radius")?.Number(0.1f, 100) ?? fallback.Radius,
             k.Optional("delay")?.Number(0, 30) ?? fallback.Delay,
@@ -297,11 +297,11 @@ internal sealed class AddOnReader
             k.Optional("upModifier")?.Number(0, 100) ?? fallback.UpModifier);
     }
 
-    public static ShatterSpec ReadShatters(JsonNode node)
+    public static ShatterDefinition ReadShatters(JsonNode node)
     {
         var k = node.Keys("chunks", "chunkSize", "splash");
-        var d = ShatterSpec.Default;
-        return new ShatterSpec(k.Optional("chunks")?.Integer(0, 200) ?? d.Chunks, k.Optional("chunkSize")?.Number(0.1f, 2f) ?? d.ChunkSize,
+        var d = ShatterDefinition.Default;
+        return new ShatterDefinition(k.Optional("chunks")?.Integer(0, 200) ?? d.Chunks, k.Optional("chunkSize")?.Number(0.1f, 2f) ?? d.ChunkSize,
             k.Optional("splash")?.Boolean() ?? d.Splash);
     }
 }

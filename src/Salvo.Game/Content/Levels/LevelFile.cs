@@ -24,9 +24,9 @@ public sealed record TutorialShot(CameraShot Shot, string Text);
 public sealed record PlacedObject(string Name, PlaceableTemplate Template, Vector3 Position, Vector3 Rotation, float Scale,
     bool IsTarget, TemplateParams Params)
 {
-    public IReadOnlyList<AddOnSpec> AddOns { get; init; } = Array.Empty<AddOnSpec>();
-    public ChainSpec? Chain { get; init; }
-    public ShatterSpec Shatters { get; init; } = ShatterSpec.Default;
+    public IReadOnlyList<AddOnDefinition> AddOns { get; init; } = Array.Empty<AddOnDefinition>();
+    public ChainDefinition? Chain { get; init; }
+    public ShatterDefinition Shatters { get; init; } = ShatterDefinition.Default;
     public TrackDefinition? SplineSegment { get; init; }
 
     public bool IsUnit => Template.Kind is TemplateKind.Enemy or TemplateKind.Friend;

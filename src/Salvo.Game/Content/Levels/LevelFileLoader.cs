@@ -200,7 +200,7 @@ public static class LevelFileLoader
         var template = PlaceableTemplates.Find(templateName) ?? throw templateNode.Error($"unknown template '{TextExcerpt.Of(templateName)}'");
         var nameNode = keys.Optional("name");
         var name = nameNode?.Name() ?? $"{template.Name}{index + 1}";
-        if (name == AimSpec.PlayerName) throw nameNode!.Value.Error($"'{AimSpec.PlayerName}' names the launcher; give the object another name");
+        if (name == AimDefinition.PlayerName) throw nameNode!.Value.Error($"'{AimDefinition.PlayerName}' names the launcher; give the object another name");
         var position = keys.Required("position").Vec3(-MaxCoordinate, MaxCoordinate);
         var rotation = keys.Optional("rotation")?.Vec3(-360, 360) ?? Vector3.Zero;
         float scale = keys.Optional("scale")?.Number(0.1f, 20f) ?? 1f;
@@ -219,9 +219,9 @@ public static class LevelFileLoader
             if (!isUnit && keys.Optional(unitKey) is JsonNode notForThis)
                 throw notForThis.Error($"only enemies and friends take '{unitKey}'; '{template.Name}' is {KindName(template.Kind)}");
 
-        var specs = keys.Optional("addons") is JsonNode addOnList ? addOnReader.ReadAddOns(addOnList, name, template) : Array.Empty<AddOnSpec>();
+        var definitions = keys.Optional("addons") is JsonNode addOnList ? addOnReader.ReadAddOns(addOnList, name, template) : Array.Empty<AddOnDefinition>();
         var chain = keys.Optional("chain") is JsonNode chainNode ? AddOnReader.ReadChain(chainNode) : template.Unit.DefaultChain?.Invoke(parameters);
-        var shatters = keys.Optional("shatters") is JsonNode shatterNode ? AddOnReader.ReadShatters(shatterNode) : ShatterSpec.Default;
+        var shatters = keys.Optional("shatters") is JsonNode shatterNode ? AddOnReader.ReadShatters(shatterNode) : ShatterDefinition.Default;
         TrackDefinition? segment = null;
         if (keys.Optional("splineSegment") is JsonNode segmentNode)
         {
@@ -230,7 +230,7 @@ public static class LevelFileLoader
         }
         return new PlacedObject(name, template, position, rotation, scale, isTarget, parameters)
         {
-            AddOns = specs,
+            AddOns = definitions,
             Chain = chain,
             Shatters = shatters,
             SplineSegment = segment,
@@ -254,8 +254,8 @@ public static class LevelFileLoader
                     throw r.Node.Error(found ? $"'{r.Name}' is {KindName(placed!.Template.Kind)}, not an enemy or a friend" : $"no enemy or friend is named '{r.Name}'");
                 case AddOnReader.RefKind.Aim when !found || !placed!.IsUnit:
                     throw r.Node.Error(found
-                        ? $"'{r.Name}' is {KindName(placed!.Template.Kind)}; aim at '{AimSpec.PlayerName}' or at an enemy or a friend"
-                        : $"no enemy or friend is named '{r.Name}' (aim at '{AimSpec.PlayerName}' for the launcher)");
+                        ? $"'{r.Name}' is {KindName(placed!.Template.Kind)}; aim at '{AimDefinition.PlayerName}' or at an enemy or a friend"
+                        : $"no enemy or friend is named '{r.Name}' (aim at '{AimDefinition.PlayerName}' for the launcher)");
             }
         }
     }

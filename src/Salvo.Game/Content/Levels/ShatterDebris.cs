@@ -20,23 +20,23 @@ internal sealed class ShatterDebris
 
     readonly Dictionary<(Color, int), Mesh> m_Meshes = new();
 
-    public void Add(GameObject unit, ShatterSpec spec, Color colour)
+    public void Add(GameObject unit, ShatterDefinition definition, Color colour)
     {
         var shatters = unit.Transform.Find(UnitTemplates.ShattersName);
         var breakable = unit.GetComponent<ShattersBase>();
         if (shatters == null || breakable == null) return;
-        if (spec.Splash) AddSplashes(shatters);
-        if (spec.Chunks == 0) return;
+        if (definition.Splash) AddSplashes(shatters);
+        if (definition.Chunks == 0) return;
         var box = unit.Transform.Find(UnitTemplates.HitboxName)?.GetComponent<BoxCollider>();
         var centre = box?.Center ?? Vector3.UnitY;
         var size = box?.Size ?? Vector3.One;
         // Where each shard sits is fixed by the unit's name, so a level looks the same every time.
         var rnd = new Random(StableHash(unit.Name));
-        for (int i = 0; i < spec.Chunks; i++)
+        for (int i = 0; i < definition.Chunks; i++)
         {
             var at = centre + new Vector3(Spread(rnd) * size.X, Spread(rnd) * size.Y, Spread(rnd) * size.Z) * 0.4f;
             int shape = rnd.Next(k_Shapes);
-            float s = spec.ChunkSize * (0.7f + (float)rnd.NextDouble() * 0.6f);
+            float s = definition.ChunkSize * (0.7f + (float)rnd.NextDouble() * 0.6f);
             var chunk = shatters.GameObject.CreateChild(ChunkPrefix + i, at);
             chunk.Transform.LocalRotation = Mathf.Euler(rnd.Next(360), rnd.Next(360), rnd.Next(360));
             chunk.Transform.LocalScale = new Vector3(s);

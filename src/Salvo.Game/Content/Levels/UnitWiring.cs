@@ -48,16 +48,16 @@ internal sealed class UnitWiring
         if (o.Chain is { } chain) BuildChain(go, chain);
         if (o.SplineSegment is { } track) go.AddComponent<SplineSegment>().Spline = SplineOf(track);
         // The attack first: the gun hurts with it.
-        foreach (var spec in o.AddOns.OfType<AttackSpec>()) go.AddComponent<EnemyAttack>().m_Damage = spec.Damage;
-        foreach (var spec in o.AddOns) if (spec is not AttackSpec) Add(go, enemy, spec);
+        foreach (var definition in o.AddOns.OfType<AttackDefinition>()) go.AddComponent<EnemyAttack>().m_Damage = definition.Damage;
+        foreach (var definition in o.AddOns) if (definition is not AttackDefinition) Add(go, enemy, definition);
         enemy.initRefs();
     }
 
-    void Add(GameObject go, Enemy enemy, AddOnSpec spec)
+    void Add(GameObject go, Enemy enemy, AddOnDefinition definition)
     {
-        switch (spec)
+        switch (definition)
         {
-            case MoveForwardSpec s:
+            case MoveForwardDefinition s:
             {
                 var c = AddOn<EnemyAdditionalMoveForward>(go, enemy);
                 c.m_Velocity = s.Velocity;
@@ -67,7 +67,7 @@ internal sealed class UnitWiring
                 if (s.TransportPosition is { } at) c.m_TransportPosition = Marker("Transport-" + go.Name, at);
                 break;
             }
-            case SpaceRocketSpec s:
+            case SpaceRocketDefinition s:
             {
                 var c = AddOn<EnemyAdditionalSpaceRocket>(go, enemy);
                 c.m_Velocity = s.Velocity;
@@ -79,7 +79,7 @@ internal sealed class UnitWiring
                 c.m_FlyPartices = EffectsUnder(go, UnitTemplates.FlyEffectsName);
                 break;
             }
-            case SplineMoveSpec s:
+            case SplineMoveDefinition s:
             {
                 var c = AddOn<EnemyAdditionalSplineMove>(go, enemy);
                 c.m_PathFollower = Follower(go, s.Follow, autoPlay: true);
@@ -92,37 +92,37 @@ internal sealed class UnitWiring
                 if (s.Rotator is { } turn) c.m_Rotator = AddRotator(go, turn);
                 break;
             }
-            case ExitZoneCheckSpec:
+            case ExitZoneCheckDefinition:
                 AddOn<EnemyAdditionalExitZoneCheck>(go, enemy);
                 break;
-            case ObstacleSpec:
+            case ObstacleDefinition:
             {
                 var c = AddOn<EnemyAdditionalObstacle>(go, enemy);
                 c.m_OwnBody = go.GetComponent<Rigidbody>();
                 AddSensor(go);
                 break;
             }
-            case ExplodeTogetherSpec s:
+            case ExplodeTogetherDefinition s:
             {
                 var c = AddOn<EnemyAdditionalExplodeTogether>(go, enemy);
                 c.m_OtherEnemies = s.OtherEnemies.Select(UnitNamed).ToArray();
                 break;
             }
-            case BombThrowerSpec s:
+            case BombThrowerDefinition s:
             {
                 var thrower = go.GetComponent<EnemyAdditionalBombThrower>()!;
                 thrower.m_DelayToEnableDetection = s.DelayToEnableDetection;
                 thrower.Enabled = true;
                 break;
             }
-            case MoveToTargetSpec s:
+            case MoveToTargetDefinition s:
             {
                 var c = go.AddComponent<MoveToTarget>();
                 c.m_Speed = s.Speed;
                 c.m_Target = s.TargetName != null ? m_Built[s.TargetName].Go.Transform : Marker("Goal-" + go.Name, s.TargetPoint!.Value);
                 break;
             }
-            case EnemyMissileSpec s:
+            case EnemyMissileDefinition s:
             {
                 var c = AddOn<EnemyAdditionalEnemyMissile>(go, enemy);
                 c.m_PathFollower = Follower(go, s.Follow, autoPlay: s.Start.AutoPlayStart);
@@ -142,7 +142,7 @@ internal sealed class UnitWiring
                 c.m_HitParticles = blast;
                 break;
             }
-            case SmallRocketSpec s:
+            case SmallRocketDefinition s:
             {
                 var c = AddOn<EnemyAdditionalSmallRocket>(go, enemy);
                 c.m_MovementSpeed = s.MovementSpeed;
@@ -153,22 +153,22 @@ internal sealed class UnitWiring
                 c.m_Target = s.Target != null ? Aim(s.Target) : null;
                 break;
             }
-            case BulletSpec s:
+            case BulletDefinition s:
                 AddGun(go, enemy, s);
                 break;
-            case ProjectileShooterSpec s:
+            case ProjectileShooterDefinition s:
                 AddShooter(go, enemy, s);
                 break;
         }
     }
 
     /// <summary>A looping turn of a part (or the whole intact model) that the mover starts with its move.</summary>
-    static Rotator AddRotator(GameObject go, RotatorSpec spec)
+    static Rotator AddRotator(GameObject go, RotatorDefinition definition)
     {
-        var part = spec.Part != null ? go.Transform.FindDeepChild(spec.Part)! : go.Transform.Find(UnitTemplates.ModelName)!;
+        var part = definition.Part != null ? go.Transform.FindDeepChild(definition.Part)! : go.Transform.Find(UnitTemplates.ModelName)!;
         var rotator = part.GameObject.AddComponent<Rotator>();
-        rotator.FinalLocalRotation = spec.Rotation;
-        rotator.Duration = spec.Duration;
+        rotator.FinalLocalRotation = definition.Rotation;
+        rotator.Duration = definition.Duration;
         rotator.LoopCount = -1;
         rotator.Ease = Ease.Linear;
         return rotator;
@@ -216,7 +216,7 @@ internal sealed class UnitWiring
     }
 
     /// <summary>The marker an aim names: the launcher's, or one on the named unit that names it back.</summary>
-    RocketTarget Aim(AimSpec aim)
+    RocketTarget Aim(AimDefinition aim)
     {
         if (aim.IsPlayer)
         {
@@ -246,7 +246,7 @@ internal sealed class UnitWiring
     /// The gun sits at the muzzle, inside the intact model, so the unit's death (which swaps the model
     /// for its pieces) silences it; its tracer is a line from there to the aim.
     /// </summary>
-    void AddGun(GameObject go, Enemy enemy, BulletSpec s)
+    void AddGun(GameObject go, Enemy enemy, BulletDefinition s)
     {
         var intact = go.Transform.Find(UnitTemplates.ModelName)!;
         var muzzle = go.Transform.Find(UnitTemplates.MuzzleName);
@@ -276,7 +276,7 @@ internal sealed class UnitWiring
         gun.m_StartOnLevelLoaded = s.StartOnLevelLoaded;
     }
 
-    void AddShooter(GameObject go, Enemy enemy, ProjectileShooterSpec s)
+    void AddShooter(GameObject go, Enemy enemy, ProjectileShooterDefinition s)
     {
         var shooter = go.AddComponent<EnemyProjectileShooter>();
         shooter.m_Enemy = enemy;
@@ -308,7 +308,7 @@ internal sealed class UnitWiring
     Transform PoolRoot() => (m_Pool ??= m_Root.CreateChild(PoolName)).Transform;
 
     /// <summary>The chain of explosion points, each with its burst, on a child that stays when the unit breaks.</summary>
-    static void BuildChain(GameObject go, ChainSpec chain)
+    static void BuildChain(GameObject go, ChainDefinition chain)
     {
         var holder = go.CreateChild(ChainName);
         for (int i = 0; i < chain.Points.Count; i++)

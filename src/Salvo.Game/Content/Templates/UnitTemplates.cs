@@ -45,7 +45,7 @@ public static class UnitTemplates
         public Point[] Barrels { get; init; } = Array.Empty<Point>();
         public Vector3? Muzzle { get; init; }
         public Vector3? BombAt { get; init; }
-        public Func<TemplateParams, ChainSpec?>? Chain { get; init; }
+        public Func<TemplateParams, ChainDefinition?>? Chain { get; init; }
         public ParamRule[] Extra { get; init; } = Array.Empty<ParamRule>();
         /// <summary>Adds the template's own effects once the unit is built; given the root and the shatter set.</summary>
         public Action<GameObject, ShattersBase>? Decorate { get; init; }
@@ -134,15 +134,15 @@ public static class UnitTemplates
     }
 
     /// <summary>One explosion point per wagon and one on the locomotive, each a box the size of its car.</summary>
-    static ChainSpec TrainChain(int wagons)
+    static ChainDefinition TrainChain(int wagons)
     {
-        var points = new List<ChainPointSpec>();
+        var points = new List<ChainPointDefinition>();
         var size = new Vector3(3.6f, 4.5f, AttackerModels.WagonLength + 1f) * UnitScale;
         points.Add(TrainPoint(new Vector3(0f, 2f, 0f), size));
         for (int i = 0; i < wagons; i++) points.Add(TrainPoint(new Vector3(0f, 2f, AttackerModels.WagonCentre(i)), size));
-        return new ChainSpec(points);
+        return new ChainDefinition(points);
 
-        static ChainPointSpec TrainPoint(Vector3 at, Vector3 size) =>
+        static ChainPointDefinition TrainPoint(Vector3 at, Vector3 size) =>
             new(at * UnitScale, ExplosionTriggerType.BOX, size, 4f, 0.5f, 9f, 3f, 1.5f);
     }
 
