@@ -86,6 +86,8 @@ public class LevelScriptingFileTests : IDisposable
         { OnLevel("{ \"type\": \"addTargetOnTimerUp\", \"targets\": [\"t2\", \"t2\"] }"), "levels/scripted.json: $.behaviours[0].targets[1]: 't2' is listed twice" },
         { With("\"timer\": 20,", "").Replace("\"ammo\": 2", "\"ammo\": 2, \"behaviours\": [{ \"type\": \"addTargetOnTimerUp\", \"targets\": [\"t2\"] }]"),
             "levels/scripted.json: $.behaviours[0]: adding targets when the timer is up waits for the level timer" },
+        { OnTank("{ \"type\": \"dynamicScaler\" }"), "levels/scripted.json: $.objects[0].behaviours[0]: a dynamic scaler on 'tank' would resize what the rocket hits" },
+        { OnHouse("{ \"type\": \"dynamicScaler\", \"distanceMax\": 0 }"), "levels/scripted.json: $.objects[3].behaviours[0].distanceMax: 0 is out of range 1 to 1000" },
         { OnLevel("{ \"type\": \"windParticles\", \"direction\": 90, \"speed\": 100 }"), "levels/scripted.json: $.behaviours[0].speed: 100 is out of range 1 to 40" },
     };
 
@@ -203,6 +205,20 @@ public class LevelScriptingFileTests : IDisposable
         m_World.Seconds(1f);
         Assert.Equal(90f, dish.LocalEulerAngles.Y, 0);
         Assert.Equal(System.Numerics.Quaternion.Identity, radar.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_dynamic_scaler_on_a_signs_board_grows_it_with_distance()
+    {
+        var json = With(House, "{ \"template\": \"sign\", \"name\": \"sign\", \"position\": [0, 0, 100], \"behaviours\": [ { \"type\": \"dynamicScaler\", \"scaleMin\": 1, \"scaleMax\": 3, \"distanceMax\": 200, \"part\": \"Board\" } ] }");
+        var root = LevelBuilder.Build(LevelFileLoader.Parse(json, File));
+        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.AddComponent<Camera>();
+        var board = Built(root, "sign").Transform.FindDeepChild(MarkerTemplates.BoardName)!;
+        m_World.Frames(1);
+        float d = System.Numerics.Vector3.Distance(board.Position, cam.Transform.Position);
+        Assert.Equal(1f + 2f * d / 200f, board.LossyScale.X, 3);
+        Assert.Same(Built(root, "sign").Transform, board.Parent);
     }
 
     sealed class ToleranceComparer : IEqualityComparer<float>

@@ -23,7 +23,7 @@ public sealed class ScriptingReader
     {
         "timerIndicator", "timerIcon", "rotationIdentity", "lookToCamera", "lookToPlayer", "faceUp", "simpleRotator",
         "simpleRotatorV2", "activator", "setParentOnLevelStart", "destroyer", "simpleSpawner", "gridPositionHelper",
-        "triggerCheck", "fixedTimeParticleEffect",
+        "triggerCheck", "fixedTimeParticleEffect", "dynamicScaler",
     };
 
     public static readonly string[] LevelTypes = { "addTargetOnTimerUp", "windParticles" };
@@ -66,6 +66,7 @@ public sealed class ScriptingReader
                 "simpleSpawner" => Spawner(node, template),
                 "gridPositionHelper" => Grid(node, template),
                 "triggerCheck" => TriggerCheck(node, owner, template),
+                "dynamicScaler" => Scaler(node, template),
                 _ => Smoke(node),
             });
         }
@@ -275,6 +276,22 @@ public sealed class ScriptingReader
         var size = keys.Required("size").Vec3(0.5f, 200f);
         var show = ReadName(keys, "show", RefKind.Hideable, owner);
         return new("triggerCheck", (go, ctx) => ScriptedParts.TriggerCheck(go, tags.ToArray(), size, ctx.Named(show)));
+    }
+
+    static ScriptedBehaviour Scaler(JsonNode node, PlaceableTemplate template)
+    {
+        var keys = node.Keys("type", "scaleMin", "scaleMax", "distanceMax", "part");
+        var part = Part(keys, template);
+        if (part == null && IsUnit(template))
+            throw node.Error($"a dynamic scaler on '{template.Name}' would resize what the rocket hits; give it a 'part'");
+        float min = keys.Optional("scaleMin")?.Number(0.1f, 50f) ?? 1f;
+        float max = keys.Optional("scaleMax")?.Number(0.1f, 50f) ?? 10f;
+        float distance = keys.Optional("distanceMax")?.Number(1f, 1000f) ?? 500f;
+        return new("dynamicScaler", (go, _) =>
+        {
+            var scaler = PartOf(go, part).GameObject.AddComponent<_Project_Specific_Folder.Scripts.Extensions.DynamicScaler>();
+            (scaler.m_ScaleMin, scaler.m_ScaleMax, scaler.m_DistanceMax) = (min, max, distance);
+        });
     }
 
     static ScriptedBehaviour Smoke(JsonNode node)
