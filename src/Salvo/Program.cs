@@ -78,15 +78,28 @@ namespace Salvo
         static int Run(CommandLineOptions o, IReadOnlyList<ScriptCommand>? script, string dataDir)
         {
             Application.PersistentDataPath = dataDir;
-            string startScene = o.Demo != null ? Demos.Register(o.Demo) : GameStart.Register(o);
-
             using var runtime = new Runtime(new RuntimeOptions { Deterministic = o.FixedStep }) { SafeAreaInsets = o.SafeArea };
-            int? msaa = o.Msaa ?? (o.Demo == null ? GameStart.ConfiguredMsaa() : null);
+            // The configuration and levels are read, and the fonts rasterised, on workers while the
+            // window opens: a launch waits for the slowest of the three, not for all of them in turn.
+            var registering = Task.Run(() => o.Demo != null ? Demos.Register(o.Demo) : GameStart.Register(o));
+            if (!o.Headless) WindowHost.BeginLoadingFonts();
+            int? Msaa() => o.Msaa ?? (o.Demo == null ? ConfiguredMsaa(registering) : null);
             // The game remembers where its window was; demos and tried-out level files do not.
             bool remember = o.Demo == null && o.LevelFile == null;
             string placementFile = Path.Combine(dataDir, WindowPlacement.FileName);
-            IHost host = o.Headless ? new HeadlessHost(o.Width, o.Height)
-                : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep, msaa, remember ? WindowPlacement.Load(placementFile) : null, sizeGiven: o.WindowGiven);
+            IHost host;
+            try
+            {
+                host = o.Headless ? new HeadlessHost(o.Width, o.Height)
+                    : new WindowHost(o.Width, o.Height, "Salvo", o.FixedStep, Msaa, remember ? WindowPlacement.Load(placementFile) : null, sizeGiven: o.WindowGiven);
+            }
+            finally
+            {
+                // The reading has ended either way before anything goes on; its own failure is reported below.
+                try { registering.Wait(); }
+                catch (AggregateException) { }
+            }
+            string startScene = registering.GetAwaiter().GetResult();
             DataDirectoryLock? dataLock = null;
             try
             {
@@ -115,6 +128,13 @@ namespace Salvo
                 GameStart.CloseServices();
                 dataLock?.Dispose();
             }
+        }
+
+        // The project's multisampling, once its settings are read.
+        static int? ConfiguredMsaa(Task<string> registering)
+        {
+            registering.GetAwaiter().GetResult();
+            return GameStart.ConfiguredMsaa();
         }
 
         static Dictionary<string, string> BenchNotes(CommandLineOptions o, IHost host)

@@ -8,12 +8,98 @@ internal static class RaylibFonts
     static readonly int[] s_Sizes = { 20, 40, 80 };
     const string SystemDir = "/usr/share/fonts/truetype/dejavu";
 
+    // The glyphs are rasterised on a worker while the window opens; only the textures are made here.
+    static Task<(Rasterised[]? Regular, Rasterised[]? Bold)>? s_Rasterising;
+
+    /// <summary>The glyph images of one size, rasterised off the main thread, waiting for their texture.</summary>
+    unsafe sealed class Rasterised
+    {
+        public int Size, Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+    }
+
+    /// <summary>Starts rasterising the shipped typefaces' atlases on a worker, so the window and the fonts are made at once.</summary>
+    public static void BeginRasterising()
+    {
+        s_Rasterising ??= Task.Run(() =>
+        {
+            var regular = Find("DejaVuSans.ttf");
+            var bold = Find("DejaVuSans-Bold.ttf");
+            return (regular != null ? Rasterise(regular) : null, bold != null ? Rasterise(bold) : null);
+        });
+    }
+
+    static unsafe Rasterised[]? Rasterise(string path)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+        var cps = Codepoints();
+        var done = new List<Rasterised>();
+        fixed (byte* file = data)
+        fixed (int* points = cps)
+            foreach (int size in s_Sizes)
+            {
+                var glyphs = Raylib.LoadFontData(file, data.Length, size, points, cps.Length, FontType.Default);
+                if (glyphs == null) continue;
+                Rectangle* recs = null;
+                // As raylib's own font loading does: four pixels round each glyph, the default packing.
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, k_GlyphPadding, 0);
+                // The smaller levels are made here too: on a software renderer making them on upload takes long.
+                Raylib.ImageMipmaps(&atlas);
+                done.Add(new Rasterised { Size = size, Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas });
+            }
+        return done.Count > 0 ? done.ToArray() : null;
+    }
+
+    const int k_GlyphPadding = 4;
+
+    /// <summary>The atlases' textures (with the levels the worker made) from what it rasterised; the glyph data is freed.</summary>
+    static unsafe UiFontFamily? FromRasterised(string name, string path, Rasterised[]? sizes)
+    {
+        if (sizes == null) return null;
+        var atlases = new List<UiFontAtlas>();
+        foreach (var r in sizes)
+        {
+            var texture = Raylib.LoadTextureFromImage(r.Atlas);
+            Raylib.UnloadImage(r.Atlas);
+            if (texture.Id != 0)
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                var font = new Font { BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = k_GlyphPadding, Texture = texture, Recs = r.Recs, Glyphs = r.Glyphs };
+                atlases.Add(ToAtlas(font));
+            }
+            Raylib.UnloadFontData(r.Glyphs, r.Count);
+            Raylib.MemFree(r.Recs);
+        }
+        if (atlases.Count == 0)
+        {
+            Log.Warning($"ui: could not load the font {path}");
+            return null;
+        }
+        return new UiFontFamily(name, atlases.ToArray());
+    }
+
     public static void Load(UiFonts fonts)
     {
         var regular = Find("DejaVuSans.ttf");
         var bold = Find("DejaVuSans-Bold.ttf");
-        var reg = regular != null ? LoadFamily("DejaVu Sans", regular) : null;
-        var bol = bold != null ? LoadFamily("DejaVu Sans Bold", bold) : null;
+        UiFontFamily? reg, bol;
+        if (s_Rasterising != null)
+        {
+            var (r, b) = s_Rasterising.GetAwaiter().GetResult();
+            s_Rasterising = null;
+            reg = regular != null ? FromRasterised("DejaVu Sans", regular, r) : null;
+            bol = bold != null ? FromRasterised("DejaVu Sans Bold", bold, b) : null;
+        }
+        else
+        {
+            reg = regular != null ? LoadFamily("DejaVu Sans", regular) : null;
+            bol = bold != null ? LoadFamily("DejaVu Sans Bold", bold) : null;
+        }
         reg ??= bol;
         bol ??= reg;
         if (reg == null || bol == null)

@@ -22,9 +22,17 @@ public sealed class WindowHost : IHost
     /// </summary>
     public WindowHost(int width, int height, string title, bool fixedStep, int? msaa = null,
         WindowPlacement? remembered = null, bool sizeGiven = true)
+        : this(width, height, title, fixedStep, () => msaa, remembered, sizeGiven) { }
+
+    /// <summary>
+    /// As above, with the multisampling asked for once the window exists (so what decides it, such as
+    /// the project's settings, can be read while the window opens). A failure there closes the window
+    /// before it is ever shown.
+    /// </summary>
+    public WindowHost(int width, int height, string title, bool fixedStep, Func<int?> msaaOnceOpen,
+        WindowPlacement? remembered = null, bool sizeGiven = true)
     {
-        if (msaa is int asked && Array.IndexOf(Multisampling.Allowed, asked) < 0)
-            throw new ArgumentOutOfRangeException(nameof(msaa), msaa, "multisampling takes 0, 2 or 4 samples");
+        ArgumentNullException.ThrowIfNull(msaaOnceOpen);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its size and place, so it does not jump on the screen.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -33,6 +41,18 @@ public sealed class WindowHost : IHost
         if (!sizeGiven && remembered != null) (width, height) = (remembered.Width, remembered.Height);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        int? msaa;
+        try
+        {
+            msaa = msaaOnceOpen();
+            if (msaa is int asked && Array.IndexOf(Multisampling.Allowed, asked) < 0)
+                throw new ArgumentOutOfRangeException(nameof(msaaOnceOpen), msaa, "multisampling takes 0, 2 or 4 samples");
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
         Place(width, height, remembered, restoreFullscreen: !sizeGiven);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
@@ -44,6 +64,9 @@ public sealed class WindowHost : IHost
             Console.Error.WriteLine($"warning: {msaa}x multisampling is not available on '{RendererName}'; using {MsaaSamples}x");
         m_Render = new RaylibRenderBackend(MsaaSamples > 0 ? new SceneTarget(m_Gl, MsaaSamples) : null);
     }
+
+    /// <summary>Starts rasterising the UI's typefaces on a worker; call it before opening the window, which then loads them faster.</summary>
+    public static void BeginLoadingFonts() => RaylibFonts.BeginRasterising();
 
     /// <summary>The OpenGL renderer's name, as the driver reports it.</summary>
     public string RendererName { get; }
