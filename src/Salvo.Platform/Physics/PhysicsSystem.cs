@@ -271,7 +271,7 @@ public sealed class PhysicsSystem : EngineSystem
         var pile = new List<JBody>(bodies + 32);
         // Tiles of ground, each under a block of boxes that touch their neighbours: the boxes and the
         // tiles (the kind of body a level's ground is) both get many contacts.
-        const int perTile = 256;
+        const int perTile = 64;
         int tiles = (bodies + perTile - 1) / perTile;
         for (int t = 0; t < tiles; t++)
         {
@@ -284,8 +284,8 @@ public sealed class PhysicsSystem : EngineSystem
                 var b = TakeBody(false);
                 b.MotionType = MotionType.Dynamic;
                 b.AddShape(new BoxShape(1f));
-                int layer = i / 128, cell = i % 128;
-                b.Position = tileAt + new Vector3((cell % 16) * 0.98f - 8f + layer * 0.49f, 1.0f + layer * 0.98f, (cell / 16) * 0.98f - 4f + layer * 0.49f);
+                int layer = i / 32, cell = i % 32;
+                b.Position = tileAt + new Vector3((cell % 8) * 0.98f - 4f + layer * 0.49f, 1.0f + layer * 0.98f, (cell / 8) * 0.98f - 2f + layer * 0.49f);
                 b.SetActivationState(true);
                 pile.Add(b);
             }

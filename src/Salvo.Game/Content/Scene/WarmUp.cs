@@ -17,7 +17,7 @@ public class WarmUp : Behaviour
     public static readonly Vector3 k_Place = new(0f, -2000f, 0f);
     const int k_SettleFrames = 12;
     // The pile that readies the physics library's contact storage: boxes, and physics steps it settles.
-    const int k_ContactBodies = 512, k_ContactSteps = 20;
+    const int k_ContactBodies = 256, k_ContactSteps = 20;
     const int k_SoundFrames = 30;
     static Task? s_Clips;
 
@@ -39,7 +39,9 @@ public class WarmUp : Behaviour
     // One thing at a time, each in a frame of its own, so no frame of the loader grows long.
     IEnumerator run()
     {
-        // The loader's first frame is busy enough drawing its screen for the first time.
+        // The loader's first frame is busy enough drawing its screen for the first time (this routine
+        // starts as the scene is built, before that frame, and resumes in it).
+        yield return null;
         yield return null;
         Runtime.Current?.GetSystem<RenderSystem>()?.RequestWarmUp();
         yield return null;
