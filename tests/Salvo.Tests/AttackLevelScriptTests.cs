@@ -11,20 +11,22 @@ public class AttackLevelScriptTests
     public void TheChainScriptWinsFuelRun()
     {
         var data = ExeRunner.TempDir();
-        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--level", "8", "--script", Script("level8-chain.txt"), "--data-dir", data });
+        int level = ExeRunner.LevelNumber("fuel-run");
+        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--level", $"{level}", "--script", Script("fuel-run-chain.txt"), "--data-dir", data });
         Assert.True(r.ExitCode == 0, r.StdErr);
-        Assert.Equal(9, new PreferenceStore(data).GetInt("HighScoreLevel"));
+        Assert.Equal(level + 1, new PreferenceStore(data).GetInt("HighScoreLevel"));
     }
 
     [Fact]
     public void TheUnderFireScriptIsLostToTheGuns()
     {
         var data = ExeRunner.TempDir();
-        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--level", "6", "--script", Script("level6-under-fire.txt"), "--data-dir", data });
+        int level = ExeRunner.LevelNumber("under-fire");
+        var r = ExeRunner.Run(new[] { "--headless", "--fixed-step", "--level", $"{level}", "--script", Script("under-fire.txt"), "--data-dir", data });
         Assert.True(r.ExitCode == 0, r.StdErr);
         var stored = new PreferenceStore(data);
-        Assert.False(stored.HasKey("HighScoreLevel") && stored.GetInt("HighScoreLevel") > 6, "the level was not won");
+        Assert.False(stored.HasKey("HighScoreLevel") && stored.GetInt("HighScoreLevel") > level, "the level was not won");
         // One rocket of three fired: the loss is the guns', not the ammunition's.
-        Assert.Contains("LevelFailed:LevelId:06", File.ReadAllText(Path.Combine(data, "analytics", "game-analytics.jsonl")));
+        Assert.Contains($"LevelFailed:LevelId:{level:00}", File.ReadAllText(Path.Combine(data, "analytics", "game-analytics.jsonl")));
     }
 }

@@ -33,6 +33,14 @@ public static class ExeRunner
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>The campaign number of the shipped level file <paramref name="name"/> (as "fuel-run"), as the game numbers it.</summary>
+    public static int LevelNumber(string name)
+    {
+        var config = MorvelSDKSlim.ConfigLoader.LoadFile<MorvelSDKSlim.GameConfig>(Path.Combine(AppContext.BaseDirectory, "content", MorvelSDKSlim.ConfigLoader.GameConfigFile));
+        int i = Array.FindIndex(config.Levels.m_Levels, l => l.Template == $"levels/{name}.json");
+        return i >= 0 ? i + 1 : throw new ArgumentException($"levels/{name}.json is not in the campaign", nameof(name));
+    }
+
     public static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "salvo-test-" + Guid.NewGuid().ToString("N"));

@@ -40,13 +40,13 @@ public sealed class GameCopy : IDisposable
 public class LevelContentStartupTests
 {
     [Theory]
-    [InlineData("levels/level2.json", "\"template\": \"radar\"", "\"template\": \"raddar\"", "levels/level2.json: $.objects[1].template: unknown template 'raddar'")]
-    [InlineData("levels/level1.json", "\"ammo\": 1", "\"ammo\": 100", "levels/level1.json: $.ammo: 100 is out of range 1 to 20")]
-    [InlineData("levels/level3.json", "\"track\": \"main-road\"", "\"track\": \"mian-road\"", "levels/level3.json: $.objects[2].params.track: unknown track 'mian-road'")]
-    [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/../GameSettings.json\"", "GameConfig.json: Levels.m_Levels[2].Template: 'levels/../GameSettings.json' is not a level file")]
-    [InlineData("GameConfig.json", "\"levels/level3.json\"", "\"levels/level99.json\"", "levels/level99.json: $: file not found")]
+    [InlineData("levels/river-crossing.json", "\"template\": \"radar\"", "\"template\": \"raddar\"", "levels/river-crossing.json: $.objects[1].template: unknown template 'raddar'")]
+    [InlineData("levels/open-field.json", "\"ammo\": 1", "\"ammo\": 100", "levels/open-field.json: $.ammo: 100 is out of range 1 to 20")]
+    [InlineData("levels/hold-your-fire.json", "\"track\": \"main-road\"", "\"track\": \"mian-road\"", "levels/hold-your-fire.json: $.objects[2].params.track: unknown track 'mian-road'")]
+    [InlineData("GameConfig.json", "\"levels/hold-your-fire.json\"", "\"levels/../GameSettings.json\"", "GameConfig.json: Levels.m_Levels[2].Template: 'levels/../GameSettings.json' is not a level file")]
+    [InlineData("GameConfig.json", "\"levels/hold-your-fire.json\"", "\"levels/level99.json\"", "levels/level99.json: $: file not found")]
     [InlineData("GameSettings.json", "\"en-US\"", "\"\\udc00\"", "GameSettings.json: General.CultureName: is not valid text")]
-    [InlineData("levels/level1.json", "\"ammo\": 1", "\"ammo\": 1, \"\\ud800\": 2", "levels/level1.json: $: a key here is not valid text")]
+    [InlineData("levels/open-field.json", "\"ammo\": 1", "\"ammo\": 1, \"\\ud800\": 2", "levels/open-field.json: $: a key here is not valid text")]
     public void ABadLevelStopsStartUpWithExitCode2AndTheFileAndPath(string file, string from, string to, string message)
     {
         using var game = new GameCopy();

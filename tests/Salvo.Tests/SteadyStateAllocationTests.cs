@@ -70,7 +70,7 @@ public class SteadyStateAllocationTests
     [Fact]
     public void Play_with_shots_blasts_and_break_ups_allocates_nothing_after_the_warm_up()
     {
-        // Level 2: fire straight into the truck (it breaks up), then steer the second rocket into the
+        // River Crossing: fire straight into the truck (it breaks up), then steer the second rocket into the
         // radar; the level is won with the second blast.
         const string script = """
             wait 3
@@ -117,7 +117,7 @@ public class SteadyStateAllocationTests
                 frames.Add($"frame {f}: {bytes - stepped} B ({string.Join("; ", AllocationTrace.Entries.ToArray())})");
             AllocationTrace.Clear();
         }
-        try { Run(900, script, 2, EachFrame); }
+        try { Run(900, script, ExeRunner.LevelNumber("river-crossing"), EachFrame); }
         finally
         {
             AllocationTrace.Enabled = false;

@@ -17,7 +17,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void Breakout_IsWonByLeadingTheTruck()
     {
-        var run = new ShippedLevelRun(m_World, 4);
+        var run = new ShippedLevelRun(m_World, "breakout");
         run.FireAt(run.Enemy("truck"));
         run.UntilEnd(4f);
         Assert.True(run.Won && !run.Escaped);
@@ -26,7 +26,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void Breakout_IsLostWhenTheTruckReachesTheTunnel()
     {
-        var run = new ShippedLevelRun(m_World, 4);
+        var run = new ShippedLevelRun(m_World, "breakout");
         var truck = run.Enemy("truck");
         // The shot starts the truck; the rocket goes off into the field.
         var rocket = run.Fire();
@@ -39,7 +39,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void RotorWash_IsWonByMeetingTheGunshipOnItsRound()
     {
-        var run = new ShippedLevelRun(m_World, 5);
+        var run = new ShippedLevelRun(m_World, "rotor-wash");
         var gunship = run.Enemy("gunship");
         var start = gunship.Transform.Position;
         m_World.Seconds(1f);
@@ -52,7 +52,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void UnderFire_IsWonByTakingOutTheGunAndThePod()
     {
-        var run = new ShippedLevelRun(m_World, 6);
+        var run = new ShippedLevelRun(m_World, "under-fire");
         run.FireAt(run.Enemy("gun"));
         Assert.True(run.Enemy("gun").IsDie);
         run.FireAt(run.Enemy("pod"));
@@ -64,7 +64,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void UnderFire_IsLostWhenTheGunfireWearsTheHealthDown()
     {
-        var run = new ShippedLevelRun(m_World, 6);
+        var run = new ShippedLevelRun(m_World, "under-fire");
         // The first shot wakes the gun and the pod; the rocket goes into the field and no more are fired.
         Steering.Fly(m_World, run.Fire(), () => new Vector3(-25f, 0f, 15f), lead: false);
         var health = new List<float>();
@@ -78,7 +78,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void Incoming_AQuickShotAtTheLauncherStopsTheLaunch()
     {
-        var run = new ShippedLevelRun(m_World, 7);
+        var run = new ShippedLevelRun(m_World, "incoming");
         var missile = run.Enemy("missile");
         run.FireAt(run.Enemy("launcher"));
         run.UntilEnd(4f);
@@ -91,7 +91,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void Incoming_IsWonByShootingTheMissileDownAndThenTheLauncher()
     {
-        var run = new ShippedLevelRun(m_World, 7);
+        var run = new ShippedLevelRun(m_World, "incoming");
         var missile = run.Enemy("missile");
         // Too slow for the launcher: the missile is in the air and a target.
         m_World.Until(() => run.Level.Targets.Contains(missile), 6f);
@@ -105,7 +105,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void Incoming_IsLostWhenTheMissileReachesTheHospital()
     {
-        var run = new ShippedLevelRun(m_World, 7);
+        var run = new ShippedLevelRun(m_World, "incoming");
         var missile = run.Enemy("missile");
         m_World.Until(() => run.Level.Targets.Contains(missile), 6f);
         Steering.Fly(m_World, run.Fire(), () => new Vector3(-25f, 0f, 15f), lead: false);
@@ -119,7 +119,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void FuelRun_TakesOutTheTrainAndItsDepotWithOneRocket()
     {
-        var run = new ShippedLevelRun(m_World, 8);
+        var run = new ShippedLevelRun(m_World, "fuel-run");
         // Past the pump house on its right, then into the wagon behind it.
         var rocket = run.Fire();
         Steering.Fly(m_World, rocket, () => new Vector3(6f, 3f, 27f), lead: false, until: () => rocket.Transform.Position.Z > 22f);
@@ -133,7 +133,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void ShortCircuit_IsWonRoundTheAmbulanceAndLostThroughIt()
     {
-        var run = new ShippedLevelRun(m_World, 9);
+        var run = new ShippedLevelRun(m_World, "short-circuit");
         run.FireAt(run.Enemy("radar-east"));
         run.UntilEnd(4f);
         Assert.True(run.Won && !run.FriendLost);
@@ -143,7 +143,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void ShortCircuit_AStraightShotHitsTheAmbulance()
     {
-        var run = new ShippedLevelRun(m_World, 9);
+        var run = new ShippedLevelRun(m_World, "short-circuit");
         run.Fire();
         run.UntilEnd(6f);
         Assert.True(run.FriendLost && run.Over);
@@ -152,7 +152,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void BombRun_IsWonByDowningTheBomberBeforeTheDrop()
     {
-        var run = new ShippedLevelRun(m_World, 10);
+        var run = new ShippedLevelRun(m_World, "bomb-run");
         var bomber = run.Enemy("bomber");
         run.FireAt(bomber);
         run.UntilEnd(4f);
@@ -163,7 +163,7 @@ public sealed class AttackLevelPlayTests : IDisposable
     [Fact]
     public void BombRun_IsLostWhenTheBombFallsOnTheHospital()
     {
-        var run = new ShippedLevelRun(m_World, 10);
+        var run = new ShippedLevelRun(m_World, "bomb-run");
         Steering.Fly(m_World, run.Fire(), () => new Vector3(25f, 0f, 20f), lead: false);
         run.UntilEnd(20f);
         Assert.True(run.FriendLost && run.Over && run.Enemy("hospital").IsDie);

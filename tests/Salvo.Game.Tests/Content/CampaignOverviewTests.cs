@@ -17,8 +17,9 @@ public sealed class CampaignOverviewTests : IDisposable
         var rows = CampaignOverview.Rows(LevelContent.Installed);
 
         Assert.Equal(Enumerable.Range(1, m_World.Config.Levels.m_Levels.Length), rows.Select(r => r.Number));
-        var level3 = LevelFileLoader.Load(ContentFolder.Root, "levels/level3.json");
-        Assert.Equal(new CampaignRow(3, level3.Title, level3.TimeOfDay, level3.Ammo, 1, "tank", 1), rows[2]);
+        int number = ContentFolder.LevelNumber("hold-your-fire");
+        var friend = LevelFileLoader.Load(ContentFolder.Root, ContentFolder.LevelFile("hold-your-fire"));
+        Assert.Equal(new CampaignRow(number, friend.Title, friend.TimeOfDay, friend.Ammo, 1, "tank", 1), rows[number - 1]);
     }
 
     [Fact]

@@ -150,7 +150,7 @@ public sealed class DamagedContentTests : IDisposable
                 Assert.Throws<LevelFileException>(() => LevelFileLoader.Load(m_Dir, "levels/away.json")).Message);
 
             // A link that stays inside the levels folder is an ordinary level.
-            File.Copy(Path.Combine(ContentFolder.Root, "levels", "level1.json"), At("levels/one.json"));
+            File.Copy(Path.Combine(ContentFolder.Root, "levels", "open-field.json"), At("levels/one.json"));
             File.CreateSymbolicLink(At("levels/also-one.json"), "one.json");
             Assert.NotEmpty(LevelFileLoader.Load(m_Dir, "levels/also-one.json").Targets);
         }

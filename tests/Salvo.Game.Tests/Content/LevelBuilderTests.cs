@@ -16,7 +16,7 @@ public sealed class LevelBuilderTests : IDisposable
     [Fact]
     public void ALevelBuildsTerrainLauncherObjectsAndCameras()
     {
-        var level = Load("levels/level3.json");
+        var level = Load("levels/hold-your-fire.json");
         var root = LevelBuilder.Build(level);
         m_World.Frames(1);
 
@@ -228,7 +228,7 @@ public sealed class LevelBuilderTests : IDisposable
     [Fact]
     public void ABuilderThatFailsLeavesNothingBehind()
     {
-        var good = Load("levels/level1.json");
+        var good = Load("levels/open-field.json");
         // The last object fails after everything before it was built.
         var broken = new PlaceableTemplate("broken", TemplateKind.Scenery, _ => throw new InvalidOperationException("boom"));
         var objects = good.Objects.Append(new PlacedObject("x", broken, Vector3.Zero, Vector3.Zero, 1f, false, TemplateParams.Empty)).ToList();

@@ -17,7 +17,7 @@ public sealed class LevelContentTests : IDisposable
     [Fact]
     public void EntriesTakeTheirValuesFromTheFilesAndBecomeTemplates()
     {
-        Config.Levels.m_Levels = new[] { Entry("levels/level1.json"), Entry("levels/level2.json") };
+        Config.Levels.m_Levels = new[] { Entry("levels/open-field.json"), Entry("levels/river-crossing.json") };
         var files = LevelContent.Install(ContentFolder.Root);
 
         for (int i = 0; i < files.Count; i++)
@@ -33,11 +33,11 @@ public sealed class LevelContentTests : IDisposable
 
     [Theory]
     [InlineData("Level_01", "GameConfig.json: Levels.m_Levels[1].Template: 'Level_01' is not a level file")]
-    [InlineData("levels/./level1.json", "GameConfig.json: Levels.m_Levels[1].Template:")]
+    [InlineData("levels/./open-field.json", "GameConfig.json: Levels.m_Levels[1].Template:")]
     [InlineData("levels/missing.json", "levels/missing.json: $: file not found")]
     public void ABadEntryRegistersNothingAndChangesNoEntry(string template, string message)
     {
-        Config.Levels.m_Levels = new[] { Entry("levels/level2.json"), Entry(template) };
+        Config.Levels.m_Levels = new[] { Entry("levels/river-crossing.json"), Entry(template) };
         var e = Assert.Throws<LevelFileException>(() => LevelContent.Install(ContentFolder.Root));
         Assert.StartsWith(message, e.Message);
         // The good entry before the bad one keeps its defaults: nothing is half-installed.

@@ -21,9 +21,9 @@ public sealed class LevelEdgeTests : IDisposable
 
     public void Dispose() => m_World.Dispose();
 
-    Level Launch(int level)
+    Level Launch(string levelName)
     {
-        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, level);
+        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, ContentFolder.LevelNumber(levelName));
         m_World.LoadGameScene();
         m_World.Until(() => m_World.HasLevel, 3f);
         Weapon.OnShooted += (_, r) => m_Fired = r;
@@ -62,7 +62,7 @@ public sealed class LevelEdgeTests : IDisposable
     [Fact]
     public void ARocketSteeredIntoTheHillsIsWarnedAndBurstsOnTheirFace()
     {
-        var level = Launch(1);
+        var level = Launch("open-field");
         FireAndTurn(0.6f, 0f);
 
         float firstWarning = m_Warnings.FirstOrDefault(w => w.Warning).Time;
@@ -75,7 +75,7 @@ public sealed class LevelEdgeTests : IDisposable
     [Fact]
     public void ARocketFlownAtItsTargetIsNeverWarned()
     {
-        Launch(1);
+        Launch("open-field");
         FireAndTurn(0f, 0f);
 
         Assert.True(m_World.Level.Targets[0]!.IsDie);
@@ -83,12 +83,12 @@ public sealed class LevelEdgeTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 0.1f, 0.12f)]   // nose down into the field
-    [InlineData(2, -0.05f, 0.04f)]  // down into the river
-    [InlineData(3, -0.12f, 0f)]     // into the house on the left
-    public void AfterAMissTheCameraLooksAtTheSpotFromOverTheField(int levelNumber, float right, float down)
+    [InlineData("open-field", 0.1f, 0.12f)]        // nose down into the field
+    [InlineData("river-crossing", -0.05f, 0.04f)]  // down into the river
+    [InlineData("hold-your-fire", -0.12f, 0f)]     // into the house on the left
+    public void AfterAMissTheCameraLooksAtTheSpotFromOverTheField(string levelName, float right, float down)
     {
-        var level = Launch(levelNumber);
+        var level = Launch(levelName);
         FireAndTurn(right, down);
 
         Assert.DoesNotContain(level.Targets, t => t!.IsDie);

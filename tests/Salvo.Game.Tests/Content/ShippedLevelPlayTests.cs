@@ -52,16 +52,16 @@ public sealed class ShippedLevelPlayTests : IDisposable
 
     /// <summary>Each level played with one straight shot, the way its layout is meant to teach.</summary>
     [Theory]
-    [InlineData(1, Outcome.AllTargetsDestroyed)]
-    [InlineData(2, Outcome.OneTargetDestroyedOfTwo)]
-    [InlineData(3, Outcome.FriendDestroyed)]
-    public void AStraightShotFromTheLauncher(int levelNumber, Outcome expected)
+    [InlineData("open-field", Outcome.AllTargetsDestroyed)]
+    [InlineData("river-crossing", Outcome.OneTargetDestroyedOfTwo)]
+    [InlineData("hold-your-fire", Outcome.FriendDestroyed)]
+    public void AStraightShotFromTheLauncher(string levelName, Outcome expected)
     {
-        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, levelNumber);
+        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, ContentFolder.LevelNumber(levelName));
         m_World.LoadGameScene();
         m_World.Until(() => m_World.HasLevel, 3f);
         var level = LevelSpawner.Instance().CurrentLevel!;
-        Assert.Equal(ExpectedTitle(levelNumber), level.Name);
+        Assert.Equal(ExpectedTitle(levelName), level.Name);
 
         bool armed = false, allDead = false, friendDead = false, exploded = false;
         Level.OnWeaponCameraEnabled += _ => armed = true;
@@ -97,7 +97,7 @@ public sealed class ShippedLevelPlayTests : IDisposable
     [Fact]
     public void TheTankBehindTheAmbulanceFallsToARocketSteeredAroundIt()
     {
-        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, 3);
+        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, ContentFolder.LevelNumber("hold-your-fire"));
         m_World.LoadGameScene();
         m_World.Seconds(3f);
         Rocket? fired = null;
@@ -121,5 +121,5 @@ public sealed class ShippedLevelPlayTests : IDisposable
         Assert.True(won && !friendDead, $"rocket ended at {fired!.Transform.Position}");
     }
 
-    static string ExpectedTitle(int n) => "Level " + LevelFileLoader.Load(ContentFolder.Root, $"levels/level{n}.json").Title;
+    static string ExpectedTitle(string name) => "Level " + LevelFileLoader.Load(ContentFolder.Root, ContentFolder.LevelFile(name)).Title;
 }

@@ -20,6 +20,9 @@ internal sealed class ShippedLevelRun
     public bool PlayerDied { get; private set; }
     public int Explosions { get; private set; }
 
+    /// <summary>Plays the campaign's level file <paramref name="levelName"/> (as "breakout").</summary>
+    public ShippedLevelRun(TestWorld world, string levelName) : this(world, ContentFolder.LevelNumber(levelName)) { }
+
     public ShippedLevelRun(TestWorld world, int levelNumber)
     {
         World = world;
