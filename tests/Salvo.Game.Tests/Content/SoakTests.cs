@@ -215,12 +215,20 @@ public sealed class SoakTests : IDisposable
             if (!WaitFor(() => m_World.HasLevel && !m_ResultShown, 10f))
                 throw new InvalidOperationException($"no level to play at game time {Time.FrameCount / 60f:F0} s");
             Frames(m_Random.Next(0, 120));
+            // A tap of the noise may have gone on from a result the wait above came too early to see.
+            if (!WaitFor(() => m_World.HasLevel, 10f))
+                throw new InvalidOperationException($"no level to play at game time {Time.FrameCount / 60f:F0} s");
             current = StorageManager.Instance().CurrentLevel;
             objects.Add((LevelSpawner.Instance().CurrentLevel!.Name, m_World.Rt.ObjectCount));
             long bytes = GC.GetTotalMemory(true);
             if (bytesFirst == 0) bytesFirst = bytes;
             bytesLast = bytes;
-            var played = PlayAttempt(careful: m_Random.NextDouble() < 0.6);
+            // Mostly careless until the level has been lost once, careful until it has been won once.
+            int entry = (current - 1) % m_World.Config.Levels.m_Levels.Length;
+            bool lost = losses.Keys.Any(k => (k - 1) % m_World.Config.Levels.m_Levels.Length == entry);
+            bool won = wins.Keys.Any(k => (k - 1) % m_World.Config.Levels.m_Levels.Length == entry);
+            double odds = !lost ? 0.2 : !won ? 1.0 : 0.6;
+            var played = PlayAttempt(careful: m_Random.NextDouble() < odds);
             // Noise may reset a lost level before its result is seen here; then play whatever comes next.
             if (!WaitFor(() => m_ResultShown || !played.Alive(), 20f))
                 throw new InvalidOperationException($"level {current} never ended (game time {Time.FrameCount / 60f:F0} s)");
@@ -237,7 +245,9 @@ public sealed class SoakTests : IDisposable
     [Fact]
     public void MinutesOfRestlessPlayThrowNothingLeakNothingAndReachEveryLevel()
     {
-        var r = Soak(float.TryParse(Environment.GetEnvironmentVariable("SALVO_SOAK_SECONDS"), out var s) ? s : 900f);
+        // Long enough for the restless player to win and lose every level of the campaign at least once.
+        float seconds = MathF.Max(900f, 90f * m_World.Config.Levels.m_Levels.Length);
+        var r = Soak(float.TryParse(Environment.GetEnvironmentVariable("SALVO_SOAK_SECONDS"), out var s) ? s : seconds);
         string summary = $"{r.GameSeconds:F0} s: wins {string.Join(",", r.Wins.OrderBy(p => p.Key))}, losses {string.Join(",", r.Losses.OrderBy(p => p.Key))}, "
             + $"objects at level start {string.Join(",", r.ObjectsAtLevelStart.Select(o => $"{o.Level}:{o.Objects}"))}, managed {r.ManagedBytesFirst / 1024} KiB -> {r.ManagedBytesLast / 1024} KiB";
         Console.WriteLine(summary);
