@@ -18,7 +18,12 @@ public sealed class AttackLevelPlayTests : IDisposable
     public void Breakout_IsWonByLeadingTheTruck()
     {
         var run = new ShippedLevelRun(m_World, "breakout");
-        run.FireAt(run.Enemy("truck"));
+        var truck = run.Enemy("truck");
+        // Left of the guardhouse in the line of fire, then ahead of the truck crossing behind it.
+        var rocket = run.Fire();
+        Steering.Fly(m_World, rocket, () => new Vector3(-3.5f, 2f, 25f), lead: false, until: () => rocket.Transform.Position.Z > 21f);
+        var middle = truck.Target!.Transform;
+        Steering.Fly(m_World, rocket, () => middle.Position);
         run.UntilEnd(4f);
         Assert.True(run.Won && !run.Escaped);
     }
