@@ -384,6 +384,13 @@ public class ExtendedButtonTests
 public class ListenerTests
 {
     [Fact]
+    public void The_test_host_collects_garbage_without_background_collections_so_allocation_counts_are_exact()
+    {
+        // A background collection can add a few KB to the count of a thread that allocated nothing.
+        Assert.Equal(System.Runtime.GCLatencyMode.Batch, System.Runtime.GCSettings.LatencyMode);
+    }
+
+    [Fact]
     public void Rewiring_between_calls_reuses_the_call_buffer()
     {
         var e = new UiEvent();
