@@ -14,6 +14,7 @@ public class GameStartTests
             File.WriteAllText(Path.Combine(content, "GameConfig.json"), """{ "Menus": { "LevelCompleted": { "DelayToShwo": 1 } } }""");
             Salvo.Platform.Application.ContentPath = content;
             Console.SetError(err);
+            using var log = Salvo.Platform.Log.CaptureOutput(err);
             int code = Launcher.Run(new[] { "--headless", "--frames", "1", "--data-dir", data });
             Assert.Equal(2, code);
             Assert.Contains("GameConfig.json", err.ToString());

@@ -11,6 +11,8 @@ public sealed class RunSafetyTests : IDisposable
         var old = Console.Error;
         var err = new StringWriter();
         Console.SetError(err);
+        // The launcher writes to standard error itself and through the log.
+        using var log = Salvo.Platform.Log.CaptureOutput(err);
         try { return (Launcher.Run(args), err.ToString()); }
         finally { Console.SetError(old); }
     }

@@ -19,6 +19,40 @@ public static class Log
     /// <summary>Where lines go; the process's standard error unless set (null goes back to it).</summary>
     [AllowNull] public static TextWriter Output { get => s_Output ?? Console.Error; set => s_Output = value; }
 
+    /// <summary>
+    /// Sends the lines to <paramref name="into"/> (a writer of the capture's own when none is given)
+    /// until the capture is disposed, then back to where they went before, standard error included.
+    /// Reading <see cref="Output"/> and setting it back instead would tie the log to the standard
+    /// error writer of that moment, and a later change of standard error would no longer reach it.
+    /// </summary>
+    public static OutputCapture CaptureOutput(TextWriter? into = null) => new(into ?? new StringWriter());
+
+    /// <summary>The log's lines going to one writer for a while; see <see cref="CaptureOutput"/>.</summary>
+    public sealed class OutputCapture : IDisposable
+    {
+        readonly TextWriter? m_Before;
+        bool m_Ended;
+
+        internal OutputCapture(TextWriter into)
+        {
+            m_Before = s_Output;
+            Writer = into;
+            s_Output = into;
+        }
+
+        public TextWriter Writer { get; }
+        /// <summary>What was written to the capture's writer.</summary>
+        public string Text => Writer.ToString() ?? "";
+        public override string ToString() => Text;
+
+        public void Dispose()
+        {
+            if (m_Ended) return;
+            m_Ended = true;
+            if (ReferenceEquals(s_Output, Writer)) s_Output = m_Before;
+        }
+    }
+
     /// <summary>The process's last warnings, errors, exceptions and notices, oldest first, even those not written.</summary>
     public static IReadOnlyList<string> RecentLines
     {

@@ -22,13 +22,12 @@ public class AdsManagerTests
         if (case_ == Refusal.AdsOff) remote.IsAdsEnabled.Value = false;
         if (case_ == Refusal.RewardVideosOff) remote.IsRewardVideosEnabled.Value = false;
         a.Mediation.RewardReady = case_ == Refusal.Shown;
-        var log = new StringWriter();
-        Log.Output = log;
+        using var log = Log.CaptureOutput();
         Log.Enabled = true;
         bool called = false;
         var result = a.Ads.ShowRewardVideo(_ => called = true, "LevelCompleted_ClaimRV", _ => called = true, (_, _) => called = true, (_, _) => called = true);
         Assert.Equal(expected, result);
-        Assert.Equal(logged == null ? "" : logged + Environment.NewLine, log.ToString());
+        Assert.Equal(logged == null ? "" : logged + Environment.NewLine, log.Text);
         Assert.Equal(case_ == Refusal.Shown ? 1 : 0, a.Mediation.RewardShows.Count);
         Assert.False(called);
     }

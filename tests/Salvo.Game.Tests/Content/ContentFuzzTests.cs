@@ -85,10 +85,9 @@ public sealed class ContentFuzzTests : IDisposable
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, file), text);
             var said = new StringWriter();
-            Log.Output = said;
             PreferenceStore store;
-            try { store = new PreferenceStore(dir); }
-            finally { Log.Output = null; }
+            using (Log.CaptureOutput(said))
+                store = new PreferenceStore(dir);
             if (store.RecoveredFrom == null && store.HeldInMemoryBecause == null) return true;
             CheckMessage(file, said.ToString().Trim(), "preferences: ");
             // The damaged file was kept aside whole, and the store writes a good one from here on.

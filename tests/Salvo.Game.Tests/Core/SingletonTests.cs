@@ -141,17 +141,12 @@ public class SingletonTests
     public void The_registry_switches_logging_off_whatever_the_singleton_log_flag_says()
     {
         using var w = TestWorld.ManagersOnly();
-        var writer = new StringWriter();
-        Log.Output = writer;
-        try
-        {
-            var m = w.Add<Managers>();
-            m.IsSingletonLogsEnabled = true;
-            Log.Info("after");
-            Assert.False(Log.Enabled);
-            Assert.Equal("", writer.ToString());
-        }
-        finally { Log.Output = Console.Error; }
+        using var said = Log.CaptureOutput();
+        var m = w.Add<Managers>();
+        m.IsSingletonLogsEnabled = true;
+        Log.Info("after");
+        Assert.False(Log.Enabled);
+        Assert.Equal("", said.Text);
     }
 
     [Fact]

@@ -45,17 +45,14 @@ public class StorageTests
     {
         var store = new PreferenceStore();
         store.SetInt(key, stored);
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try
+        var said = new StringWriter();
+        using (Log.CaptureOutput(said))
         {
             using var w = TestWorld.ManagersOnly(prefs: store);
             Launch(w);
         }
-        finally { Console.SetError(old); }
         Assert.Equal(expected, store.GetInt(key));
-        Assert.Equal(stored == expected ? "" : $"preferences: {key} was {stored}", err.ToString().Split(',')[0].Trim());
+        Assert.Equal(stored == expected ? "" : $"preferences: {key} was {stored}", said.ToString().Split(',')[0].Trim());
     }
 
     [Fact]
@@ -63,10 +60,7 @@ public class StorageTests
     {
         var store = new PreferenceStore();
         store.SetInt(StorageManagerBase.k_HighScoreLevel, -5);
-        var err = new StringWriter();
-        var old = Console.Error;
-        Console.SetError(err);
-        try
+        using (Log.CaptureOutput())
         {
             using var w = TestWorld.ManagersOnly(prefs: store);
             var f = new GameFlow(w);
@@ -75,7 +69,6 @@ public class StorageTests
             f.Game.LevelCompleted();
             Assert.Equal(2, store.GetInt(StorageManagerBase.k_HighScoreLevel));
         }
-        finally { Console.SetError(old); }
     }
 
     [Fact]

@@ -27,15 +27,15 @@ public class GameLoopOutputTests
     static (int Code, string Out, string Err) Run(IHost host, LoopSettings settings)
     {
         var oldOut = Console.Out;
-        var (o, e) = (new StringWriter(), new StringWriter());
+        var o = new StringWriter();
         Console.SetOut(o);
         try
         {
             using var rt = new Runtime(new RuntimeOptions { Deterministic = true });
-            Log.Output = e;
-            return (GameLoop.Run(rt, host, settings), o.ToString(), e.ToString());
+            using var e = Log.CaptureOutput();
+            return (GameLoop.Run(rt, host, settings), o.ToString(), e.Text);
         }
-        finally { Console.SetOut(oldOut); Log.Output = null; }
+        finally { Console.SetOut(oldOut); }
     }
 
     [Fact]

@@ -88,4 +88,28 @@ public class PlatformGlobalsTests
         Assert.Equal(1, played);
         Haptics.Clear();
     }
+
+    [Fact]
+    public void ACaptureOfTheLogEndsWithTheLogFollowingStandardErrorAgain()
+    {
+        var console = Console.Error;
+        var later = new StringWriter();
+        string captured;
+        using (var outer = Log.CaptureOutput())
+        {
+            using (var inner = Log.CaptureOutput())
+            {
+                Log.Info("inner");
+                Assert.Equal("inner", inner.Text.Trim());
+            }
+            Log.Info("outer");
+            captured = outer.Text;
+        }
+        Assert.Equal("outer", captured.Trim());
+        // Standard error changed after the capture still hears the log.
+        Console.SetError(later);
+        try { Log.Info("after"); }
+        finally { Console.SetError(console); }
+        Assert.Equal("after", later.ToString().Trim());
+    }
 }

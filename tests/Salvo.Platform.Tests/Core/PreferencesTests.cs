@@ -42,26 +42,20 @@ public class PreferencesTests : IDisposable
         Directory.CreateDirectory(m_Dir);
         var path = Path.Combine(m_Dir, "prefs.json");
         File.WriteAllText(path, content);
-        var err = new StringWriter();
-        Log.Output = err;
-        PreferenceStore s;
-        try { s = new PreferenceStore(m_Dir); }
-        finally { Log.Output = null; }
+        var (s, said) = Open();
         Assert.False(s.HasKey("a"));
         Assert.Equal(content, File.ReadAllText(path + ".bad"));
-        Assert.Contains("prefs.json", err.ToString());
-        Assert.Single(err.ToString().Trim().Split('\n'));
+        Assert.Contains("prefs.json", said);
+        Assert.Single(said.Trim().Split('\n'));
         s.SetInt("a", 3);
         Assert.Equal(3, new PreferenceStore(m_Dir).GetInt("a"));
     }
 
-    /// <summary>Opens the store with standard error captured; returns the store and what it said.</summary>
+    /// <summary>Opens the store with the log captured; returns the store and what it said.</summary>
     (PreferenceStore Store, string Said) Open()
     {
-        var err = new StringWriter();
-        Log.Output = err;
-        try { return (new PreferenceStore(m_Dir), err.ToString()); }
-        finally { Log.Output = null; }
+        using var said = Log.CaptureOutput();
+        return (new PreferenceStore(m_Dir), said.Text);
     }
 
     const string Progress = """{ "HighScoreLevel": { "t": "i", "v": 7 }, "CoinsAmount": { "t": "i", "v": 450 } }""";
@@ -132,9 +126,8 @@ public class PreferencesTests : IDisposable
         var s = new PreferenceStore(m_Dir);
         s.SetInt("level", 4);
         var said = new StringWriter();
-        Log.Output = said;
-        try { s.SetString("huge", new string('x', PreferenceStore.MaxFileBytes)); }
-        finally { Log.Output = null; }
+        using (Log.CaptureOutput(said))
+            s.SetString("huge", new string('x', PreferenceStore.MaxFileBytes));
         Assert.NotNull(s.WriteError);
         Assert.Contains("keeping the values in memory", said.ToString());
         var r = new PreferenceStore(m_Dir);
@@ -165,15 +158,13 @@ public class PreferencesTests : IDisposable
         s.SetInt("n", stored);
         s.SetString("text", "x");
         var err = new StringWriter();
-        Log.Output = err;
         bool changed;
-        try
+        using (Log.CaptureOutput(err))
         {
             changed = s.ClampInt("n", min, max);
             Assert.False(s.ClampInt("text", min, max));
             Assert.False(s.ClampInt("absent", min, max));
         }
-        finally { Log.Output = null; }
         Assert.Equal(stored != expected, changed);
         Assert.Equal(expected, new PreferenceStore(m_Dir).GetInt("n"));
         Assert.Equal(changed ? 1 : 0, err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
@@ -188,14 +179,12 @@ public class PreferencesTests : IDisposable
         var blocker = Path.Combine(m_Dir, "prefs.json.tmp");
         Directory.CreateDirectory(blocker);
         var err = new StringWriter();
-        Log.Output = err;
         var s = new PreferenceStore(m_Dir);
-        try
+        using (Log.CaptureOutput(err))
         {
             s.SetInt("level", 2);
             s.SetString("name", "kept");
         }
-        finally { Log.Output = null; }
         Assert.Equal((2, "kept"), (s.GetInt("level"), s.GetString("name")));
         Assert.NotNull(s.WriteError);
         Assert.Single(err.ToString().Trim().Split('\n'));

@@ -67,9 +67,8 @@ public class WindowPlacementTests : IDisposable
         var path = Path.Combine(m_Dir, WindowPlacement.FileName);
         File.WriteAllText(path, text);
         var said = new StringWriter();
-        Log.Output = said;
-        try { Assert.Null(WindowPlacement.Load(path)); }
-        finally { Log.Output = null; }
+        using (Log.CaptureOutput(said))
+            Assert.Null(WindowPlacement.Load(path));
         Assert.Single(said.ToString().Trim().Split('\n'));
         Assert.Contains("default place", said.ToString());
         Assert.Equal(text, File.ReadAllText(path));

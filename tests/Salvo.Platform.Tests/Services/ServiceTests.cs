@@ -14,19 +14,17 @@ public sealed class UrlOpenerTests : IDisposable
 
     readonly RecordingLauncher m_Launcher = new();
     readonly IProcessLauncher m_Old = UrlOpener.Launcher;
-    readonly StringWriter m_Log = new();
-    readonly TextWriter m_OldLog = Log.Output;
+    readonly Log.OutputCapture m_Log = Log.CaptureOutput();
 
     public UrlOpenerTests()
     {
         UrlOpener.Launcher = m_Launcher;
-        Log.Output = m_Log;
     }
 
     public void Dispose()
     {
         UrlOpener.Launcher = m_Old;
-        Log.Output = m_OldLog;
+        m_Log.Dispose();
     }
 
     [Theory]
@@ -147,10 +145,8 @@ public sealed class CultureServiceTests : IDisposable
     public void UnknownNamesChangeNothing(string? name)
     {
         var before = CultureInfo.CurrentCulture;
-        var old = Log.Output;
-        Log.Output = TextWriter.Null;
-        try { Assert.False(CultureService.TrySet(name)); }
-        finally { Log.Output = old; }
+        using (Log.CaptureOutput(TextWriter.Null))
+            Assert.False(CultureService.TrySet(name));
         Assert.Equal(before, CultureInfo.CurrentCulture);
     }
 }
