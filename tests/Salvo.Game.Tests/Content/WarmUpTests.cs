@@ -41,4 +41,26 @@ public class WarmUpTests
         Assert.Equal(1, StorageManager.Instance().GameLaunchCount);
         Assert.NotNull(LevelSpawner.Instance().CurrentLevel);
     }
+
+    [Fact]
+    public void At_a_fixed_step_the_loader_takes_the_same_frames_however_late_the_sounds_are()
+    {
+        int FramesToDone(Task sounds)
+        {
+            WarmUp.s_Clips = sounds;
+            using var w = TestWorld.WithShippedContent();
+            w.Rt.LoadSceneNow(GameScenes.Register());
+            var warmUp = GameObject.FindFirstObjectOfType<WarmUp>()!;
+            w.Until(() => warmUp.IsDone, maxSeconds: 3.5f);
+            return w.Rt.Clock.FrameCount;
+        }
+        try
+        {
+            int ready = FramesToDone(Task.CompletedTask);
+            // Still synthesising when the warm-up gets to the sounds, as on a busy machine.
+            int late = FramesToDone(Task.Delay(TimeSpan.FromSeconds(1.5)));
+            Assert.Equal(ready, late);
+        }
+        finally { WarmUp.s_Clips = null; }
+    }
 }

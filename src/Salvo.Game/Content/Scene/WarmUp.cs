@@ -19,7 +19,8 @@ public class WarmUp : Behaviour
     // The pile that readies the physics library's contact storage: boxes, and physics steps it settles.
     const int k_ContactBodies = 256, k_ContactSteps = 20;
     const int k_SoundFrames = 30;
-    static Task? s_Clips;
+    // The synthesis, made once a process; tests may put a slower one in its place.
+    internal static Task? s_Clips;
 
     public bool IsDone { get; private set; }
 
@@ -101,8 +102,10 @@ public class WarmUp : Behaviour
         physics?.WarmUpContacts(k_ContactBodies, k_ContactSteps);
         while (physics != null && physics.IsWarmingContacts) yield return null;
         // The sounds are long done on any machine by now; where they are not, wait for them here, in
-        // the loader, rather than have the game make one in the frame it plays.
-        for (int i = 0; i < k_SoundFrames && !s_Clips!.IsCompleted; i++) yield return null;
+        // the loader, rather than have the game make one in the frame it plays. A fixed step waits
+        // within this frame: how many frames a run takes must not depend on how busy the machine is.
+        bool fixedStep = Runtime.Current?.Options.Deterministic == true;
+        for (int i = 0; i < k_SoundFrames && !fixedStep && !s_Clips!.IsCompleted; i++) yield return null;
         s_Clips!.Wait();
         IsDone = true;
     }
