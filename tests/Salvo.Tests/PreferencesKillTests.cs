@@ -52,12 +52,18 @@ public sealed class PreferencesKillTests : IDisposable
         Assert.Equal((1, 1, 2), last);
 
         var random = new Random(Seed);
-        int killed = 0;
-        for (int round = 0; round < Rounds; round++)
+        int killed = 0, round = 0;
+        // Rounds go on past the planned ones until half as many kills have landed: a busy machine
+        // can make the measured run slower than the ones that follow, and a run that ends before its
+        // kill makes the later kills come sooner.
+        for (; round < Rounds || (killed < Rounds / 2 && round < 3 * Rounds); round++)
         {
+            double killAt = runSeconds * (0.2 + 0.8 * random.NextDouble());
             using var p = Start();
-            Thread.Sleep(TimeSpan.FromSeconds(runSeconds * (0.2 + 0.8 * random.NextDouble())));
+            Thread.Sleep(TimeSpan.FromSeconds(killAt));
             if (!p.HasExited) { p.Kill(); killed++; }
+            // It had ended by itself: a whole run takes no longer than that now.
+            else runSeconds = killAt;
             p.WaitForExit();
             Assert.False(File.Exists(Path.Combine(m_Data, "prefs.json.bad")), $"round {round} (seed {Seed}) left a damaged file");
             var now = Stored();
@@ -65,7 +71,7 @@ public sealed class PreferencesKillTests : IDisposable
                 $"round {round} (seed {Seed}): {last} went back to {now}");
             last = now;
         }
-        Assert.True(killed >= Rounds / 2, $"only {killed} of {Rounds} runs were still going when killed");
+        Assert.True(killed >= Rounds / 2, $"only {killed} of {round} runs were still going when killed");
 
         // The directory is free and whole: one more run wins again and counts it.
         using (var after = Start())
