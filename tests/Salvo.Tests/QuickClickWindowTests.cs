@@ -34,10 +34,12 @@ public class QuickClickWindowTests
             {
                 Thread.Sleep(3000);
                 x.ClickAt(InWindow(0.5f, 0.55f));
+                Assert.True(WaitFor(() => LevelStarted(data), 30), "the quick click did not start the level");
+                // Timed from the start the game reports, however slowly a busy machine draws the frames.
                 Thread.Sleep(3000);
                 x.ClickAt(InWindow(0.5f, 0.55f));
             }
-            Assert.True(WaitFor(() => HighScoreLevel(data) == 2, 30), "the quick clicks did not start the level and win it");
+            Assert.True(WaitFor(() => HighScoreLevel(data) == 2, 30), "the quick click did not fire at the tank and win the level");
         }
         finally
         {
@@ -55,6 +57,13 @@ public class QuickClickWindowTests
         var (w, h) = Salvo.Platform.WindowFit.Fit(540, 960, screen);
         var (left, top) = Salvo.Platform.WindowFit.Centre(w, h, screen);
         return (left + (int)(w * x), top + (int)(h * y));
+    }
+
+    /// <summary>The game's event report, which reaches the disk with each event, has the level's start.</summary>
+    static bool LevelStarted(string data)
+    {
+        try { return File.ReadAllText(Path.Combine(data, "analytics", "event-report.jsonl")).Contains("\"event\":\"level_start\""); }
+        catch (IOException) { return false; }
     }
 
     static int HighScoreLevel(string data)
