@@ -41,12 +41,26 @@ public static class ExeRunner
         return i >= 0 ? i + 1 : throw new ArgumentException($"levels/{name}.json is not in the campaign", nameof(name));
     }
 
+    /// <summary>A new folder of its own under this test run's folder, which goes when the run ends.</summary>
     public static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "salvo-test-" + Guid.NewGuid().ToString("N"));
+        var d = Path.Combine(s_RunDir.Value, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
         return d;
     }
+
+    // One folder a test process, so what a test leaves behind (a killed game's data, a failed
+    // test's files) does not pile up in the temporary folder run after run.
+    static readonly Lazy<string> s_RunDir = new(() =>
+    {
+        var root = Directory.CreateTempSubdirectory("salvo-test-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        };
+        return root;
+    });
 }
 
 /// <summary>
@@ -63,11 +77,16 @@ public sealed class DisplayFixture : IDisposable
         if (!string.IsNullOrEmpty(existing)) { Display = existing; return; }
         var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
         if (xvfb == null) { Problem = "window tests need a display: set DISPLAY or install Xvfb (.ci/run does)"; return; }
-        int n = 90 + Random.Shared.Next(100);
+        // A display number no other server holds, and the server's socket before any test uses it.
+        int n = Enumerable.Range(90 + Random.Shared.Next(100), 200).First(k => !File.Exists($"/tmp/.X{k}-lock") && !File.Exists($"/tmp/.X11-unix/X{k}"));
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
-        m_Xvfb = Process.Start(psi);
-        Thread.Sleep(1000);
+        m_Xvfb = Process.Start(psi)!;
+        _ = m_Xvfb.StandardOutput.ReadToEndAsync();
+        _ = m_Xvfb.StandardError.ReadToEndAsync();
+        var waited = Stopwatch.StartNew();
+        while (!File.Exists($"/tmp/.X11-unix/X{n}") && !m_Xvfb.HasExited && waited.Elapsed.TotalSeconds < 30) Thread.Sleep(50);
+        if (!File.Exists($"/tmp/.X11-unix/X{n}")) { Problem = $"the private Xvfb on :{n} did not start"; return; }
         Display = $":{n}";
     }
 
