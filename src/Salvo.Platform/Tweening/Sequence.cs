@@ -53,7 +53,12 @@ public sealed class Sequence : Tween
     internal override void OnRewind()
     {
         m_LocalPrev = -1f;
-        foreach (var (_, t) in m_Children) RewindChild(t);
+        foreach (var (_, t) in m_Children)
+        {
+            // A replayed sequence plays all of itself again, also the children its last kill ended.
+            t.m_Killed = false;
+            RewindChild(t);
+        }
     }
 
     static void RewindChild(Tween t)

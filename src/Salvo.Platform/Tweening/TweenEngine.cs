@@ -187,6 +187,25 @@ public sealed class TweenEngine
         return n;
     }
 
+    /// <summary>
+    /// Pauses every playing tween except those with an excluded id, adding each one it paused to
+    /// <paramref name="paused"/> so they can be played on again; returns how many.
+    /// </summary>
+    public int PauseAll(List<Tween> paused, ReadOnlySpan<int> exceptIds)
+    {
+        int n = 0;
+        for (int i = 0; i < m_Count; i++)
+        {
+            var t = m_Items[i];
+            if (!t.IsPlaying || t.m_Parent != null) continue;
+            if (t.Id is int id && exceptIds.IndexOf(id) >= 0) continue;
+            t.Pause();
+            paused.Add(t);
+            n++;
+        }
+        return n;
+    }
+
     public bool IsTweening(int id)
     {
         for (int i = 0; i < m_Count; i++) if (!m_Items[i].m_Killed && m_Items[i].Id == id) return true;

@@ -70,6 +70,8 @@ public static class Tweens
     public static int KillAll(bool complete = false) => Engine.KillAll(complete, ReadOnlySpan<int>.Empty);
     public static int KillAll(bool complete, params int[] exceptIds) => Engine.KillAll(complete, exceptIds);
     public static bool IsTweening(int id) => Engine.IsTweening(id);
+    /// <summary>Pauses every playing tween but those with an excluded id; the ones paused are added to the list, to be played on later.</summary>
+    public static int PauseAll(List<Tween> paused, params int[] exceptIds) => Engine.PauseAll(paused, exceptIds);
     public static bool IsTweening(object target) => Engine.IsTweeningTarget(target);
     public static int Pause(int id) => Engine.Pause(id);
     public static int Play(int id) => Engine.Play(id);

@@ -28,10 +28,55 @@ public class Text : Graphic
     int m_LaidFontsVersion = -1;
     UiFonts? m_LaidFonts;
 
+    // Text set through SetChars lives in this buffer until someone asks for it as a string.
+    char[]? m_SetBuffer;
+    int m_CharsLength;
+    bool m_InBuffer;
+
     public string Value
     {
-        get => m_Text;
-        set { value ??= ""; if (string.Equals(m_Text, value, StringComparison.Ordinal)) return; m_Text = value; m_Dirty = true; }
+        get
+        {
+            if (m_InBuffer)
+            {
+                m_Text = new string(m_SetBuffer!, 0, m_CharsLength);
+                m_InBuffer = false;
+            }
+            return m_Text;
+        }
+        set
+        {
+            value ??= "";
+            if (!m_InBuffer && string.Equals(m_Text, value, StringComparison.Ordinal)) return;
+            m_InBuffer = false;
+            m_Text = value;
+            m_Dirty = true;
+        }
+    }
+
+    /// <summary>The text as characters, without making a string.</summary>
+    public ReadOnlySpan<char> Chars => m_InBuffer ? m_SetBuffer.AsSpan(0, m_CharsLength) : m_Text.AsSpan();
+
+    /// <summary>
+    /// Sets the text from characters without making a string, for labels that change often (counters,
+    /// timers); <see cref="Value"/> makes the string only when it is read.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> i_Chars)
+    {
+        if (i_Chars.SequenceEqual(Chars)) return;
+        if (m_SetBuffer == null || m_SetBuffer.Length < i_Chars.Length) m_SetBuffer = new char[Math.Max(16, i_Chars.Length * 2)];
+        i_Chars.CopyTo(m_SetBuffer);
+        m_CharsLength = i_Chars.Length;
+        m_InBuffer = true;
+        m_Dirty = true;
+    }
+
+    /// <summary>Sets the text to a whole number in plain decimal without making a string.</summary>
+    public void SetNumber(long i_Value)
+    {
+        Span<char> digits = stackalloc char[24];
+        i_Value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        SetChars(digits[..written]);
     }
 
     /// <summary>Height of a line in canvas units.</summary>
@@ -190,7 +235,7 @@ public class Text : Graphic
     void Parse(float baseSize)
     {
         m_CharCount = 0;
-        var text = m_Text.AsSpan();
+        var text = Chars;
         Span<float> sizes = stackalloc float[8];
         Span<Color> colors = stackalloc Color[8];
         int sizeDepth = 0, colorDepth = 0, boldDepth = 0;

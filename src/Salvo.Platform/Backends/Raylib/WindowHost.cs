@@ -169,7 +169,7 @@ public sealed class WindowHost : IHost
         runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         runtime.ScreenDpi = MonitorDpi();
-        Application.IsFocused = Raylib.IsWindowFocused();
+        Application.IsFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
     }
 
     static float MonitorDpi()
