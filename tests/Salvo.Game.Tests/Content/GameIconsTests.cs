@@ -14,6 +14,7 @@ public class GameIconsTests
     [InlineData("FriendWarning")] [InlineData("LockMark")] [InlineData("Stopwatch")]
     [InlineData("Music")] [InlineData("MusicOff")]
     [InlineData("VibrationOff")] [InlineData("Home")] [InlineData("Retry")] [InlineData("Video")]
+    [InlineData("StarOff")] [InlineData("Crosshair")] [InlineData("Tap")] [InlineData("Drag")]
     public void IconsDrawInsideTheirSquareAndCoverPartOfIt(string name)
     {
         var icon = GameIcons.Registry[name];
@@ -34,7 +35,8 @@ public class GameIconsTests
     {
         var names = GameIcons.Registry.All.Select(s => s.Name).ToArray();
         Assert.Equal(new[] { "Rocket", "Coin", "Heart", "Gear", "Star", "Arrow", "LockCorners", "Play", "Close", "SoundOn", "SoundOff", "Vibration", "Check", "Pause",
-            "TargetCorners", "EdgeArrow", "FriendWarning", "LockMark", "Stopwatch", "Music", "MusicOff", "VibrationOff", "Home", "Retry", "Video" }, names);
+            "TargetCorners", "EdgeArrow", "FriendWarning", "LockMark", "Stopwatch", "Music", "MusicOff", "VibrationOff", "Home", "Retry", "Video",
+            "StarOff", "Crosshair", "Tap", "Drag" }, names);
         Assert.Same(GameIcons.Rocket, GameIcons.Registry["Rocket"]);
         Assert.Same(GameIcons.Heart, GameIcons.Registry.Find("Heart"));
     }

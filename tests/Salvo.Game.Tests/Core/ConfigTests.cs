@@ -252,6 +252,13 @@ public class ConfigTests
             // Buttons pop and pulse when pressed, as a player of arcade games expects.
             "GameConfig.json:Menus.ExtendedButtonCanDoScaleAnim",
             "GameConfig.json:Menus.ExtendedButtonCanDoHaptics",
+            // Coins are collectables, so both claim paths credit the one stored amount the counter shows.
+            "GameConfig.json:HUD.IsUseCollectables",
+            "GameConfig.json:HUD.CollectableData",
+            // The claim dial's needle swings as a pendulum.
+            "GameConfig.json:Menus.RV_NeedleRotationEase",
+            // The levels the rate-us dialog may ask on.
+            "GameSettings.json:RateUs.RateUsLevels",
         };
         Assert.Contains("GameConfig.json:GamePlay.Rocket.Velocity", differing);
         var unexpected = differing.Where(d => !authored.Any(a => d == a || (a.EndsWith('.') && d.StartsWith(a, StringComparison.Ordinal)) || d.StartsWith(a + ".", StringComparison.Ordinal))).ToList();

@@ -230,6 +230,7 @@ public static class UnitTemplates
         enemy.m_IsFragile = fragile;
         enemy.m_ArrowPosition = arrow.Transform;
         enemy.m_Shatters = breakable;
+        enemy.TargetIcon = GameIcons.Crosshair;
         d.Decorate?.Invoke(root, breakable);
         enemy.initRefs();
         // The bomb is a unit of its own: it comes after the thrower has gathered its own parts.

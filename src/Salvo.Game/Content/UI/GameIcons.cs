@@ -87,6 +87,38 @@ public static class GameIcons
         p.RoundedRectangle(Box(c, h, -0.95f, -0.62f, 0.35f, 0.62f), 0.16f * h, color);
         Poly(p, c, h, color, stackalloc Vector2[] { new(0.42f, -0.05f), new(0.95f, 0.42f), new(0.95f, -0.42f), new(0.42f, -0.05f) });
     });
+    /// <summary>An unlit star: the star's outline over a faint fill.</summary>
+    public static readonly Sprite StarOff = Registry.Register("StarOff", (p, c, h, color) =>
+    {
+        DrawStar(p, c, h, color);
+        DrawStar(p, c, h * 0.7f, Shade(color, 0.35f));
+    });
+    /// <summary>A target's mark on the HUD: a ring with four ticks.</summary>
+    public static readonly Sprite Crosshair = Registry.Register("Crosshair", (p, c, h, color) =>
+    {
+        p.Ring(c, 0.62f * h, 0.62f * h, 0.44f * h, 0.44f * h, color);
+        p.Circle(c, 0.14f * h, color);
+        for (int i = 0; i < 4; i++)
+        {
+            float a = i * MathF.PI * 0.5f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            p.Line(c + d * (0.52f * h), c + d * (0.98f * h), 0.16f * h, color);
+        }
+    });
+    /// <summary>A fingertip's touch: a dot in a ripple.</summary>
+    public static readonly Sprite Tap = Registry.Register("Tap", (p, c, h, color) =>
+    {
+        p.Circle(c, 0.34f * h, color);
+        p.Ring(c, 0.95f * h, 0.95f * h, 0.8f * h, 0.8f * h, color.WithAlpha(color.A * 0.6f));
+        p.Ring(c, 0.64f * h, 0.64f * h, 0.52f * h, 0.52f * h, color.WithAlpha(color.A * 0.85f));
+    });
+    /// <summary>A drag sideways: arrows out to both sides.</summary>
+    public static readonly Sprite Drag = Registry.Register("Drag", (p, c, h, color) =>
+    {
+        p.Rectangle(Box(c, h, -0.62f, -0.09f, 0.62f, 0.09f), color);
+        Poly(p, c, h, color, stackalloc Vector2[] { new(0.5f, -0.38f), new(0.5f, 0.38f), new(0.98f, 0f) });
+        Poly(p, c, h, color, stackalloc Vector2[] { new(-0.5f, -0.38f), new(-0.98f, 0f), new(-0.5f, 0.38f) });
+    });
 
     static Color Dark(Color c) => Shade(c, 0.62f);
     static Color Light(Color c) => Color.LerpUnclamped(c, Color.White with { A = c.A }, 0.55f);

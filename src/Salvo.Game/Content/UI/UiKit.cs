@@ -257,6 +257,12 @@ public static class UiKit
         foreach (var t in root.GetComponentsInChildren<ToggleButton>(true)) t.SetRefs();
         foreach (var t in root.GetComponentsInChildren<TextBlinker>(true)) t.SetRefs();
         foreach (var c in root.GetComponentsInChildren<SpriteColorChanger>(true)) c.SetRefs();
+        // The reward parts find their labels, icons and landing points; the claim finds its button and senders.
+        foreach (var c in root.GetComponentsInChildren<MorvelSDKSlim.Collectable.CollectableSender>(true)) c.SetRefs();
+        foreach (var c in root.GetComponentsInChildren<CoinSender>(true)) c.SetRefs();
+        foreach (var c in root.GetComponentsInChildren<MorvelSDKSlim.Collectable.CollectableContainer>(true)) c.SetRefs();
+        foreach (var c in root.GetComponentsInChildren<CoinContainer>(true)) c.SetRefs();
+        foreach (var c in root.GetComponentsInChildren<Button_ClaimMoney_RV_1>(true)) c.SetRefs();
         foreach (var s in root.GetComponentsInChildren<MenuScreenBase>(true)) s.SetRefs();
     }
 }

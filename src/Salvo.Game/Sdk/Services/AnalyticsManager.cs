@@ -206,8 +206,12 @@ public class AnalyticsManagerBase : Singleton<AnalyticsManager>
         }
     }
 
-    /// <summary>Asks the rate-us prompt whether to appear; the prompt comes with the game's screens.</summary>
-    protected virtual void TryShowRateUs(int i_Level, bool i_OnLevelComplete) { }
+    /// <summary>Asks the rate-us prompt, which the scene's interaction component holds, whether to appear.</summary>
+    protected virtual void TryShowRateUs(int i_Level, bool i_OnLevelComplete)
+    {
+        var popup = Managers.IsInstanceNull() ? null : Managers.Instance().InteractionManager?.RateUsPopup;
+        if (popup.Alive()) popup!.TryShowRateUsOnSpecificLevel(i_Level, i_OnLevelComplete ? ePopupMode.LevelComplete : ePopupMode.LevelLoad);
+    }
 
     public virtual void LevelLoaded() => TryShowRateUs(CurrentLevel, false);
 

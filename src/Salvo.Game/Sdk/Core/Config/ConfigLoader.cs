@@ -286,6 +286,13 @@ public static class ConfigLoader
                 BindObject(element, target, path);
                 return target;
             }
+            // A small record of values (a tween's timing): its fields bound on a copy of the present one.
+            if (type.IsValueType && !type.IsPrimitive && !type.IsEnum && element.ValueKind == JsonValueKind.Object)
+            {
+                var boxed = current ?? Activator.CreateInstance(type)!;
+                BindObject(element, boxed, path);
+                return boxed;
+            }
             throw Fail(path, $"values of type {type.Name} cannot be configured");
         }
 

@@ -60,7 +60,6 @@ public class GraphicsSettings : IConfigLoaded
 // Sections the services fill in as they are built; empty sections accept only "{}".
 public class ScreenshotsSettings { }
 public class RemoteSettingsSettings { }
-public class RateUsSettings { }
 public class SyncSettings { }
 public class VersionsDiffSettings { }
 
@@ -75,4 +74,11 @@ public class ShortcutsSettings : IConfigLoaded
             if (Array.IndexOf(DebugShortcutsManager.ShortcutNames, name) < 0)
                 throw new ConfigValueException("Keys." + TextExcerpt.Of(name), $"unknown shortcut; expected one of: {string.Join(", ", DebugShortcutsManager.ShortcutNames)}");
     }
+}
+
+/// <summary>Where and when the rate-us dialog may ask: the level numbers as analytics reports them, and the moment.</summary>
+public class RateUsSettings
+{
+    public List<int> RateUsLevels = new();
+    public ePopupMode RateUsPopupMode = ePopupMode.LevelComplete;
 }
