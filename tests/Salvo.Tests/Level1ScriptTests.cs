@@ -28,5 +28,7 @@ public class Level1ScriptTests
         var stored = new PreferenceStore(data);
         Assert.True(stored.HasKey("HighScoreLevel"), "the win stored the level reached");
         Assert.Equal(2, stored.GetInt("HighScoreLevel"));
+        // The claim's coins landed before the game went on to level 2.
+        Assert.Equal(90, stored.GetInt("Coin"));
     }
 }

@@ -3,6 +3,7 @@ using MorvelSDKSlim;
 using MV.Game.Content;
 using MV.Game.Managers;
 using MV.Game.Objects;
+using MorvelSDKSlim.MenuManagerV1;
 using Salvo.Platform;
 
 namespace Salvo.Game.Tests.Content;
@@ -186,6 +187,47 @@ public sealed class SoakTests : IDisposable
         return level;
     }
 
+    /// <summary>
+    /// Goes on from a result as a player does: takes the coins once no-thanks shows, declines a revive or
+    /// lets its countdown run out, taps try again; done when the next level waits on the welcome screen
+    /// (or when the noise revived the level).
+    /// </summary>
+    void GoOn()
+    {
+        var menu = MenuManager.Instance();
+        bool waitOutRevive = m_Random.Next(4) == 0;
+        for (int i = 0; i < 30 * 60; i++)
+        {
+            var state = GameManager.Instance().GameState;
+            if (state == eGameState.Idle && menu.IsScreenOpened(nameof(Screen_Welcome)) && m_World.HasLevel) return;
+            // The noise may have tapped revive: the level goes on.
+            if (state == eGameState.Playing) return;
+            // The rate-us dialog may ask over a completed level: answered at random.
+            var rateUs = GameObject.FindFirstObjectOfType<RateUsPopUp>(true);
+            if (rateUs != null && rateUs.GameObject.ActiveInHierarchy)
+            {
+                int pick = m_Random.Next(3);
+                TapOn(pick == 0 ? rateUs.ButtonLater! : pick == 1 ? rateUs.ButtonNo! : rateUs.StarsButtons[^1]);
+                continue;
+            }
+            var completed = menu.GetMenuScreen<Screen_LevelCompleted>()!;
+            var revive = menu.GetMenuScreen<Screen_LevelFailedwithRevive>()!;
+            var failed = menu.GetMenuScreen<Screen_LevelFailed>()!;
+            if (menu.IsScreenOpened(nameof(Screen_LevelCompleted)) && Live(completed.m_NoThanks)) TapOn(completed.m_NoThanks!);
+            else if (menu.IsScreenOpened(nameof(Screen_LevelFailedwithRevive)) && !waitOutRevive && Live(revive.m_NoThanks)) TapOn(revive.m_NoThanks!);
+            else if (menu.IsScreenOpened(nameof(Screen_LevelFailed)) && Live(failed.m_TapToRestart)) TapOn(failed.m_TapToRestart!);
+            else Frame();
+        }
+        var screens = string.Join(",", menu.OpenedScreens);
+        var c = menu.GetMenuScreen<Screen_LevelCompleted>()!;
+        throw new InvalidOperationException($"no way on from the result (game time {Time.FrameCount / 60f:F0} s, state {GameManager.Instance().GameState}, open {screens}, "
+            + $"no thanks live {Live(c.m_NoThanks)} active {c.m_NoThanks?.IsActiveAndEnabled} interactable {c.m_NoThanks?.Interactable}, sending {c.m_CoinSender?.IsSending} {c.m_CoinSender?.ReceivedAmount})");
+    }
+
+    static bool Live(ExtendedButton? b) => b != null && b.IsActiveAndEnabled && b.IsInteractable();
+
+    void TapOn(Component c) => Tap(((RectTransform)c.Transform).ScreenRect.Center);
+
     static void Trace(string line) { if (Environment.GetEnvironmentVariable("SALVO_SOAK_TRACE") != null) Console.WriteLine(line); }
 
     SoakResult Soak(float gameSeconds)
@@ -235,9 +277,9 @@ public sealed class SoakTests : IDisposable
             if (!m_ResultShown) continue;
             // Taps while the result waits to show and during the reset fade.
             Noise(m_Random.Next(0, 90));
-            WaitFor(() => false, 1.5f);
+            GoOn();
+            // A declined revive ends the level a second time: still the same loss.
             m_ResultShown = false;
-            Tap(new Vector2(Width / 2f, Height / 2f));
         }
         return new SoakResult(m_Exceptions, m_FirstException, wins, losses, objects.ToArray(), bytesFirst, bytesLast, Time.FrameCount / 60.0);
     }
@@ -267,7 +309,7 @@ public sealed class SoakTests : IDisposable
     }
 
     [Fact]
-    public void EnterHeldThroughTheResetStartsTheNextLevelOnceItIsInPlace()
+    public void EnterAfterTheClaimStartsTheNextLevelOnceItIsInPlace()
     {
         m_World.LoadGameScene();
         bool won = false, armed = false;
@@ -280,12 +322,15 @@ public sealed class SoakTests : IDisposable
         Tap(centre);
         Assert.True(WaitFor(() => won, 8f));
         var finished = LevelSpawner.Instance().CurrentLevel;
-        m_World.Seconds(TemporaryStartControlHold + 0.5f);
+        // Escape takes the coins once no-thanks shows; the screen closes and the game resets.
+        m_World.Seconds(MenuSettings.LevelCompleted.DelayToShow + MenuSettings.TimeToShowNoThanks + 0.2f);
+        Input.Tap(Key.Escape);
+        Frame();
 
-        // Enter on every other frame: the first resets, the ones in the fade and while the next level is
-        // being made must not start a level that is not there yet.
+        // Enter on every other frame: the ones during the coins' flight, in the fade and while the next
+        // level is being made must not start a level that is not there yet; then one starts it.
         armed = false;
-        for (int i = 0; i < 240; i++) { if (i % 2 == 0) Input.Tap(Key.Enter); Frame(); }
+        for (int i = 0; i < 360; i++) { if (i % 2 == 0) Input.Tap(Key.Enter); Frame(); }
         var next = LevelSpawner.Instance().CurrentLevel;
         Assert.True(next != null && next != finished, $"the next level was never made; game state {GameManager.Instance().GameState}, next {next?.Name}, same {next == finished}");
         Assert.True(WaitFor(() => armed, 8f), $"the next level never got its weapon camera; level state {next!.State}, game state {GameManager.Instance().GameState}");
@@ -293,5 +338,5 @@ public sealed class SoakTests : IDisposable
         Assert.Equal(0, m_Exceptions);
     }
 
-    static float TemporaryStartControlHold => MV.Game.UI.TemporaryStartControl.ResultHoldSeconds;
+    MenuVariablesEditor MenuSettings => m_World.Config.Menus;
 }

@@ -34,7 +34,7 @@ public class JoystickTests
     [Fact]
     public void A_tap_without_movement_raises_down_then_up_and_no_drag()
     {
-        using var w = TestWorld.WithPlayRig().Start();
+        using var w = TestWorld.WithPlayRig().Start().StartPlaying();
         using var r = new Recorder();
         w.Press(new Vector2(300f, 300f));
         w.Frames(3);
@@ -49,7 +49,7 @@ public class JoystickTests
     [InlineData(540f, 960f, 0.5f, 0.8888889f)]
     public void A_drag_is_the_movement_over_the_screen_width_on_both_axes(float dx, float dy, float ex, float ey)
     {
-        using var w = TestWorld.WithPlayRig().Start();
+        using var w = TestWorld.WithPlayRig().Start().StartPlaying();
         using var r = new Recorder();
         var start = new Vector2(500f, 700f);
         w.Press(start);
@@ -64,7 +64,7 @@ public class JoystickTests
     [Fact]
     public void Each_drag_is_the_movement_since_the_last_report()
     {
-        using var w = TestWorld.WithPlayRig().Start();
+        using var w = TestWorld.WithPlayRig().Start().StartPlaying();
         using var r = new Recorder();
         w.Press(new Vector2(100f, 100f));
         w.Move(new Vector2(208f, 100f));
@@ -78,7 +78,7 @@ public class JoystickTests
     [Fact]
     public void A_slow_drag_is_reported_against_the_last_reported_position()
     {
-        using var w = TestWorld.WithPlayRig().Start();
+        using var w = TestWorld.WithPlayRig().Start().StartPlaying();
         using var r = new Recorder();
         w.Press(new Vector2(100f, 100f));
         for (int i = 1; i <= 5; i++) w.Move(new Vector2(100f + i * 0.25f, 100f));
@@ -90,7 +90,7 @@ public class JoystickTests
     [Fact]
     public void Disabling_forgets_a_press_without_raising_up()
     {
-        using var w = TestWorld.WithPlayRig().Start();
+        using var w = TestWorld.WithPlayRig().Start().StartPlaying();
         using var r = new Recorder();
         var joystick = GameObject.FindFirstObjectOfType<ButtonJoystickSimple>()!;
         w.Press(new Vector2(100f, 100f));
@@ -251,6 +251,8 @@ public class JoystickTests
     public void Enter_starts_the_level_while_idle()
     {
         using var w = TestWorld.WithPlayRig().Start();
+        // Enter is the welcome screen's start once it has come up.
+        w.Seconds(0.5f);
         w.Input.Tap(Key.Enter);
         w.Frames(1);
         Assert.Equal(MorvelSDKSlim.eGameState.Playing, w.Game.GameState);

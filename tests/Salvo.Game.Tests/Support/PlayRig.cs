@@ -10,7 +10,7 @@ namespace Salvo.Game.Tests;
 
 /// <summary>
 /// The game scene as play tests need it: storage, the game manager, menus, the timer and the real play
-/// rig (camera brain, spawner, joystick) on a tall phone screen, with a configuration of short blends
+/// rig (camera brain, spawner, HUD with its input surface), the game's screens and the pause menu on a tall phone screen, with a configuration of short blends
 /// and levels built from <see cref="PlainLevel"/> layouts.
 /// </summary>
 internal static class PlayRig
@@ -52,6 +52,8 @@ internal static class PlayRig
             ManagerTree.Add<MenuManager>(managers);
             ManagerTree.Add<TimerManager>(managers);
             GameplayRig.Build();
+            MenuScreens.Build(ScreenTemplates.Game);
+            Overlays.BuildPause();
         }
     }
 }

@@ -128,6 +128,14 @@ internal sealed class TestWorld : IDisposable
     public Collider Named(string name) =>
         Level.GetComponentsInChildren<Collider>(true).First(c => c.Name == name);
 
+    /// <summary>Starts the level and waits for the welcome screen to be gone, so the play area takes the pointer.</summary>
+    public TestWorld StartPlaying()
+    {
+        Game.StartGame();
+        Until(() => MenuManager.Instance().GetMenuScreen<Screen_Welcome>() is not { } welcome || !welcome.GameObject.ActiveSelf, 2f);
+        return this;
+    }
+
     /// <summary>Starts the level and waits for the weapon camera to be announced.</summary>
     public void StartAndArm()
     {

@@ -19,7 +19,7 @@ public static class GameScenes
     /// <summary>A title over a progress bar; the loader fills the bar and switches to the game scene.</summary>
     public static void BuildLoading() => LoadingScreen.Build(Game);
 
-    /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day, the screens, the curtain and, for a watched level file, its watcher.</summary>
+    /// <summary>The managers under one registry object, created in execution order, the play rig, the times of day, the screens, the curtain, the pause menu and the rate-us dialog and, for a watched level file, its watcher.</summary>
     public static void BuildGame()
     {
         foreach (var _ in BuildGameInSteps()) { }
@@ -37,6 +37,7 @@ public static class GameScenes
         MenuScreens.Build(ScreenTemplates.Game);
         yield return null;
         Curtain.Build();
+        Overlays.BuildPause().m_RateUs = Overlays.BuildRateUs();
         LevelFileWatcher.BuildIfWatching();
         CampaignOverviewPanel.Build();
         AdsUi.Build();

@@ -7,15 +7,14 @@ namespace MV.Game.Content;
 
 /// <summary>
 /// The game scene's play rig: the real camera with its brain, the camera singletons, the level spawner,
-/// the player's health, the indicators and the praise labels on their canvases and a full-screen joystick
-/// on its own canvas, which the keyboard and a gamepad work as well.
+/// the player's health, the indicators and the praise labels on their canvases and the HUD with its
+/// full-screen input surface, which the keyboard and a gamepad work as well.
 /// </summary>
 public static class GameplayRig
 {
     public const string CameraRigName = "CameraRig";
     public const string MainCameraName = "Main Camera";
     public const string SpawnerName = "LevelSpawner";
-    public const string CanvasName = "GameplayCanvas";
     public const float DefaultBlendSeconds = 1f;
 
     public static void Build()
@@ -41,12 +40,8 @@ public static class GameplayRig
             IndicatorCanvas.Build();
             RewardCanvas.Build();
 
-            var canvasGo = GameObject.Create<RectTransform>(CanvasName);
-            canvasGo.AddComponent<Canvas>();
-            canvasGo.AddComponent<CanvasScaler>();
-            var joystick = ButtonJoystickSimple.CreateFullScreen(canvasGo.Transform);
-            joystick.GameObject.AddComponent<ButtonJoystickKeys>();
-            canvasGo.AddComponent<TemporaryStartControl>();
+            new GameObject(nameof(FailureWatch)).AddComponent<FailureWatch>();
+            Hud.Build();
         }
     }
 }

@@ -4,7 +4,7 @@ namespace MV.Game.Content;
 public static class ScreenTemplates
 {
     /// <summary>The game's screens, bottom to top: later ones draw over earlier ones.</summary>
-    public static IReadOnlyList<ScreenTemplate> Game { get; } = Array.Empty<ScreenTemplate>();
+    public static IReadOnlyList<ScreenTemplate> Game { get; } = GameScreens.All;
 
     /// <summary>The screens of the screens demo, which shows every button, toggle and animator kind.</summary>
     public static IReadOnlyList<ScreenTemplate> Showcase { get; } = new[] { ShowcaseScreens.Main, ShowcaseScreens.Info };

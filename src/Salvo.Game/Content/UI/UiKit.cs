@@ -263,6 +263,8 @@ public static class UiKit
         foreach (var c in root.GetComponentsInChildren<MorvelSDKSlim.Collectable.CollectableContainer>(true)) c.SetRefs();
         foreach (var c in root.GetComponentsInChildren<CoinContainer>(true)) c.SetRefs();
         foreach (var c in root.GetComponentsInChildren<Button_ClaimMoney_RV_1>(true)) c.SetRefs();
+        foreach (var c in root.GetComponentsInChildren<SettingsButton>(true)) c.SetRefs();
+        foreach (var c in root.GetComponentsInChildren<VibrationButton>(true)) c.SetRefs();
         foreach (var s in root.GetComponentsInChildren<MenuScreenBase>(true)) s.SetRefs();
     }
 }

@@ -31,7 +31,20 @@ public class ButtonJoystickKeys : ButtonJoystickBase
         // As with the finger, a press in progress when the control was disabled is forgotten.
         m_IsDown = m_SentDown = false;
         m_SteerHeld = 0f;
+        m_OnUnPause ??= onUnPause;
+        GameManagerBase.OnGameUnPause += m_OnUnPause;
     }
+
+    protected override void OnDisable() => GameManagerBase.OnGameUnPause -= m_OnUnPause;
+
+    GameManagerBase.GameEvent? m_OnUnPause;
+    int m_UnPausedFrame = -1;
+
+    void onUnPause() => m_UnPausedFrame = Time.FrameCount;
+
+    // A key that pauses, resumes or is pressed while paused is the pause menu's, not a shot.
+    bool IsPausedNow => Time.FrameCount == m_UnPausedFrame
+        || (!MV.Game.Managers.GameManager.IsInstanceNull() && MV.Game.Managers.GameManager.Instance().GameState == eGameState.Paused);
 
     protected override void Update()
     {
@@ -53,6 +66,7 @@ public class ButtonJoystickKeys : ButtonJoystickBase
             pressed |= Input.GetKeyDown(k);
             held |= Input.GetKey(k);
         }
+        if (pressed && IsPausedNow) pressed = false;
         if (pressed && !m_IsDown)
         {
             m_IsDown = true;
@@ -79,6 +93,7 @@ public class ButtonJoystickKeys : ButtonJoystickBase
         m_SteerHeld = keys != Vector2.Zero ? m_SteerHeld + dt : 0f;
 
         var direction = keys * ramp + Stick(data.StickDeadZone);
+        if (IsPausedNow) return;
         if (direction.LengthSquared() > 1f) direction = Vector2.Normalize(direction);
         if (direction == Vector2.Zero || dt <= 0f) return;
         // Fractions of the screen width, as the finger's drag is, in real time so slow motion steers the same.
