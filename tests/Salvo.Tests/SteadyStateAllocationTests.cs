@@ -151,11 +151,9 @@ public class SteadyStateAllocationTests
         int from = gameAt + 90;
         int allocating = 0;
         for (int f = from; f < bytes.Length; f++) if (bytes[f] != 0) allocating++;
-        // Firing and the explosion each allocate on a handful of frames, and so do the first openings in
-        // this fresh process of the screens they bring (the play and tutorial screens at the start, the
-        // win's screen after the explosion); anything that allocated every frame in flight would show up
-        // hundreds of times.
-        Assert.True(allocating <= 20, $"{allocating} frames allocated: {Allocating(bytes, from, bytes.Length)}");
+        // Firing and the explosion each allocate on a handful of frames; anything that allocated every
+        // frame in flight would show up hundreds of times.
+        Assert.True(allocating <= 12, $"{allocating} frames allocated: {Allocating(bytes, from, bytes.Length)}");
         Assert.True(bytes.AsSpan(from).ToArray().Any(b => b != 0), "the rocket was fired and exploded");
     }
 

@@ -35,6 +35,7 @@ public static class GameScenes
         SceneContent.Build();
         yield return null;
         MenuScreens.Build(ScreenTemplates.Game);
+        new GameObject(nameof(ScreensWarmUp)).AddComponent<ScreensWarmUp>();
         yield return null;
         Curtain.Build();
         Overlays.BuildPause().m_RateUs = Overlays.BuildRateUs();

@@ -20,7 +20,9 @@ public class AdsManagerBase : Singleton<AdsManager>
     public static event Action OnAdsMediationInitialized = delegate { };
     public static event Action OnBannerShown = delegate { };
     public static event Action OnBannerHidden = delegate { };
-    public static event Action<bool> OnRewardVideoAvailabilityChange = delegate { };
+    // A handler list: the video buttons join and leave it with every result screen.
+    static readonly EventHandlers<Action<bool>> s_OnRewardVideoAvailabilityChange = new();
+    public static event Action<bool> OnRewardVideoAvailabilityChange { add => s_OnRewardVideoAvailabilityChange.Add(value); remove => s_OnRewardVideoAvailabilityChange.Remove(value); }
 
     static AdsManagerBase() => SdkStatics.OnReset(() =>
     {
@@ -30,7 +32,7 @@ public class AdsManagerBase : Singleton<AdsManager>
         OnAdsMediationInitialized = delegate { };
         OnBannerShown = delegate { };
         OnBannerHidden = delegate { };
-        OnRewardVideoAvailabilityChange = delegate { };
+        s_OnRewardVideoAvailabilityChange.Clear();
     });
 
     public bool AdsAlwaysAvailableInEditor;
@@ -292,7 +294,8 @@ public class AdsManagerBase : Singleton<AdsManager>
         bool loaded = IsRewardVideoLoaded;
         if (loaded == m_RVAvailabilityState) return;
         m_RVAvailabilityState = loaded;
-        OnRewardVideoAvailabilityChange(loaded);
+        using (var handlers = s_OnRewardVideoAvailabilityChange.Begin())
+            for (int i = 0; i < handlers.Count; i++) handlers[i](loaded);
     }
 
     protected override void OnApplicationPause(bool i_Pause)

@@ -44,32 +44,60 @@ public class GameManagerBase : Singleton<GameManager>
     public delegate void LevelEvent();
     public delegate void OnScreenChangedEvent(int i_Width, int i_Height);
 
-    public static event GameEvent OnGameReset = delegate { };
-    public static event GameEvent OnGamePause = delegate { };
-    public static event GameEvent OnGameUnPause = delegate { };
-    public static event GameEvent OnLevelReset = delegate { };
-    public static event LevelEvent OnLevelLoaded = delegate { };
-    public static event LevelEvent OnLevelStarted = delegate { };
-    public static event LevelEvent OnLevelCompleted = delegate { };
-    public static event LevelEvent OnLevelFailed = delegate { };
-    public static event LevelEvent OnLevelFailedNoContinue = delegate { };
-    public static event LevelEvent OnLevelContinue = delegate { };
+    // Handler lists: screens, animators and senders come and go with every opening, and joining or
+    // leaving these makes no garbage. Raising one needs no check: an empty list calls nothing.
+    static readonly EventHandlers<GameEvent> s_GameReset = new();
+    static readonly EventHandlers<GameEvent> s_GamePause = new();
+    static readonly EventHandlers<GameEvent> s_GameUnPause = new();
+    static readonly EventHandlers<GameEvent> s_LevelReset = new();
+    static readonly EventHandlers<LevelEvent> s_LevelLoaded = new();
+    static readonly EventHandlers<LevelEvent> s_LevelStarted = new();
+    static readonly EventHandlers<LevelEvent> s_LevelCompleted = new();
+    static readonly EventHandlers<LevelEvent> s_LevelFailed = new();
+    static readonly EventHandlers<LevelEvent> s_LevelFailedNoContinue = new();
+    static readonly EventHandlers<LevelEvent> s_LevelContinue = new();
+
+    public static event GameEvent OnGameReset { add => s_GameReset.Add(value); remove => s_GameReset.Remove(value); }
+    public static event GameEvent OnGamePause { add => s_GamePause.Add(value); remove => s_GamePause.Remove(value); }
+    public static event GameEvent OnGameUnPause { add => s_GameUnPause.Add(value); remove => s_GameUnPause.Remove(value); }
+    public static event GameEvent OnLevelReset { add => s_LevelReset.Add(value); remove => s_LevelReset.Remove(value); }
+    public static event LevelEvent OnLevelLoaded { add => s_LevelLoaded.Add(value); remove => s_LevelLoaded.Remove(value); }
+    public static event LevelEvent OnLevelStarted { add => s_LevelStarted.Add(value); remove => s_LevelStarted.Remove(value); }
+    public static event LevelEvent OnLevelCompleted { add => s_LevelCompleted.Add(value); remove => s_LevelCompleted.Remove(value); }
+    public static event LevelEvent OnLevelFailed { add => s_LevelFailed.Add(value); remove => s_LevelFailed.Remove(value); }
+    public static event LevelEvent OnLevelFailedNoContinue { add => s_LevelFailedNoContinue.Add(value); remove => s_LevelFailedNoContinue.Remove(value); }
+    public static event LevelEvent OnLevelContinue { add => s_LevelContinue.Add(value); remove => s_LevelContinue.Remove(value); }
     public static event OnScreenChangedEvent OnScreenChanged = delegate { };
 
     static GameManagerBase() => SdkStatics.OnReset(() =>
     {
-        OnGameReset = delegate { };
-        OnGamePause = delegate { };
-        OnGameUnPause = delegate { };
-        OnLevelReset = delegate { };
-        OnLevelLoaded = delegate { };
-        OnLevelStarted = delegate { };
-        OnLevelCompleted = delegate { };
-        OnLevelFailed = delegate { };
-        OnLevelFailedNoContinue = delegate { };
-        OnLevelContinue = delegate { };
+        s_GameReset.Clear();
+        s_GamePause.Clear();
+        s_GameUnPause.Clear();
+        s_LevelReset.Clear();
+        s_LevelLoaded.Clear();
+        s_LevelStarted.Clear();
+        s_LevelCompleted.Clear();
+        s_LevelFailed.Clear();
+        s_LevelFailedNoContinue.Clear();
+        s_LevelContinue.Clear();
         OnScreenChanged = delegate { };
     });
+
+    static readonly Action s_RaiseGameReset = () => Raise(s_GameReset);
+    static readonly Action s_RaiseLevelReset = () => Raise(s_LevelReset);
+
+    static void Raise(EventHandlers<GameEvent> i_Handlers)
+    {
+        using var handlers = i_Handlers.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i]();
+    }
+
+    static void Raise(EventHandlers<LevelEvent> i_Handlers)
+    {
+        using var handlers = i_Handlers.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i]();
+    }
 
     public eGameState GameState;
     public int CurrContinueAmount;
@@ -140,9 +168,9 @@ public class GameManagerBase : Singleton<GameManager>
         else LevelFailed();
     }
 
-    public virtual void ResetGame() => reset(() => OnGameReset());
+    public virtual void ResetGame() => reset(s_RaiseGameReset);
 
-    public virtual void ResetLevel() => reset(() => OnLevelReset());
+    public virtual void ResetLevel() => reset(s_RaiseLevelReset);
 
     void reset(Action i_RaiseEvent)
     {
@@ -163,20 +191,20 @@ public class GameManagerBase : Singleton<GameManager>
     public virtual void PauseGame()
     {
         if (GameState == eGameState.Playing) GameState = eGameState.Paused;
-        OnGamePause();
+        Raise(s_GamePause);
     }
 
     public virtual void UnPauseGame()
     {
         if (GameState == eGameState.Paused) GameState = eGameState.Playing;
-        OnGameUnPause();
+        Raise(s_GameUnPause);
     }
 
     public virtual void LevelLoaded()
     {
         AdsManager.Instance().LevelLoaded();
         AnalyticsManager.Instance().LevelLoaded();
-        OnLevelLoaded();
+        Raise(s_LevelLoaded);
     }
 
     public const string k_FirstLevelStart = "first_level_start";
@@ -190,7 +218,7 @@ public class GameManagerBase : Singleton<GameManager>
         GameState = eGameState.Playing;
         CurrContinueAmount = 0;
         AnalyticsManager.Instance().LevelStarted();
-        OnLevelStarted();
+        Raise(s_LevelStarted);
     }
 
     public virtual void LevelCompleted()
@@ -199,7 +227,7 @@ public class GameManagerBase : Singleton<GameManager>
         Storage.GameWonSessionAttempts += 1;
         AnalyticsManager.Instance().LevelCompleted();
         AdsManager.Instance().LevelCompleted();
-        OnLevelCompleted();
+        Raise(s_LevelCompleted);
     }
 
     public virtual void LevelContinue()
@@ -207,13 +235,13 @@ public class GameManagerBase : Singleton<GameManager>
         GameState = eGameState.Playing;
         CurrContinueAmount += 1;
         AnalyticsManager.Instance().LevelContinued();
-        OnLevelContinue();
+        Raise(s_LevelContinue);
     }
 
     public virtual void LevelFailed()
     {
         GameState = eGameState.GamePreOver;
-        OnLevelFailed();
+        Raise(s_LevelFailed);
     }
 
     public virtual void LevelFailedNoContinue()
@@ -222,7 +250,7 @@ public class GameManagerBase : Singleton<GameManager>
         Storage.GameOverSessionAttempts += 1;
         AnalyticsManager.Instance().LevelFailed();
         AdsManager.Instance().LevelFailed();
-        OnLevelFailedNoContinue();
+        Raise(s_LevelFailedNoContinue);
     }
 
     void EnsurePlaying()
@@ -279,9 +307,9 @@ public class GameManagerBase : Singleton<GameManager>
         ResetGame();
     }
 
-    public void RaiseOnLevelCompleted() => OnLevelCompleted();
+    public void RaiseOnLevelCompleted() => Raise(s_LevelCompleted);
 
-    public void RaiseOnLevelContinue() => OnLevelContinue();
+    public void RaiseOnLevelContinue() => Raise(s_LevelContinue);
 
     public static void SetDefaultFPS() => Time.TargetFrameRate = 60;
 }

@@ -23,10 +23,23 @@ public class Screen_MissionInfo : MenuScreenBaseV2
         (m_Closer ??= new LevelEndCloser(Close, false)).Subscribe();
         m_OnStarted ??= () => m_IsLevelStarted = true;
         m_OnLoaded ??= levelLoaded;
-        m_OnHealth ??= healthChanged;
         GameManagerBase.OnLevelStarted += m_OnStarted;
         GameManagerBase.OnLevelLoaded += m_OnLoaded;
+    }
+
+    // The health callback is a plain field, and joining it makes a new delegate each time: it is joined
+    // once, for as long as the screen lives, and heeded only while the screen is enabled.
+    protected override void Awake()
+    {
+        base.Awake();
+        m_OnHealth ??= healthChanged;
         PlayerHealth.OnPlayerHealthChange += m_OnHealth;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        PlayerHealth.OnPlayerHealthChange -= m_OnHealth;
     }
 
     protected override void OnDisable()
@@ -35,7 +48,6 @@ public class Screen_MissionInfo : MenuScreenBaseV2
         m_Closer?.Unsubscribe();
         GameManagerBase.OnLevelStarted -= m_OnStarted;
         GameManagerBase.OnLevelLoaded -= m_OnLoaded;
-        PlayerHealth.OnPlayerHealthChange -= m_OnHealth;
     }
 
     void levelLoaded()
@@ -46,7 +58,7 @@ public class Screen_MissionInfo : MenuScreenBaseV2
 
     void healthChanged(float i_Value)
     {
-        if (!m_IsLevelStarted) return;
+        if (!IsActiveAndEnabled || !m_IsLevelStarted) return;
         if (m_HealthBar != null && !m_HealthBar.ActiveSelf) m_HealthBar.SetActive(true);
         if (m_HealthBarFill != null) m_HealthBarFill.FillAmount = i_Value;
         if (i_Value == 0f) m_HealthBar?.SetActive(false);
