@@ -8,7 +8,9 @@ namespace Salvo.Platform;
 /// through a temporary file and an atomic rename before the call returns, so a crash never leaves
 /// the file half-written. A damaged file is kept aside as prefs.json.bad and replaced by an empty
 /// store; a file that cannot be read, or cannot be set aside, is never written over: the run keeps
-/// its values in memory and the file stays as it was.
+/// its values in memory and the file stays as it was. A caller that writes many times in a row (coins
+/// landing one after another) may hold the writes: they go to memory, and the file is written once
+/// when the last hold is released.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -160,9 +162,33 @@ public sealed class PreferenceStore
         _ => double.Parse(s ?? "0", CultureInfo.InvariantCulture),
     };
 
+    int m_Holds;
+    bool m_Unwritten;
+
+    /// <summary>Whether writes are being held, and whether some are waiting for the release.</summary>
+    public bool IsHoldingWrites => m_Holds > 0;
+    public bool HasUnwrittenValues => m_Unwritten;
+
+    /// <summary>Keeps writes in memory until every hold is released.</summary>
+    public void HoldWrites() => m_Holds++;
+
+    /// <summary>Releases one hold; the last one writes the file if anything changed meanwhile.</summary>
+    public void ReleaseWrites()
+    {
+        if (m_Holds == 0) return;
+        if (--m_Holds > 0 || !m_Unwritten) return;
+        m_Unwritten = false;
+        Save();
+    }
+
     void Save()
     {
         if (m_Path == null || HeldInMemoryBecause != null) return;
+        if (m_Holds > 0)
+        {
+            m_Unwritten = true;
+            return;
+        }
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {

@@ -390,3 +390,45 @@ public class GameScreensTests
         public bool Start(System.Diagnostics.ProcessStartInfo i_Info) { Urls.Add(i_Info.ArgumentList[^1]); return true; }
     }
 }
+
+public class GameScreensAllocationTests
+{
+    [Fact]
+    public void Once_warm_the_wait_for_no_thanks_the_claim_and_the_coins_flight_allocate_nothing()
+    {
+        using var r = new ScreensRig(levels: new[] { new LevelLayout(), new LevelLayout() });
+        long[] Claim()
+        {
+            r.StartLevel();
+            r.Win();
+            var frames = new List<long>();
+            var screen = r.Screen<Screen_LevelCompleted>();
+            void Frame()
+            {
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                r.World.Frames(1);
+                frames.Add(GC.GetAllocatedBytesForCurrentThread() - a);
+            }
+            // From the screen's coming up: the wait for no-thanks, the tap, the coins' flight and bursts,
+            // up to the frame the screen closes and the game resets.
+            r.World.Until(() => r.IsOpen<Screen_LevelCompleted>());
+            while (!ScreensRig.Live(screen.m_NoThanks)) Frame();
+            r.Input.Position = ((RectTransform)screen.m_NoThanks!.Transform).ScreenRect.Center;
+            r.Input.Down = true;
+            Frame();
+            r.Input.Down = false;
+            while (r.Game.GameState == eGameState.Finished) Frame();
+            frames.RemoveAt(frames.Count - 1);
+            return frames.ToArray();
+        }
+        Claim();
+        r.World.Until(() => r.IsOpen<Screen_Welcome>() && r.World.HasLevel);
+        var frames = Claim();
+        Assert.Equal(180, r.Coins);
+        // The test's own input makes a little garbage every frame: the game's is what comes on top of it.
+        long baseline = frames.Min();
+        var allocating = frames.Select((b, i) => (b: b - baseline, i)).Where(p => p.b != 0).ToArray();
+        // One frame may see the won level's leftovers destroyed; anything made per frame would show in hundreds.
+        Assert.True(allocating.Length <= 1, string.Join(", ", allocating.Select(p => $"frame {p.i}: {p.b} B")) + $" of {frames.Length}");
+    }
+}

@@ -39,7 +39,10 @@ public static class RewardTemplates
     public static GameObject CoinIcon()
     {
         var (root, _) = Icon("Coin Icon");
-        root.AddComponent<EarnCoinUI>().m_RectTransform = (RectTransform)root.Transform;
+        var coin = root.AddComponent<EarnCoinUI>();
+        coin.m_RectTransform = (RectTransform)root.Transform;
+        // Each copy is made up front: its animations with it, so no flight in play makes them.
+        if (Runtime.Current != null) coin.WarmUp();
         return root;
     }
 
@@ -49,6 +52,7 @@ public static class RewardTemplates
         var icon = root.AddComponent<CollectableUI>();
         icon.m_RectTransform = (RectTransform)root.Transform;
         icon.m_Image = image;
+        if (Runtime.Current != null) icon.WarmUp();
         return root;
     }
 

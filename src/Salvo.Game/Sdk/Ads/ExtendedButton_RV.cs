@@ -55,7 +55,7 @@ public class ExtendedButton_RV : ExtendedButton_FadeAnim
         }
         m_OnClick ??= onClick;
         OnClick.AddListener(m_OnClick);
-        OnInteractivityChanged += i_OnInteractivityChanged;
+        AddInteractivityListener(i_OnInteractivityChanged);
     }
 
     void onClick()

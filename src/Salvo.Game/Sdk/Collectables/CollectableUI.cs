@@ -50,6 +50,14 @@ public class CollectableUI : Behaviour
         return data != null && data.TryGetValue(i_Type, out var d) && d.CollectableSprite.Length > 0 ? GameIcons.Registry.Find(d.CollectableSprite) : null;
     }
 
+    /// <summary>Makes its flights and its counter burst for the configured settings ahead of play.</summary>
+    public void WarmUp()
+    {
+        var data = CollectableSender.HUD.AnimationData;
+        var send = data.Send(eCollectableSendAnimType.Default);
+        Flight.Warm(send?.LinearAnimMode, send?.BurstAnimMode, data.Receive(eCollectableReceiveAnimType.Default)?.IncreaseAnimMode);
+    }
+
     /// <summary>Flies to its parent (the landing point), crediting its value when it lands.</summary>
     public void Send(SendAnimData i_Data, RectTransform i_Landing, Action<CollectableUI> i_OnMoveComplete)
     {

@@ -28,6 +28,13 @@ public abstract class EarnObjectUI : Behaviour
         if (image != null) image.Color = image.Color.WithAlpha(1f);
     }
 
+    /// <summary>Makes its flights for the configured settings ahead of play.</summary>
+    public void WarmUp()
+    {
+        var data = GameConfig.Instance()?.HUD.EarnObject.DefaultEarnObjectUIAnimData;
+        if (data != null) Flight.Warm(data.LinearMode, data.BurstMode, null);
+    }
+
     /// <summary>Flies to its parent, the counter's landing point.</summary>
     public void Send(EarnObjectUIAnimData i_Data, RectTransform i_Landing, Action<EarnObjectUI> i_OnMoveComplete)
     {

@@ -60,6 +60,14 @@ public sealed class IconFlight
         Running = null;
     }
 
+    /// <summary>Makes the animations for these settings now, without playing them, so the first flight makes nothing.</summary>
+    public void Warm(LinearFlightData? i_Linear, BurstFlightData? i_Burst, ReceiveBurstAnimData? i_Receive)
+    {
+        if (i_Linear != null && !ReferenceEquals(m_LinearData, i_Linear)) { BuildLinear(i_Linear); m_Linear!.Kill(); }
+        if (i_Burst != null && !ReferenceEquals(m_BurstData, i_Burst)) { BuildBurst(i_Burst); m_Burst!.Kill(); }
+        if (i_Receive != null && !ReferenceEquals(m_ReceiveData, i_Receive)) { BuildReceive(i_Receive); m_Receive!.Kill(); }
+    }
+
     Vector2 Size { get => m_Rect.SizeDelta; set => m_Rect.SizeDelta = value; }
     Vector2 Anchored { get => m_Rect.AnchoredPosition; set => m_Rect.AnchoredPosition = value; }
 

@@ -77,7 +77,10 @@ public class PoolManagerBase : Singleton<PoolManager>
         }
     }
 
-    static string PoolName(ePoolType i_Type) => i_Type + " Pool ";
+    // Made once per type: an object goes back to its pool, and is renamed, with every coin that lands.
+    static readonly string[] s_PoolNames = Enum.GetValues<ePoolType>().Select(t => t + " Pool ").ToArray();
+
+    static string PoolName(ePoolType i_Type) => (uint)i_Type < (uint)s_PoolNames.Length ? s_PoolNames[(int)i_Type] : i_Type + " Pool ";
 
     List<GameObject> Active(ePoolType i_Type)
     {

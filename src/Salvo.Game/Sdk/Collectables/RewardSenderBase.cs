@@ -10,7 +10,9 @@ namespace MorvelSDKSlim;
 /// stronger one for the last) unless one played within the cooldown. Sends run in the sender's updates,
 /// so a second send before the first has finished runs beside it, sharing the totals; a sender that is
 /// switched off or a game reset drops the icons not yet sent, and the callback of a send cut short never
-/// runs.
+/// runs. While icons are on their way the stored values are written to memory only and reach the disk
+/// once, when the last has landed (or the send is cut short), rather than once per icon in the middle of
+/// the flight.
 /// </summary>
 public abstract class RewardSenderBase : Behaviour
 {
@@ -33,6 +35,7 @@ public abstract class RewardSenderBase : Behaviour
     protected float m_HapticsCooldownUntil = float.NegativeInfinity;
     readonly List<SendJob> m_Jobs = new();
     GameManagerBase.GameEvent? m_OnGameReset;
+    PreferenceStore? m_HeldWrites;
 
     /// <summary>Whether a haptic is being held back by the cooldown.</summary>
     public bool m_IsHapticsCooldown => Time.Now < m_HapticsCooldownUntil;
@@ -53,9 +56,28 @@ public abstract class RewardSenderBase : Behaviour
     {
         GameManagerBase.OnGameReset -= m_OnGameReset;
         m_Jobs.Clear();
+        ReleaseWrites();
     }
 
-    void onGameReset() => m_Jobs.Clear();
+    void onGameReset()
+    {
+        m_Jobs.Clear();
+        ReleaseWrites();
+    }
+
+    void HoldWrites()
+    {
+        if (m_HeldWrites != null) return;
+        m_HeldWrites = Prefs.Store;
+        m_HeldWrites.HoldWrites();
+    }
+
+    void ReleaseWrites()
+    {
+        var store = m_HeldWrites;
+        m_HeldWrites = null;
+        store?.ReleaseWrites();
+    }
 
     /// <summary>Starts a send of <paramref name="i_Count"/> icons sharing <paramref name="i_Amount"/>; the last takes the remainder.</summary>
     protected void StartJob(int i_Count, int i_Amount, RectTransform i_SpawnPoint, RectTransform i_Landing, object i_Data,
@@ -65,6 +87,7 @@ public abstract class RewardSenderBase : Behaviour
         m_SentAmount = 0;
         m_ReceivedAmount = 0;
         if (i_Count <= 0) return;
+        HoldWrites();
         m_Jobs.Add(new SendJob
         {
             Count = i_Count,
@@ -124,7 +147,11 @@ public abstract class RewardSenderBase : Behaviour
     {
         m_ReceivedAmount += i_Value;
         bool last = m_ReceivedAmount == AmountToSend;
-        if (last) m_SendCompleteCallback?.Invoke();
+        if (last)
+        {
+            ReleaseWrites();
+            m_SendCompleteCallback?.Invoke();
+        }
         if (!i_PlayHaptics || m_IsHapticsCooldown) return;
         HapticManager.Instance().Haptic(last ? i_Complete : i_Received, false, true);
         m_HapticsCooldownUntil = Time.Now + i_Cooldown;

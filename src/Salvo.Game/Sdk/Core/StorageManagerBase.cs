@@ -169,16 +169,21 @@ public class StorageManagerBase : Singleton<StorageManager>
         }
     }
 
+    // The keys are the types' names, made once: coins are read and written with every one that lands.
+    static readonly string[] s_CollectableKeys = Enum.GetValues<eCollectableType>().Select(t => t.ToString()).ToArray();
+
+    static string KeyOf(eCollectableType i_Type) => (uint)i_Type < (uint)s_CollectableKeys.Length ? s_CollectableKeys[(int)i_Type] : i_Type.ToString();
+
     public int GetCollectable(eCollectableType i_Type)
     {
         int def = HUD != null && HUD.CollectableData.TryGetValue(i_Type, out var data) ? data.InitialValue : -1;
-        return Prefs.GetInt(i_Type.ToString(), def);
+        return Prefs.GetInt(KeyOf(i_Type), def);
     }
 
     public virtual void SetCollectable(eCollectableType i_Type, int i_Amount)
     {
         int old = GetCollectable(i_Type);
-        Prefs.SetInt(i_Type.ToString(), i_Amount);
+        Prefs.SetInt(KeyOf(i_Type), i_Amount);
         OnCollectableAmountChanged(i_Type, i_Amount - old, i_Amount);
     }
 

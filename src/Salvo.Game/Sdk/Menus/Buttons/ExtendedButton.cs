@@ -160,6 +160,15 @@ public class ExtendedButton : Button
         OnInteractivityChanged = onInteractivityChanged;
     }
 
+    /// <summary>Adds a listener of interactivity changes; into an event holding only the no-op it goes alone, making no garbage.</summary>
+    protected void AddInteractivityListener(InteractivityChangedCallback? i_Listener)
+    {
+        if (i_Listener == null) return;
+        OnInteractivityChanged = OnInteractivityChanged == null || ReferenceEquals(OnInteractivityChanged, s_NoInteractivity)
+            ? i_Listener
+            : OnInteractivityChanged + i_Listener;
+    }
+
     /// <summary>Unwires the button and makes it inert, keeping its look and telling no one.</summary>
     public virtual void ResetState()
     {
