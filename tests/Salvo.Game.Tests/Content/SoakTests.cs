@@ -141,6 +141,7 @@ public sealed class SoakTests : IDisposable
         m_Armed = false;
         // Drags and taps before launch and while the camera blends.
         Noise(m_Random.Next(0, 40));
+        CloseSettings();
         Tap(new Vector2(Width / 2f, Height / 2f));
         while (!m_ResultShown && level.Alive())
         {
@@ -155,6 +156,7 @@ public sealed class SoakTests : IDisposable
                 }
                 // Not armed yet after the noise: tap again, as a player would.
                 Trace($"level {number}: not armed after 12 s; state {level.State}, ammo {level.AmmoNow}/{level.AmmoStart}, can fire {level.Weapon?.CanFire}, loaded {level.Weapon?.Rocket != null}, screens {string.Join(",", MorvelSDKSlim.MenuManagerV1.MenuManager.Instance().GetComponentsInChildren<MorvelSDKSlim.MenuManagerV1.MenuScreenBase>(true).Where(m => m.GameObject.ActiveInHierarchy).Select(m => m.GetType().Name))}");
+                CloseSettings();
                 Tap(new Vector2(Width / 2f, Height / 2f));
                 continue;
             }
@@ -222,6 +224,16 @@ public sealed class SoakTests : IDisposable
         var c = menu.GetMenuScreen<Screen_LevelCompleted>()!;
         throw new InvalidOperationException($"no way on from the result (game time {Time.FrameCount / 60f:F0} s, state {GameManager.Instance().GameState}, open {screens}, "
             + $"no thanks live {Live(c.m_NoThanks)} active {c.m_NoThanks?.IsActiveAndEnabled} interactable {c.m_NoThanks?.Interactable}, sending {c.m_CoinSender?.IsSending} {c.m_CoinSender?.ReceivedAmount})");
+    }
+
+    /// <summary>A stray tap may have opened the settings from the welcome screen: closed as a player would.</summary>
+    void CloseSettings()
+    {
+        var settings = MenuManager.Instance().GetMenuScreen<Screen_Settings>();
+        if (settings == null || !settings.GameObject.ActiveSelf) return;
+        WaitFor(() => Live(settings.m_CloseButton) || !settings.GameObject.ActiveSelf, 2f);
+        if (Live(settings.m_CloseButton)) TapOn(settings.m_CloseButton!);
+        WaitFor(() => !settings.GameObject.ActiveSelf, 2f);
     }
 
     static bool Live(ExtendedButton? b) => b != null && b.IsActiveAndEnabled && b.IsInteractable();

@@ -255,6 +255,8 @@ public class ConfigTests
             // Coins are collectables, so both claim paths credit the one stored amount the counter shows.
             "GameConfig.json:HUD.IsUseCollectables",
             "GameConfig.json:HUD.CollectableData",
+            // A desktop has no vibration to switch alone: the welcome screen's gear opens music, sound and vibration.
+            "GameConfig.json:Menus.UseScreenSettings",
             // The claim dial's needle swings as a pendulum.
             "GameConfig.json:Menus.RV_NeedleRotationEase",
             // The levels the rate-us dialog may ask on.

@@ -111,6 +111,7 @@ public static class AdsUi
         var panel = SceneUi.Rect("Panel", holder).Stretch();
         var trigger = SceneUi.Rect("HiddenTrigger", holder).Place(AnchorPreset.TopLeft, new Vector2(140, 140), Vector2.Zero);
         var triggerImage = Img(trigger, Color.Clear, null);
+        triggerImage.RaycastTarget = false;
         var triggerButton = trigger.GameObject.AddComponent<Button>();
         triggerButton.TargetGraphic = triggerImage;
         triggerButton.Transition = SelectableTransition.None;

@@ -58,9 +58,9 @@ public static class GameScreens
         var content = b.Content;
         var title = UiKit.Title(content, "Title", "SALVO");
         title.FontSize = 170f;
-        title.RectTransform.Place(AnchorPreset.Top, new Vector2(1000f, 210f), new Vector2(0f, -300f));
+        title.RectTransform.Place(AnchorPreset.Top, new Vector2(1000f, 210f), new Vector2(0f, -330f));
         var tagline = UiKit.Label(content, "Tagline", "Blow up every target", UiStyle.BodySize, new Vector2(900f, 80f), UiStyle.Text, bold: true);
-        tagline.RectTransform.Place(AnchorPreset.Top, new Vector2(900f, 80f), new Vector2(0f, -500f));
+        tagline.RectTransform.Place(AnchorPreset.Top, new Vector2(900f, 80f), new Vector2(0f, -530f));
 
         var pill = UiKit.Panel(content, "Start Pill", new Vector2(660f, 160f), UiStyle.Flame);
         pill.RaycastTarget = false;
@@ -406,8 +406,8 @@ public static class GameScreens
         title.RectTransform.Place(AnchorPreset.Top, new Vector2(860f, 220f), new Vector2(0f, -50f));
         var body = UiKit.Label(p, "AgreeCondition", "", UiStyle.BodySize, new Vector2(860f, 160f), UiStyle.TextDim);
         body.RectTransform.Place(AnchorPreset.Top, new Vector2(860f, 160f), new Vector2(0f, -290f));
-        LinkButton(p, "TermsOfServiceButton", "TermsOfService", -490f);
-        LinkButton(p, "PrivacyPolicyButton", "PrivacyPolicy", -640f);
+        LinkButton(p, "TermsOfServiceButton", "TermsOfService", -480f);
+        LinkButton(p, "PrivacyPolicyButton", "PrivacyPolicy", -636f);
         var accept = UiKit.Button(p, "AcceptButton", "Accept", UiStyle.Flame, UiStyle.ButtonSizeLarge, GameIcons.Check);
         UiKit.RectOf(accept).Place(AnchorPreset.Bottom, UiStyle.ButtonSizeLarge, new Vector2(0f, 60f));
         accept.Transform.FindDeepChild(UiKit.LabelName)!.Name = "Accept";
@@ -416,10 +416,11 @@ public static class GameScreens
 
     static void LinkButton(RectTransform panel, string name, string labelName, float y)
     {
-        var button = UiKit.Button(panel, name, "", UiStyle.Sky, UiStyle.ButtonSizeMedium);
-        UiKit.RectOf(button).Place(AnchorPreset.Top, UiStyle.ButtonSizeMedium, new Vector2(0f, y));
+        var size = new Vector2(560f, 124f);
+        var button = UiKit.Button(panel, name, "", UiStyle.Sky, size);
+        UiKit.RectOf(button).Place(AnchorPreset.Top, size, new Vector2(0f, y));
         var face = button.Transform.FindDeepChild(UiKit.FaceName)!;
-        var label = UiKit.Label(face, labelName, "", UiStyle.BodySize, UiStyle.ButtonSizeMedium, UiStyle.Text, bold: true);
+        var label = UiKit.Label(face, labelName, "", UiStyle.BodySize * 0.9f, size, UiStyle.Text, bold: true);
         label.RectTransform.Stretch(24f, 0f, 24f, 0f);
         label.OutlineColor = UiStyle.Shade(UiStyle.Shade(UiStyle.Sky));
     }

@@ -16,7 +16,7 @@ public class UiConfetti : Graphic
         public Color Color;
     }
 
-    public int Count = 90;
+    public int Count = 120;
     public float Lifetime = 2.4f;
     /// <summary>Launch speed in canvas units a second (a range).</summary>
     public Vector2 Speed = new(1300f, 2300f);
@@ -26,7 +26,7 @@ public class UiConfetti : Graphic
     public Color[] Colors = Array.Empty<Color>();
 
     // Made with the graphic, so the first burst allocates nothing either.
-    Piece[] m_Pieces = new Piece[90];
+    Piece[] m_Pieces = new Piece[120];
     int m_Alive;
 
     public bool IsPlaying => m_Alive > 0;
@@ -49,8 +49,8 @@ public class UiConfetti : Graphic
                 Angle = Rng.Range(0f, MathF.Tau),
                 Spin = Rng.Range(-9f, 9f),
                 Life = Lifetime * Rng.Range(0.7f, 1f),
-                Width = Rng.Range(18f, 30f),
-                Height = Rng.Range(10f, 16f),
+                Width = Rng.Range(26f, 40f),
+                Height = Rng.Range(14f, 22f),
                 Flutter = Rng.Range(4f, 9f),
                 Color = Colors.Length > 0 ? Colors[i % Colors.Length] : Color.White,
             };

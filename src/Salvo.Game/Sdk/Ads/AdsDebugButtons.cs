@@ -37,6 +37,14 @@ public class AdsDebugButtons : Behaviour
 
     protected override void Awake() => HiddenTrigger?.OnClick.AddListener(onTriggerTapped);
 
+    // The trigger does not catch the pointer, so the game's own buttons in that corner (the welcome
+    // screen's settings, the pause button) keep working: presses on it are counted here instead.
+    protected override void Update()
+    {
+        if (!Input.GetMouseButtonDown(0) || HiddenTrigger == null || HiddenTrigger.Transform is not RectTransform rect) return;
+        if (rect.ContainsScreenPoint(Input.MousePosition)) onTriggerTapped();
+    }
+
     void onTriggerTapped()
     {
         float now = Time.RealtimeSinceStartup;

@@ -100,14 +100,14 @@ namespace MorvelSDKSlim.Collectable
         public bool IsLimitAngle;
         public float AngleLimitMin;
         public float AngleLimitMax = 360f;
-        [ConfigRange(0)] public float BurstDuration = 0.35f;
+        [ConfigRange(0)] public float BurstDuration = 0.3f;
         public float BurstSizeDeltaAmount = 104f;
         public Ease BurstMoveEase = Ease.OutCubic;
         public Ease BurstSizeDeltaEase = Ease.OutBack;
         public float WaitSizeDeltaAmount = 92f;
         public Ease WaitSizeDeltaEase = Ease.InOutSine;
-        [ConfigRange(0)] public float WaitSizeDeltaDuration = 0.12f;
-        public TweenData FinalAnimData = new(0f, 0.6f, Ease.InCubic, 0);
+        [ConfigRange(0)] public float WaitSizeDeltaDuration = 0.06f;
+        public TweenData FinalAnimData = new(0f, 0.5f, Ease.InCubic, 0);
         public float FinalArc = 0.3f;
     }
 
@@ -128,7 +128,7 @@ namespace MorvelSDKSlim.Collectable
         [ConfigRange(0)] public int SendAmount = 10;
         [ConfigRange(0)] public int ItemCost = 10;
         [ConfigRange(0)] public int MaxAmount = 15;
-        [ConfigRange(0)] public float DelayBetween = 0.06f;
+        [ConfigRange(0)] public float DelayBetween = 0.05f;
         public AnimationCurve? DelayCurve;
 
         bool ISendAmountData.IsSpecificAmount => IsSpecificAmount;
@@ -145,7 +145,7 @@ namespace MorvelSDKSlim.Collectable
         [ConfigRange(0)] public int SendAmount = 10;
         [ConfigRange(0)] public int ItemCost = 10;
         [ConfigRange(0)] public int MaxAmount = 15;
-        [ConfigRange(0)] public float DelayBetween = 0.06f;
+        [ConfigRange(0)] public float DelayBetween = 0.05f;
         public AnimationCurve? DelayCurve;
 
         bool ISendAmountData.IsSpecificAmount => IsSpecificAmount;
