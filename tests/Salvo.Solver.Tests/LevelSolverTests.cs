@@ -56,6 +56,32 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
+    public void AHeadOnHitThatSetsOffATripwireIsPassedOverForARocketThatClimbsAboveIt()
+    {
+        // Under the trigger the launcher fires its missile at the tent; the first hit on the launcher
+        // comes too late to stop it, and the second rocket too late to catch it.
+        using var content = Content.With("""
+            {
+              "timeOfDay": "Day", "ammo": 2, "terrain": { "size": [80, 120] }, "weapon": { "position": [0, 0, 0] },
+              "tracks": [ { "name": "flight", "points": [[-6.43, 3.38, 58.61], [-3, 7, 53], [3, 10, 46], [7, 7, 40], [9, 1.6, 37]] } ],
+              "objects": [
+                { "template": "missile-launcher", "name": "launcher", "position": [-6, 0, 58], "rotation": [0, 145, 0] },
+                { "template": "missile", "name": "missile", "position": [-6.43, 3.38, 58.61], "rotation": [-30, 145, 0], "target": false,
+                  "addons": [ { "type": "enemyMissile", "track": "flight", "speed": 7, "targetEnemy": "tent", "allyEnemy": "launcher",
+                    "startData": { "autoPlayStart": false, "shootOnPlayerTrigger": true, "delay": 0.3, "registerAsTarget": true } } ] },
+                { "template": "tent", "name": "tent", "position": [9, 0, 37], "rotation": [0, -30, 0] },
+                { "template": "rocket-trigger", "position": [0, 3.9, 28.5], "params": { "size": [60, 5.8, 1.6] } }
+              ]
+            }
+            """);
+        var s = new LevelSolver(LevelSource.Campaign(content.Path, 1)).Solve();
+
+        Assert.True(s.Won, s.Describe());
+        Assert.Equal(1, s.Rockets);
+        Assert.Contains(s.Run!.Plans[0].Approach, new[] { Approach.Over, Approach.Dive });
+    }
+
+    [Fact]
     public void TwoSolidTargetsApartCannotBeWonWithOneRocket()
     {
         var s = Solve(Content.Level(1,

@@ -12,8 +12,9 @@ namespace Salvo.Solver;
 /// to them), then builds the solution a rocket at a time: for each rocket it tries the living targets
 /// head on, then round the sides, over the top and from above, then with a wait before firing, and
 /// keeps the few best partial solutions by targets destroyed. The fewest rockets is the first number
-/// of rockets at which a win turns up. The winning run is written as a script and played again
-/// through the script reader to prove it.
+/// of rockets at which a win turns up. When that finds nothing, a second pass goes back over the
+/// rockets for the ideas the first passed over. The winning run is written as a script and played
+/// again through the script reader to prove it.
 /// </summary>
 public sealed class LevelSolver
 {
@@ -47,6 +48,7 @@ public sealed class LevelSolver
     {
         var watch = Stopwatch.StartNew();
         m_Runs = 0;
+        m_Done.Clear();
         var file = m_Source.ReadLevel();
         int ammo = file.Ammo;
 
@@ -73,6 +75,9 @@ public sealed class LevelSolver
             }
             beam = next.OrderByDescending(p => p.Result.Kills).ThenBy(p => p.Result.Frames).Take(BeamWidth).ToList();
         }
+
+        // Nothing won: go back over the rockets for the ideas the first pass passed over.
+        if (won == null && m_Runs < m_MaxRuns) won = Backtrack(new(Array.Empty<RocketPlan>(), probe), 1, ammo);
 
         if (won == null)
         {
@@ -114,6 +119,38 @@ public sealed class LevelSolver
         return null;
     }
 
+    /// <summary>
+    /// The second pass: depth first, and when every way on from the first ideas that destroyed
+    /// something fails, it goes back and tries the later ideas for that rocket, such as a detour that
+    /// keeps clear of a tripwire rather than the head-on hit that sets it off. Runs the first pass made
+    /// are not made again.
+    /// </summary>
+    RunResult? Backtrack(Partial parent, int rocket, int ammo)
+    {
+        var targets = Describe(parent.Result);
+        var order = parent.Result.Alive.Select(i => targets[i]).OrderBy(t => t.Distance).ToList();
+        foreach (var stage in Stages(order))
+        {
+            var progressed = new List<Partial>();
+            foreach (var plan in stage)
+            {
+                if (m_Runs >= m_MaxRuns) return null;
+                var plans = parent.Plans.Append(plan).ToList();
+                var r = Run(plans, untilEnd: rocket == ammo);
+                if (r.Won) return r;
+                if (r.Lost || r.Kills <= parent.Result.Kills) continue;
+                progressed.Add(new Partial(plans, r));
+            }
+            if (rocket == ammo) continue;
+            foreach (var p in progressed.OrderByDescending(p => p.Result.Kills).ThenBy(p => p.Result.Frames).Take(BeamWidth))
+            {
+                var won = Backtrack(p, rocket + 1, ammo);
+                if (won != null) return won;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Candidate plans for one rocket, cheapest ideas first.</summary>
     static IEnumerable<List<RocketPlan>> Stages(List<TargetInfo> alive)
     {
@@ -139,6 +176,18 @@ public sealed class LevelSolver
     /// result; otherwise it stops once the last planned rocket has ended and the weapon is ready again.
     /// </summary>
     RunResult Run(IReadOnlyList<RocketPlan> plans, bool untilEnd)
+    {
+        // The game is deterministic: the same rockets played again come to the same end.
+        string key = (untilEnd ? "end:" : "next:") + string.Join("|", plans.Select(p => $"{string.Join(",", p.Targets)}/{p.Approach}/{p.DelayFrames}/{p.Straight}"));
+        if (m_Done.TryGetValue(key, out var done)) return done;
+        var result = Play(plans, untilEnd);
+        m_Done[key] = result;
+        return result;
+    }
+
+    readonly Dictionary<string, RunResult> m_Done = new();
+
+    RunResult Play(IReadOnlyList<RocketPlan> plans, bool untilEnd)
     {
         m_Runs++;
         var pilot = new Pilot(plans);
