@@ -1,0 +1,108 @@
+using System.Numerics;
+using MorvelSDKSlim;
+using MV.Game.Objects;
+
+namespace Salvo.Game.Tests.Content;
+
+/// <summary>
+/// The campaign's levels built round a rule of their own, played from launch in the real game scene:
+/// each is lost, or changes, the way its close-up tells the player it will.
+/// </summary>
+public sealed class CampaignLevelPlayTests : IDisposable
+{
+    readonly TestWorld m_World = TestWorld.WithShippedContent();
+
+    public void Dispose() => m_World.Dispose();
+
+    static readonly Vector3 s_AwayLeft = new(-30f, 0f, 14f);
+
+    [Fact]
+    public void Roadblock_IsLostWhenTheArmouredCarRamsTheAmbulance()
+    {
+        var run = new ShippedLevelRun(m_World, "roadblock");
+        var apc = run.Enemy("apc");
+        // The shot starts the car down the lane; the rocket goes off into the field.
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Until(() => run.Over, 25f);
+        Assert.True(run.FriendLost && run.Over, $"friend lost {run.FriendLost}, state {m_World.Game.GameState}, car at {apc.Transform.Position}");
+        Assert.True(run.Enemy("ambulance").IsDie && apc.IsDie, "the car wrecks the ambulance and itself");
+    }
+
+    [Fact]
+    public void Tripwire_ARocketUnderTheWiresLaunchesTheMissileAndOneOverThemDoesNot()
+    {
+        var run = new ShippedLevelRun(m_World, "tripwire");
+        var missile = run.Enemy("missile");
+        var start = missile.Transform.Position;
+        // Over the wires and down into the field beyond them: nothing is launched.
+        var high = run.Fire();
+        Steering.Fly(m_World, high, () => new Vector3(14f, 12f, 30f), lead: false, until: () => high.Transform.Position.Z > 34f);
+        Steering.Fly(m_World, high, () => new Vector3(18f, 0f, 44f), lead: false);
+        m_World.Seconds(1f);
+        Assert.Equal(start, missile.Transform.Position);
+        Assert.DoesNotContain(missile, run.Level.Targets);
+
+        // Under them: the launcher fires at the hospital and the missile becomes a target.
+        var low = run.Fire();
+        Steering.Fly(m_World, low, () => new Vector3(-4f, 2f, 40f), lead: false, until: () => low.Transform.Position.Z > 32f);
+        var trigger = run.Level.GetComponentsInChildren<RocketTrigger>(true).Single();
+        m_World.Until(() => run.Level.Targets.Contains(missile) || low.State != Rocket.eState.Fly, 3f);
+        Assert.True(run.Level.Targets.Contains(missile), $"rocket at {low.Transform.Position} {low.State}, trigger used {trigger.IsTriggered}");
+        Steering.Fly(m_World, low, () => new Vector3(-25f, 1f, 45f), lead: false);
+        run.UntilEnd(15f);
+        Assert.True(run.FriendLost && run.Enemy("hospital").IsDie);
+    }
+
+    [Fact]
+    public void LaunchWindow_AtZeroTheRocketLiftsOffAndTheLevelOffersNoRevive()
+    {
+        var run = new ShippedLevelRun(m_World, "launch-window");
+        var spaceRocket = run.Enemy("rocket");
+        float ground = spaceRocket.Transform.Position.Y;
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Seconds(8f);
+        Assert.Equal(ground, spaceRocket.Transform.Position.Y);
+        // The countdown of fourteen seconds from the first shot runs out.
+        m_World.Seconds(8f);
+        Assert.True(spaceRocket.Transform.Position.Y > ground + 5f, $"the rocket stands at {spaceRocket.Transform.Position}");
+        Assert.False(run.Level.IsCanContinue);
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        run.UntilEnd(10f);
+        Assert.Equal(eGameState.GameOver, m_World.Game.GameState);
+    }
+
+    [Fact]
+    public void Reinforcements_WhenTheClockRunsOutTheGateOpensAndTwoMoreTargetsDriveOut()
+    {
+        var run = new ShippedLevelRun(m_World, "reinforcements");
+        var apc = run.Enemy("apc-1");
+        var gate = run.Level.GetComponentsInChildren<Salvo.Platform.Transform>(true).First(t => t.GameObject.Name == "gate").GameObject;
+        var parked = apc.Transform.Position;
+        Assert.Equal(2, run.Level.Targets.Count);
+        Assert.True(gate.ActiveInHierarchy);
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Seconds(2f);
+        Assert.Equal(parked, apc.Transform.Position);
+
+        m_World.Seconds(3f);
+        Assert.Equal(4, run.Level.Targets.Count);
+        Assert.Contains(apc, run.Level.Targets);
+        Assert.False(gate.ActiveInHierarchy);
+        m_World.Seconds(1f);
+        Assert.True(Vector3.Distance(parked, apc.Transform.Position) > 1.5f, "the armoured car drives out");
+    }
+
+    [Fact]
+    public void NightTrain_IsLostWhenTheTrainReachesTheTunnel()
+    {
+        var run = new ShippedLevelRun(m_World, "night-train");
+        var train = run.Enemy("train");
+        var standing = train.Transform.Position;
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Seconds(6f);
+        Assert.Equal(standing, train.Transform.Position);
+        run.UntilEnd(20f);
+        Assert.True(run.Escaped && run.Over && !train.IsDie);
+    }
+}
