@@ -26,6 +26,8 @@ public sealed class CommandLineOptions
     public string? Demo { get; set; }
     /// <summary>Samples per pixel asked for on the command line; null leaves it to the configuration.</summary>
     public int? Msaa { get; set; }
+    /// <summary>Draw the 3D scene as a heat map of the fragments drawn at each pixel.</summary>
+    public bool Overdraw { get; set; }
     /// <summary>A level file played in place of the campaign, and whether edits to it are reloaded.</summary>
     public string? LevelFile { get; set; }
     public bool Watch { get; set; }
@@ -54,6 +56,7 @@ public sealed class CommandLineOptions
           --bench FILE         write frame-time statistics as JSON
           --demo NAME          show a platform demo instead of the game: scene, ui, tweens or screens
           --msaa N             multisampling of the 3D scene: 0, 2 or 4 (default: none on a software renderer, 4 on a GPU)
+          --overdraw           show the 3D scene as a heat map of fragments drawn per pixel (with --bench: their figures)
           --level-file FILE    play this level file instead of the campaign; nothing is saved
           --watch              with --level-file: reload the level whenever the file changes
           --levels             print the campaign as a table (with the rockets the level solver needs) and exit
@@ -120,6 +123,7 @@ public sealed class CommandLineOptions
                     o.Msaa = samples;
                     break;
                 }
+                case "--overdraw": o.Overdraw = true; break;
                 case "--level-file": o.LevelFile = NonEmpty(a, Value()); break;
                 case "--watch": o.Watch = true; break;
                 case "--levels": o.Levels = true; break;
@@ -143,6 +147,7 @@ public sealed class CommandLineOptions
             }
         }
         if (o.Headless && o.Screenshot != null) throw new UsageException("--screenshot needs a window and cannot be used with --headless");
+        if (o.Headless && o.Overdraw) throw new UsageException("--overdraw needs a window and cannot be used with --headless");
         if (o.Watch && o.LevelFile == null) throw new UsageException("--watch needs --level-file");
         if (o.LevelFile != null && o.Level != null) throw new UsageException("--level cannot be used with --level-file, which plays only that file");
         if (o.LevelFile != null && o.Demo != null) throw new UsageException("--level-file cannot be used with --demo");

@@ -105,6 +105,7 @@ namespace Salvo
             {
                 host.PollEvents(runtime);
                 PlatformSetup.Install(runtime, host);
+                if (o.Overdraw && runtime.GetSystem<RenderSystem>() is { } render) render.OverdrawView = true;
                 if (o.LevelFile != null) GameStart.KeepDataInMemory();
                 else if (o.Demo is null or "screens") dataLock = GameStart.OpenData();
                 // Only the copy that holds the data directory writes to it.

@@ -16,6 +16,7 @@ public class CommandLineTests
     [InlineData("--level", "2147483647")]
     [InlineData("--demo", "nothing")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--overdraw")]
     [InlineData("stray")]
     [InlineData("--frames", "5", "--frames", "6")]
     [InlineData("--msaa", "3")]
@@ -50,6 +51,8 @@ public class CommandLineTests
         var file = CommandLineOptions.Parse(new[] { "--level-file", "draft.json", "--watch" });
         Assert.Equal(("draft.json", true), (file.LevelFile, file.Watch));
         Assert.True(o.SafeArea.IsNone);
+        Assert.False(o.Overdraw);
+        Assert.True(CommandLineOptions.Parse(new[] { "--overdraw", "--bench", "b.json" }).Overdraw);
     }
 
     [Theory]

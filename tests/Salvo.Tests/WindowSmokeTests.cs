@@ -84,4 +84,47 @@ public class WindowSmokeTests
         Assert.True(CornerShade(flight) < 0.85f, $"corner shade in flight {CornerShade(flight):0.00}");
         Assert.InRange(CornerShade(after), 0.93f, 1.07f);
     }
+
+    [Fact]
+    public void The_overdraw_view_draws_a_heat_map_and_its_figures_go_into_the_statistics()
+    {
+        var dir = ExeRunner.TempDir();
+        string shot = Path.Combine(dir, "heat.png"), bench = Path.Combine(dir, "bench.json");
+        var script = Path.Combine(dir, "shot.txt");
+        File.WriteAllText(script, $"""
+            wait 3
+            tap 50% 55%
+            wait 2.5
+            tap 50% 55%
+            wait 2
+            screenshot {shot}
+            """);
+        var r = ExeRunner.Run(new[] { "--fixed-step", "--overdraw", "--script", script, "--bench", bench, "--data-dir", dir }, display: m_Display.Require());
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(bench));
+        var o = doc.RootElement.GetProperty("overdraw");
+        Assert.True(o.GetProperty("frames").GetInt32() > 100);
+        // Every pixel is the ground, the scenery or the sky at least once; the rocket's smoke and the blast add layers.
+        double mean = o.GetProperty("fragments_per_pixel").GetProperty("p50").GetDouble();
+        Assert.InRange(mean, 0.95, 4.0);
+        Assert.True(o.GetProperty("blended_quads").GetProperty("max").GetDouble() > 0.05);
+        Assert.True(o.GetProperty("sky").GetProperty("p50").GetDouble() > 0.02);
+        Assert.True(o.GetProperty("most_at_one_pixel").GetInt32() >= 4);
+        // The heat map's colours: dark blue where a pixel was drawn once, and hotter colours besides.
+        var img = Raylib.LoadImage(shot);
+        try
+        {
+            int once = 0, hot = 0;
+            for (int y = 0; y < img.Height; y += 4)
+                for (int x = 0; x < img.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (c.R < 30 && c.G < 40 && c.B is > 80 and < 130) once++;
+                    else if (c.R > 200 && c.G > 200 && c.B < 60) hot++;
+                }
+            Assert.True(once > 100, $"{once} samples drawn once");
+            Assert.True(hot > 0, "no sample drawn four or five times");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
 }

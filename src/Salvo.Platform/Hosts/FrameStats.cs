@@ -16,6 +16,7 @@ public sealed class FrameStats
         public long Allocated;
         public int Collections;
         public bool Load;
+        public OverdrawFigures? Overdraw;
     }
 
     readonly List<Sample> m_Samples = new();
@@ -33,13 +34,14 @@ public sealed class FrameStats
 
     /// <summary>
     /// Records one frame; <paramref name="sceneSwitched"/> says the active scene changed (or a large part of it was built) during it and
-    /// <paramref name="collections"/> is the number of garbage collections that ran during it.
+    /// <paramref name="collections"/> is the number of garbage collections that ran during it; <paramref name="overdraw"/>
+    /// holds its fragment counts when the overdraw view is on.
     /// </summary>
-    public void Add(in FrameTimings t, long allocatedBytes, bool sceneSwitched = false, int collections = 0)
+    public void Add(in FrameTimings t, long allocatedBytes, bool sceneSwitched = false, int collections = 0, OverdrawFigures? overdraw = null)
     {
         if (sceneSwitched && m_FirstSwitch < 0) m_FirstSwitch = Count;
         m_SinceLoad = sceneSwitched ? 0 : m_SinceLoad == int.MaxValue ? m_SinceLoad : m_SinceLoad + 1;
-        m_Samples.Add(new Sample { Timings = t, Allocated = allocatedBytes, Collections = collections, Load = m_SinceLoad < SceneLoadFrames });
+        m_Samples.Add(new Sample { Timings = t, Allocated = allocatedBytes, Collections = collections, Load = m_SinceLoad < SceneLoadFrames, Overdraw = overdraw });
     }
 
     /// <summary>Frames of the first scene: those before its first switch, or a fixed share where the scene never switches.</summary>
@@ -76,6 +78,30 @@ public sealed class FrameStats
         total = frames.Sum(f => f.Allocated),
     };
 
+    // Fragments drawn per pixel over the steady frames drawn in the overdraw view.
+    static object? Overdraw(List<Sample> frames)
+    {
+        var counted = frames.Where(f => f.Overdraw != null).Select(f => f.Overdraw!.Value).ToList();
+        if (counted.Count == 0) return null;
+        object Spread(IEnumerable<double> values)
+        {
+            var (p50, p99, max, mean) = Summary(values);
+            return new { p50 = Math.Round(p50, 3), p99 = Math.Round(p99, 3), max = Math.Round(max, 3), mean = Math.Round(mean, 3) };
+        }
+        return new
+        {
+            frames = counted.Count,
+            fragments_per_pixel = Spread(counted.Select(o => (double)o.Mean)),
+            share_of_pixels_four_or_more = Spread(counted.Select(o => (double)o.ShareFourOrMore)),
+            most_at_one_pixel = counted.Max(o => o.Max),
+            // What drew them: the spread of each kind's fragments per pixel.
+            opaque = Spread(counted.Select(o => (double)o.Opaque)),
+            sky = Spread(counted.Select(o => (double)o.Sky)),
+            transparent_surfaces = Spread(counted.Select(o => (double)o.Transparent)),
+            blended_quads = Spread(counted.Select(o => (double)o.Quads)),
+        };
+    }
+
     public string ToJson()
     {
         int startup = StartupFrames;
@@ -106,6 +132,7 @@ public sealed class FrameStats
             ["startup"] = new { frames = first.Count, frame = Stat(first.Select(f => f.Timings.Frame)), allocated_bytes = first.Sum(f => f.Allocated) },
             ["scene_loads"] = new { count = loadCount, frames = loads.Count, frame = Stat(loads.Select(f => f.Timings.Frame)), allocated_bytes = loads.Sum(f => f.Allocated) },
         };
+        if (Overdraw(steady) is { } overdraw) doc["overdraw"] = overdraw;
         doc["slowest_frames"] = m_Samples.Select((f, i) => (f, i)).OrderByDescending(p => p.f.Timings.Frame).Take(8)
             .Select(p => new { frame = p.i, ms = Math.Round(p.f.Timings.Frame * 1000.0, 2), kind = p.i < startup ? "startup" : p.f.Load ? "scene_load" : "steady" })
             .ToList();

@@ -21,6 +21,7 @@ public static class GameLoop
         // A window keeps to the game's frame rate unless every frame is a fixed step; headless runs flat out.
         bool paced = host.HasWindow && !rt.Clock.Deterministic;
         Action render = () => host.Render(rt);
+        var renderSystem = rt.GetSystem<RenderSystem>();
         Application.MarkMilestone("first_frame");
         while (true)
         {
@@ -48,7 +49,8 @@ public static class GameLoop
             timings.Frame = Stopwatch.GetElapsedTime(turnStart).TotalSeconds;
             timings.Present = host.LastPresentSeconds;
             if (paced) timings.Wait = WaitForNextFrame(turnStart, rt.Clock.TargetFrameRate);
-            stats?.Add(timings, alloc, rt.ActiveScene != scene || rt.BuiltSceneThisFrame, collections);
+            stats?.Add(timings, alloc, rt.ActiveScene != scene || rt.BuiltSceneThisFrame, collections,
+                renderSystem is { OverdrawView: true } ? renderSystem.LastOverdraw : null);
             if (host.TakeScreenshotError() is string shotError) { Log.Notice(shotError); failedWrites++; }
             if (WantsFullscreenToggle(rt.Input)) host.ToggleFullscreen();
 

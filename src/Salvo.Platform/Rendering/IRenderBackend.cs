@@ -49,4 +49,10 @@ internal interface IRenderBackend : IDisposable
 
     /// <summary>Draws outlines and points over the frame without depth testing.</summary>
     void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes);
+
+    /// <summary>While on, the 3D pass counts the fragments drawn at each pixel and shows the counts as a heat map.</summary>
+    bool OverdrawView { get; set; }
+
+    /// <summary>The counts of the last frame drawn in the overdraw view.</summary>
+    OverdrawFigures LastOverdraw { get; }
 }

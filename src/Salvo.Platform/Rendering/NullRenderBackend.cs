@@ -21,5 +21,7 @@ internal sealed class NullRenderBackend : IRenderBackend
     public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads) { }
     public void EndScene() { }
     public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes) { }
+    public bool OverdrawView { get; set; }
+    public OverdrawFigures LastOverdraw => default;
     public void Dispose() { }
 }

@@ -39,6 +39,15 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The full-screen pass over the 3D view this frame: the active volume's look, blended in or out.</summary>
     public PostProcessPass PostProcess => m_Post.Pass;
 
+    /// <summary>
+    /// The overdraw view (a development view): the 3D scene is drawn as a heat map of the fragments drawn
+    /// at each pixel, from dark blue for one through green, yellow and red to white for twelve or more.
+    /// </summary>
+    public bool OverdrawView { get => m_Backend.OverdrawView; set => m_Backend.OverdrawView = value; }
+
+    /// <summary>The fragment counts of the last frame drawn in the overdraw view.</summary>
+    public OverdrawFigures LastOverdraw => m_Backend.LastOverdraw;
+
     /// <summary>Follows the post-processing volumes in real time, with or without a device.</summary>
     public override void LateUpdate() => m_Post.Update(PostProcessVolume.Active, Time.UnscaledDeltaTime);
 

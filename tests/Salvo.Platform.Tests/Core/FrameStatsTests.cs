@@ -81,6 +81,33 @@ public class FrameStatsTests
         Assert.Equal(2, doc.RootElement.GetProperty("garbage_collections").GetInt32());
     }
 
+    [Fact]
+    public void Overdraw_figures_are_summed_up_over_the_steady_frames_and_left_out_when_none_were_counted()
+    {
+        var s = new FrameStats();
+        for (int i = 0; i < 300; i++)
+        {
+            // Frame 250 is a blast: eight fragments a pixel, most of them blended quads.
+            var counted = i == 250 ? new OverdrawFigures(8f, 40, 0.6f, Opaque: 1f, Sky: 0.2f, Transparent: 0f, Quads: 6.8f)
+                : new OverdrawFigures(1.5f, 3, 0f, Opaque: 1.2f, Sky: 0.3f);
+            s.Add(Took(0.004), 0, sceneSwitched: i == 100, overdraw: i == 100 ? new OverdrawFigures(50f, 99, 1f) : counted);
+        }
+        using var doc = JsonDocument.Parse(s.ToJson());
+        var o = doc.RootElement.GetProperty("overdraw");
+        Assert.Equal(300 - 100 - FrameStats.SceneLoadFrames, o.GetProperty("frames").GetInt32());
+        Assert.Equal(1.5, o.GetProperty("fragments_per_pixel").GetProperty("p50").GetDouble(), 3);
+        Assert.Equal(8, o.GetProperty("fragments_per_pixel").GetProperty("max").GetDouble(), 3);
+        Assert.Equal(40, o.GetProperty("most_at_one_pixel").GetInt32());
+        Assert.Equal(6.8, o.GetProperty("blended_quads").GetProperty("max").GetDouble(), 3);
+        Assert.Equal(0.3, o.GetProperty("sky").GetProperty("p50").GetDouble(), 3);
+        Assert.Equal(0.6, o.GetProperty("share_of_pixels_four_or_more").GetProperty("max").GetDouble(), 3);
+
+        var plain = new FrameStats();
+        for (int i = 0; i < 300; i++) plain.Add(Took(0.004), 0);
+        using var none = JsonDocument.Parse(plain.ToJson());
+        Assert.False(none.RootElement.TryGetProperty("overdraw", out _));
+    }
+
     sealed class PacedHost : IHost
     {
         public bool HasWindow => true;

@@ -25,6 +25,8 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads) => Calls.Add($"quads {texture} {quads.Length}");
     public void EndScene() => Calls.Add("end");
     public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes) { Calls.Add("debug"); DebugShapes.AddRange(shapes.ToArray()); }
+    public bool OverdrawView { get; set; }
+    public OverdrawFigures LastOverdraw => default;
     public void Dispose() => Calls.Add("dispose");
 }
 

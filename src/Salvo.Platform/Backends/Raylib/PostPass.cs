@@ -100,6 +100,44 @@ internal sealed class PostPass : IDisposable
     }
 
     /// <summary>
+    /// The overdraw view: reads the counts back (one per fragment in red, one per fragment of each kind
+    /// in the other channels), works out the frame's figures, then draws the counts over the window as
+    /// a heat map through <paramref name="heat"/>.
+    /// </summary>
+    public unsafe OverdrawFigures CountAndDrawHeat(Shader heat)
+    {
+        var image = Raylib.LoadImageFromTexture(m_Target.Texture);
+        long sum = 0, quads = 0, transparent = 0, sky = 0;
+        int max = 0, many = 0, pixels = image.Width * image.Height;
+        if (image.Data != null && image.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            var bytes = (byte*)image.Data;
+            for (int i = 0; i < pixels; i++)
+            {
+                int n = bytes[i * 4];
+                sum += n;
+                quads += bytes[i * 4 + 1];
+                transparent += bytes[i * 4 + 2];
+                sky += bytes[i * 4 + 3];
+                if (n > max) max = n;
+                if (n >= 4) many++;
+            }
+        }
+        else pixels = 0;
+        Raylib.UnloadImage(image);
+        Rlgl.DrawRenderBatchActive();
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Rlgl.DisableColorBlend();
+        Raylib.BeginShaderMode(heat);
+        Raylib.DrawTexturePro(m_Target.Texture, new Rectangle(0f, 0f, m_Width, -m_Height), new Rectangle(0f, 0f, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        if (pixels == 0) return default;
+        float Per(long n) => n / (float)pixels;
+        return new OverdrawFigures(Per(sum), max, Per(many), Per(sum - quads - transparent - sky), Per(sky), Per(transparent), Per(quads));
+    }
+
+    /// <summary>
     /// Thin light streaks rushing out from the middle, each fading in, flying outwards and fading out,
     /// then coming back at another angle. Drawn additively as geometry: they cover a sliver of the
     /// window, so they cost next to nothing where a per-pixel streak costs the whole window.

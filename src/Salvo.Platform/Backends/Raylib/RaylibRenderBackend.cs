@@ -20,6 +20,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     readonly PostPass m_PostPass = new();
     PostProcessPass m_Post = PostProcessPass.None;
     bool m_InPost;
+    bool m_InOverdraw;
+    const int GlOne = 1, GlFuncAdd = 0x8006;
+
+    public bool OverdrawView { get; set; }
+    public OverdrawFigures LastOverdraw { get; private set; }
 
     /// <param name="target">The multisampled frame the scene is drawn into and resolved from; none to draw straight into the window.</param>
     public RaylibRenderBackend(SceneTarget? target = null) { m_Target = target; }
@@ -35,6 +40,21 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         var gpu = Device;
         var (r, g, b, a) = RenderSettings.ClearColor.ToBytes();
         var clear = new Raylib_cs.Color(r, g, b, a);
+        if (OverdrawView && m_PostPass.Prepare(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight()) && gpu.EnsureCounting())
+        {
+            // Counted into the pass's texture, single-sampled, from nothing; every fragment adds its counts.
+            m_InOverdraw = m_InPost = true;
+            m_PostPass.BeginDirect(new Raylib_cs.Color(0, 0, 0, 0));
+            Raylib.BeginMode3D(gpu.Camera3D);
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewRH));
+            gpu.SetFrameUniforms(cameraPosition, time);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetBlendFactors(GlOne, GlOne, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.BeginShaderMode(gpu.CountQuad);
+            return;
+        }
         m_InPost = m_Post.IsActive && m_PostPass.Prepare(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
         if (m_Target != null)
         {
@@ -102,7 +122,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
 
     public void UseMaterial(Material material) => Device.UseMaterial(material);
 
-    public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) => Raylib.DrawMesh(m_Meshes[mesh.GpuSlot], Device.LitMaterial, modelRH);
+    public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) =>
+        Raylib.DrawMesh(m_Meshes[mesh.GpuSlot], m_InOverdraw ? Device.CountLitMaterial : Device.LitMaterial, modelRH);
 
     public void DrawSky(Mesh box, in Matrix4x4 modelRH)
     {
@@ -110,7 +131,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         gpu.SetSkyUniforms();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(m_Meshes[box.GpuSlot], gpu.SkyMaterial, modelRH);
+        Raylib.DrawMesh(m_Meshes[box.GpuSlot], m_InOverdraw ? gpu.CountSkyMaterial : gpu.SkyMaterial, modelRH);
         Rlgl.EnableDepthMask();
     }
 
@@ -121,12 +142,24 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Rlgl.DisableDepthMask();
     }
 
-    public void SetBlend(BlendStyle style) => Raylib.BeginBlendMode(style == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
+    public void SetBlend(BlendStyle style)
+    {
+        // Counting adds every fragment whatever its blend.
+        if (!m_InOverdraw) Raylib.BeginBlendMode(style == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
+    }
 
     public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads)
     {
         Rlgl.SetTexture(Device.TextureOf(texture));
         Rlgl.Begin(Quads);
+        if (texture == QuadTexture.White) DrawSquares(quads);
+        else DrawDiscs(quads);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void DrawSquares(ReadOnlySpan<BatchedQuad> quads)
+    {
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
@@ -137,17 +170,68 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.TopRight.X, q.TopRight.Y, -q.TopRight.Z);
             Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.TopLeft.X, q.TopLeft.Y, -q.TopLeft.Z);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
+
+    // Where the octagon round a disc cuts the sides of its quad: the octagon just holds the disc's
+    // circle, and the corners it leaves out are clear in the texture.
+    const float Cut = 0.29289322f, Uncut = 1f - Cut;
+    static readonly Vector2[] s_Octagon =
+    {
+        new(Cut, 0f), new(Uncut, 0f), new(1f, Cut), new(1f, Uncut),
+        new(Uncut, 1f), new(Cut, 1f), new(0f, Uncut), new(0f, Cut),
+    };
+    // The octagon as three quads of its corners: a band across the middle and a cap at each end.
+    static readonly byte[] s_OctagonQuads = { 0, 1, 2, 3, 0, 3, 4, 7, 4, 5, 6, 7 };
+
+    /// <summary>
+    /// Round textures (discs and glows) are drawn as octagons, not whole quads: the same pixels, with
+    /// the clear corners, about a sixth of each quad, left out of the fill.
+    /// </summary>
+    static void DrawDiscs(ReadOnlySpan<BatchedQuad> quads)
+    {
+        Span<Vector3> corner = stackalloc Vector3[8];
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            // Points of the quad by its own coordinates: u from left to right, w from bottom to top.
+            var across = q.BottomRight - q.BottomLeft;
+            var up = q.TopLeft - q.BottomLeft;
+            var twist = q.BottomLeft - q.BottomRight + q.TopRight - q.TopLeft;
+            for (int k = 0; k < 8; k++)
+            {
+                var o = s_Octagon[k];
+                corner[k] = q.BottomLeft + across * o.X + up * o.Y + twist * (o.X * o.Y);
+            }
+            var (lr, lg, lb, la) = q.Left.ToBytes();
+            var (rr, rg, rb, ra) = q.Right.ToBytes();
+            for (int j = 0; j < s_OctagonQuads.Length; j++)
+            {
+                int k = s_OctagonQuads[j];
+                var o = s_Octagon[k];
+                Rlgl.Color4ub(Mix(lr, rr, o.X), Mix(lg, rg, o.X), Mix(lb, rb, o.X), Mix(la, ra, o.X));
+                Rlgl.TexCoord2f(o.X, 1f - o.Y);
+                Rlgl.Vertex3f(corner[k].X, corner[k].Y, -corner[k].Z);
+            }
+        }
+    }
+
+    static byte Mix(byte a, byte b, float t) => a == b ? a : (byte)(a + (b - a) * t + 0.5f);
 
     public void EndScene()
     {
         Rlgl.DrawRenderBatchActive();
+        if (m_InOverdraw) Raylib.EndShaderMode();
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (m_InOverdraw)
+        {
+            m_PostPass.EndDirect();
+            LastOverdraw = m_PostPass.CountAndDrawHeat(Device.Heat);
+            m_InOverdraw = m_InPost = false;
+            return;
+        }
         if (m_InTarget) m_Target!.End(m_InPost ? m_PostPass.Framebuffer : 0u);
         else if (m_InPost) m_PostPass.EndDirect();
         if (m_InPost) m_PostPass.Draw(m_Post);
@@ -206,6 +290,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         public readonly Texture2D CircleTexture, SoftTexture;
         public readonly uint WhiteTexture;
         public readonly Camera3D Camera3D = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        // The overdraw view's shaders, made when it is first shown.
+        public Shader CountLit, CountSky, CountQuad, Heat;
+        public Raylib_cs.Material CountLitMaterial, CountSkyMaterial;
+        int m_CountWave = -1, m_CountKind = -1;
+        bool m_CountingTried, m_CountingReady;
         readonly List<Texture> m_Textures = new();
         readonly int m_UvTransform;
         readonly int m_Emission, m_Wave, m_Surface, m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos;
@@ -284,8 +373,40 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             Raylib.SetShaderValue(Lit, m_ViewPos, ToRH(camPos), ShaderUniformDataType.Vec3);
         }
 
+        /// <summary>Makes the overdraw view's shaders once; false when the driver refused them.</summary>
+        public bool EnsureCounting()
+        {
+            if (m_CountingTried) return m_CountingReady;
+            m_CountingTried = true;
+            CountLit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.CountFragment);
+            CountSky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.CountFragment);
+            CountQuad = Raylib.LoadShaderFromMemory(null, Shaders.CountFragment);
+            Heat = Raylib.LoadShaderFromMemory(null, Shaders.HeatFragment);
+            m_CountingReady = Raylib.IsShaderValid(CountLit) && Raylib.IsShaderValid(CountSky) && Raylib.IsShaderValid(CountQuad) && Raylib.IsShaderValid(Heat);
+            if (!m_CountingReady)
+            {
+                Console.Error.WriteLine("warning: the overdraw view's shaders did not compile; drawing the scene as usual");
+                return false;
+            }
+            m_CountWave = Raylib.GetShaderLocation(CountLit, "u_wave");
+            m_CountKind = Raylib.GetShaderLocation(CountLit, "u_kind");
+            Raylib.SetShaderValue(CountQuad, Raylib.GetShaderLocation(CountQuad, "u_kind"), new Vector3(1f, 0f, 0f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(CountSky, Raylib.GetShaderLocation(CountSky, "u_kind"), new Vector3(0f, 0f, 1f), ShaderUniformDataType.Vec3);
+            CountLitMaterial = Raylib.LoadMaterialDefault();
+            CountLitMaterial.Shader = CountLit;
+            CountSkyMaterial = Raylib.LoadMaterialDefault();
+            CountSkyMaterial.Shader = CountSky;
+            return true;
+        }
+
         public unsafe void UseMaterial(Material m)
         {
+            // Water moves its vertices in the shader, so the count follows its waves too.
+            if (m_CountingReady)
+            {
+                Raylib.SetShaderValue(CountLit, m_CountWave, new Vector4(MathF.Max(0f, m.WaveHeight), m.WaveLength, m.WaveSpeed, m_Time), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(CountLit, m_CountKind, new Vector3(0f, m.Transparent ? 1f : 0f, 0f), ShaderUniformDataType.Vec3);
+            }
             var (r, g, b, a) = m.Color.ToBytes();
             LitMaterial.Maps[0].Color = new Raylib_cs.Color(r, g, b, a);
             Raylib.SetShaderValue(Lit, m_Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
@@ -351,6 +472,13 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             // Unloading a material frees its maps and its (non-default) shader.
             Raylib.UnloadMaterial(LitMaterial);
             Raylib.UnloadMaterial(SkyMaterial);
+            if (m_CountingReady)
+            {
+                Raylib.UnloadMaterial(CountLitMaterial);
+                Raylib.UnloadMaterial(CountSkyMaterial);
+                Raylib.UnloadShader(CountQuad);
+                Raylib.UnloadShader(Heat);
+            }
         }
     }
 }

@@ -141,6 +141,45 @@ internal static class Shaders
         """;
 
     /// <summary>
+    /// The overdraw view's fragment, added up without blending: one count (1/255) in red for every
+    /// fragment drawn, and one in the channel of <c>u_kind</c> that says what drew it (green for
+    /// blended quads, blue for transparent surfaces, alpha for the sky; none for opaque surfaces).
+    /// </summary>
+    public const string CountFragment = """
+        #version 330
+        uniform vec3 u_kind;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(1.0, u_kind) / 255.0;
+        }
+        """;
+
+    /// <summary>The overdraw view's heat map: a pixel's count (in red) to a colour, black for none, then
+    /// dark blue (1), blue (2), green (3), yellow (4-5), orange (6-7), red (8-11) and white (12 or more).</summary>
+    public const string HeatFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            float n = floor(texture(texture0, fragTexCoord).r * 255.0 + 0.5);
+            vec3 c = vec3(0.0);
+            if (n >= 12.0) c = vec3(1.0);
+            else if (n >= 8.0) c = vec3(0.9, 0.1, 0.08);
+            else if (n >= 6.0) c = vec3(1.0, 0.5, 0.05);
+            else if (n >= 4.0) c = vec3(0.95, 0.9, 0.1);
+            else if (n >= 3.0) c = vec3(0.15, 0.75, 0.2);
+            else if (n >= 2.0) c = vec3(0.1, 0.35, 0.85);
+            else if (n >= 1.0) c = vec3(0.05, 0.08, 0.4);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>
     /// The full-screen pass over the 3D scene: colour fringes towards the edges, colour grading, then
     /// the vignette. Kept to three texel reads and a little arithmetic a pixel, as on software GL every
     /// pixel of the window runs it; the speed streaks are drawn as geometry after it.
