@@ -97,13 +97,21 @@ public sealed class RenderSystem : EngineSystem
             else
             {
                 if (m_OpaqueCount == m_Opaque.Length) Array.Resize(ref m_Opaque, m_Opaque.Length * 2);
-                m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = renderer, Material = mat, Key = mat.Id };
+                // Small things first, grouped by material within a size: the ground and the large scenery
+                // behind them come last, and the depth test turns away what is already covered.
+                m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = renderer, Material = mat, Key = SizeClass(bounds) * SizeClassSpan + mat.Id % (int)SizeClassSpan };
             }
         }
         m_Opaque.AsSpan(0, m_OpaqueCount).Sort(s_ByKey);
         m_Transparent.AsSpan(0, m_TransparentCount).Sort(s_ByKey);
         Stats = new RenderStats { Visible = m_OpaqueCount + m_TransparentCount, Culled = culled };
     }
+
+    // The sort key's room for materials within a size class; the key stays a whole number a float holds exactly.
+    const float SizeClassSpan = 1 << 20;
+
+    /// <summary>The opaque pass's size class of a renderer's bounds: 0 up to 2 m across, then one more for every doubling, at most 12.</summary>
+    internal static float SizeClass(in Bounds bounds) => MathF.Min(12f, MathF.Floor(MathF.Log2(MathF.Max(1f, bounds.Size.Length()))));
 
     // ---------------- drawing ----------------
 

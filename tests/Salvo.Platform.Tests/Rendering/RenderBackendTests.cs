@@ -116,6 +116,35 @@ public class RenderBackendTests : IDisposable
     }
 
     [Fact]
+    public void Small_opaque_meshes_are_drawn_before_large_ones_grouped_by_material_within_a_size()
+    {
+        Install();
+        var ground = new Material { Name = "Ground" };
+        var paint = new Material { Name = "Paint" };
+        var steel = new Material { Name = "Steel" };
+        Box("ground", ground, 30f).Transform.LocalScale = new Vector3(200f, 1f, 200f);
+        Box("crate", paint, 10f);
+        Box("hut", steel, 12f).Transform.LocalScale = new Vector3(6f, 6f, 6f);
+        Box("barrel", steel, 11f);
+        m_T.Frames(1);
+        m_Gpu.Calls.Clear();
+
+        m_T.Rt.RenderSystems();
+
+        var meshes = m_Gpu.Calls.Where(c => c.StartsWith("mesh ") || c.StartsWith("material ")).ToList();
+        Assert.Equal(new[]
+        {
+            "material Paint", "mesh crate", "material Steel", "mesh barrel",
+            "mesh hut",
+            "material Ground", "mesh ground",
+        }, meshes);
+        // By the diagonal: 1.7 m, then 10.4 m.
+        Assert.Equal(0f, RenderSystem.SizeClass(new Bounds(Vector3.Zero, new Vector3(0.5f))));
+        Assert.Equal(3f, RenderSystem.SizeClass(new Bounds(Vector3.Zero, new Vector3(3f))));
+        Assert.Equal(12f, RenderSystem.SizeClass(new Bounds(Vector3.Zero, new Vector3(1e6f))));
+    }
+
+    [Fact]
     public void MeshesNotDrawnForAWhileAreFreedAndComeBackWhenSeenAgain()
     {
         var sys = Install();
