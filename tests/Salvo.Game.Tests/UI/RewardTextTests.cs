@@ -222,6 +222,41 @@ public class RewardShowerTests : IDisposable
     }
 
     [Fact]
+    public void Labels_of_kills_at_one_moment_stack_apart_with_one_tilt_and_stay_on_screen()
+    {
+        var rocket = new GameObject("Rocket").AddComponent<TestRocket>();
+        m_Weapon.Shoot(rocket);
+        // Three units going up together, each setting off a chain: five labels on one spot.
+        for (int i = 0; i < 3; i++) Unit(chain: true).Explosion(rocket, null, null);
+        var labels = m_Shower.m_Container!.GetComponentsInChildren<RewardEffectV4>();
+        Assert.Equal(5, labels.Length);
+        var spot = labels[0].Transform.Position;
+        m_World.Seconds(0.4f);
+        float scale = m_Shower.m_Container.LossyScale.Y;
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var a = labels[i].Transform.Position;
+            Assert.InRange(a.Y, 0f, Screen.Height);
+            for (int j = i + 1; j < labels.Length; j++)
+            {
+                var b = labels[j].Transform.Position;
+                var (ta, tb) = (labels[i].m_Text!.TextSize, labels[j].m_Text!.TextSize);
+                bool apartAcross = MathF.Abs(a.X - b.X) >= (ta.X + tb.X) * 0.5f * scale;
+                bool apartUp = MathF.Abs(a.Y - b.Y) >= MathF.Max(ta.Y, tb.Y) * 1.25f * scale;
+                Assert.True(apartAcross || apartUp, $"\"{labels[i].Text}\" at {a} covers \"{labels[j].Text}\" at {b}");
+                Assert.Equal(labels[i].Transform.LocalEulerAngles.Z, labels[j].Transform.LocalEulerAngles.Z, 3);
+            }
+        }
+        // Once they are gone a new label takes the spot of the kill again.
+        m_World.Seconds(2f);
+        m_Weapon.Shoot(rocket);
+        Assert.Equal(0, Labels);
+        Unit(chain: true).Explosion(rocket, null, null);
+        var alone = Assert.Single(m_Shower.m_Container.GetComponentsInChildren<RewardEffectV4>());
+        Assert.Equal(spot, alone.Transform.Position);
+    }
+
+    [Fact]
     public void A_unit_that_sets_off_a_chain_earns_its_own_praise_and_a_reset_clears_every_label()
     {
         m_Weapon.Shoot(new GameObject("Rocket").AddComponent<TestRocket>());

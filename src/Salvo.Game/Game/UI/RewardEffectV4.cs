@@ -30,6 +30,7 @@ public class RewardEffectV4 : Behaviour
     internal RangeValue m_Rotation = new();
     internal ScaleAnimationArrayData m_ScaleAnimationArrayData = new();
     protected Sequence? m_AnimationTweens;
+    float? m_Tilt;
 
     public string Text
     {
@@ -39,10 +40,27 @@ public class RewardEffectV4 : Behaviour
 
     public Sequence? AnimationTweens => m_AnimationTweens;
 
+    /// <summary>
+    /// The tilt in degrees, either way at random within the rotation range, picked the first time it is
+    /// asked for; labels stacked on one another take the same tilt so their lines stay apart.
+    /// </summary>
+    public float Tilt
+    {
+        get
+        {
+            if (m_Tilt == null)
+            {
+                float side = Rng.Value > 0.5f ? 1f : -1f;
+                m_Tilt = side * m_Rotation.Value;
+            }
+            return m_Tilt.Value;
+        }
+        set => m_Tilt = value;
+    }
+
     protected override void Start()
     {
-        float side = Rng.Value > 0.5f ? 1f : -1f;
-        Transform.LocalRotation = Mathf.Euler(0f, 0f, side * m_Rotation.Value);
+        Transform.LocalRotation = Mathf.Euler(0f, 0f, Tilt);
         Transform.LocalScale = Vector3.Zero;
         m_AnimationTweens = m_ScaleAnimationArrayData.Start(Transform, 1f, nameof(RewardEffectV4));
         m_AnimationTweens.AppendCallback(() => Destroy(GameObject));

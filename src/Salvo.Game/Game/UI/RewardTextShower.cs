@@ -15,6 +15,10 @@ public class RewardTextShower : Behaviour
     internal Func<RewardEffectV4>? m_Chain;
     /// <summary>How far in from the screen's edges a label stays, as a fraction of the screen.</summary>
     internal float m_EdgeMargin = 0.18f;
+    /// <summary>How far apart stacked labels stand, in sizes of the larger font.</summary>
+    internal float m_StackSpacing = 1.4f;
+    /// <summary>The largest a label grows as it pops in.</summary>
+    const float k_PeakScale = 1.25f;
     int m_Kills;
 
     public int KillsThisFlight => m_Kills;
@@ -56,10 +60,58 @@ public class RewardTextShower : Behaviour
             label = i_Template();
             label.Transform.SetParent(m_Container, false);
         }
-        label.Transform.Position = at;
         // What the label's own animation would do as it starts: a text and a colour, not the last ones shown.
         label.SetRandomText();
         label.SetRandomColor();
+        label.Transform.Position = Stack(label, at, my, Screen.Height - my);
         return label;
+    }
+
+    /// <summary>
+    /// Where a label can stand without covering one still on screen: kills of the same moment put
+    /// their labels on one spot, and letters drawn over letters read as nothing. A label that would
+    /// cover another goes above it (below it near the top), with the same tilt so the lines stay apart.
+    /// </summary>
+    Vector3 Stack(RewardEffectV4 i_Label, Vector3 i_At, float i_Bottom, float i_Top)
+    {
+        float scale = MathF.Abs(m_Container!.LossyScale.Y);
+        if (scale <= 0f || !float.IsFinite(scale)) scale = 1f;
+        float direction = 0f;
+        var at = i_At;
+        for (int tries = m_Container.ChildCount; tries > 0; tries--)
+        {
+            var under = Covered(i_Label, at, scale);
+            if (under == null) break;
+            float step = m_StackSpacing * MathF.Max(FontSize(i_Label), FontSize(under)) * scale;
+            var p = under.Transform.Position;
+            if (direction == 0f) direction = p.Y + step <= i_Top ? 1f : -1f;
+            at = new Vector3(p.X, Math.Clamp(p.Y + direction * step, i_Bottom, i_Top), 0f);
+            i_Label.Tilt = under.Tilt;
+        }
+        return at;
+    }
+
+    /// <summary>The first other label on screen that a label at <paramref name="i_At"/> would cover.</summary>
+    RewardEffectV4? Covered(RewardEffectV4 i_Label, Vector3 i_At, float i_Scale)
+    {
+        for (int i = 0; i < m_Container!.ChildCount; i++)
+        {
+            var other = m_Container.GetChild(i).GetComponent<RewardEffectV4>();
+            if (other == null || other == i_Label || other.GameObject.IsDestroyed || !other.GameObject.ActiveSelf) continue;
+            var p = other.Transform.Position;
+            float halfWidths = (Width(i_Label) + Width(other)) * 0.5f * k_PeakScale * i_Scale;
+            float step = m_StackSpacing * MathF.Max(FontSize(i_Label), FontSize(other)) * i_Scale;
+            if (MathF.Abs(p.X - i_At.X) < halfWidths && MathF.Abs(p.Y - i_At.Y) < step - 0.5f) return other;
+        }
+        return null;
+    }
+
+    static float FontSize(RewardEffectV4 i_Label) => i_Label.m_Text.Alive() ? i_Label.m_Text!.FontSize : 0f;
+
+    static float Width(RewardEffectV4 i_Label)
+    {
+        if (!i_Label.m_Text.Alive()) return 0f;
+        float w = i_Label.m_Text!.PreferredWidth;
+        return w > 0f ? w : i_Label.m_Text.FontSize * i_Label.Text.Length * 0.6f;
     }
 }
