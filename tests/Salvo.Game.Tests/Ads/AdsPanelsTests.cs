@@ -25,6 +25,7 @@ public class AdsPanelsTests
     [InlineData(3, 1.5f)]
     [InlineData(1, 0.5f)]
     [InlineData(0, -1f)]
+    [InlineData(12, 6f)]
     public void The_countdown_asks_for_the_ad_when_zero_is_shown_and_closes_a_step_later(int steps, float showAt)
     {
         using var w = TestWorld.ManagersOnly();
@@ -33,7 +34,7 @@ public class AdsPanelsTests
         var seen = new List<string>();
         p.Show(() => shownAt = Time.UnscaledNow - start, () => closedAt = Time.UnscaledNow - start);
         Assert.True(p.Root!.ActiveSelf);
-        for (int i = 0; i < 150 && closedAt < 0; i++)
+        for (int i = 0; i < 600 && closedAt < 0; i++)
         {
             if (seen.Count == 0 || seen[^1] != p.CountText!.Value) seen.Add(p.CountText!.Value);
             w.Frames(1);

@@ -16,8 +16,6 @@ public class AdsInterstitialPreview : Behaviour
     Action? m_CloseCallback;
     float m_DelayNow;
     Coroutine? m_Countdown;
-    // The countdown's numbers, so a step shows one without building a string.
-    static readonly string[] s_Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     public void Show() => Show(null, null);
 
@@ -81,7 +79,11 @@ public class AdsInterstitialPreview : Behaviour
 
     void display(int i_Step)
     {
-        if (CountText.Alive()) CountText!.Value = (uint)i_Step < (uint)s_Digits.Length ? s_Digits[i_Step] : i_Step.ToString(CultureInfo.InvariantCulture);
+        if (!CountText.Alive()) return;
+        // In the player's culture, written into the label without building a string.
+        Span<char> text = stackalloc char[12];
+        i_Step.TryFormat(text, out int n, default, CultureInfo.CurrentCulture);
+        CountText!.SetChars(text[..n]);
     }
 
     /// <summary>Binds the root object named "Root" and the text on the descendant named "Count".</summary>
