@@ -256,6 +256,18 @@ public class RewardShowerTests : IDisposable
         Assert.Equal(spot, alone.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(-60f)]
+    [InlineData(60f)]
+    public void A_long_label_of_a_kill_at_a_side_of_the_screen_stays_whole_on_it(float x)
+    {
+        var label = m_Shower.Show(() => RewardCanvas.Label(new[] { "Unstoppable!" }, 96f), new Vector3(x, 0f, 20f))!;
+        m_World.Seconds(0.18f);
+        float half = label.m_Text!.TextSize.X * 0.5f * label.Transform.LossyScale.X;
+        float at = label.Transform.Position.X;
+        Assert.True(at - half >= 0f && at + half <= Screen.Width, $"a label {2 * half:0} px wide at {at:0} of {Screen.Width}");
+    }
+
     [Fact]
     public void A_unit_that_sets_off_a_chain_earns_its_own_praise_and_a_reset_clears_every_label()
     {

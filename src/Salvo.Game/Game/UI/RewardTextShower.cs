@@ -63,7 +63,11 @@ public class RewardTextShower : Behaviour
         // What the label's own animation would do as it starts: a text and a colour, not the last ones shown.
         label.SetRandomText();
         label.SetRandomColor();
-        label.Transform.Position = Stack(label, at, my, Screen.Height - my);
+        at = Stack(label, at, my, Screen.Height - my);
+        // A long praise near a side stays whole: its middle keeps half its width, grown, from the edge.
+        float half = Width(label) * 0.5f * k_PeakScale * Scale() + Screen.Width * 0.02f;
+        at.X = half * 2f >= Screen.Width ? Screen.Width * 0.5f : Math.Clamp(at.X, MathF.Max(mx, half), Screen.Width - MathF.Max(mx, half));
+        label.Transform.Position = at;
         return label;
     }
 
@@ -74,11 +78,10 @@ public class RewardTextShower : Behaviour
     /// </summary>
     Vector3 Stack(RewardEffectV4 i_Label, Vector3 i_At, float i_Bottom, float i_Top)
     {
-        float scale = MathF.Abs(m_Container!.LossyScale.Y);
-        if (scale <= 0f || !float.IsFinite(scale)) scale = 1f;
+        float scale = Scale();
         float direction = 0f;
         var at = i_At;
-        for (int tries = m_Container.ChildCount; tries > 0; tries--)
+        for (int tries = m_Container!.ChildCount; tries > 0; tries--)
         {
             var under = Covered(i_Label, at, scale);
             if (under == null) break;
@@ -104,6 +107,13 @@ public class RewardTextShower : Behaviour
             if (MathF.Abs(p.X - i_At.X) < halfWidths && MathF.Abs(p.Y - i_At.Y) < step - 0.5f) return other;
         }
         return null;
+    }
+
+    /// <summary>Screen pixels to a canvas unit of the labels.</summary>
+    float Scale()
+    {
+        float scale = MathF.Abs(m_Container!.LossyScale.Y);
+        return scale > 0f && float.IsFinite(scale) ? scale : 1f;
     }
 
     static float FontSize(RewardEffectV4 i_Label) => i_Label.m_Text.Alive() ? i_Label.m_Text!.FontSize : 0f;
