@@ -105,4 +105,34 @@ public sealed class CampaignLevelPlayTests : IDisposable
         run.UntilEnd(20f);
         Assert.True(run.Escaped && run.Over && !train.IsDie);
     }
+
+    [Fact]
+    public void RingRoad_TheFlagRidesTheTruckUprightAndAStrayRocketLeavesTheConvoyAlone()
+    {
+        var run = new ShippedLevelRun(m_World, "ring-road");
+        var truck = run.Enemy("truck");
+        var flag = run.Unit<Salvo.Platform.Transform>("flag");
+        var start = truck.Transform.Position;
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Seconds(4f);
+        // The convoy moves off at the shot; the flag keeps its place over the truck and does not turn with it.
+        Assert.True(Vector3.Distance(start, truck.Transform.Position) > 8f, $"the truck is at {truck.Transform.Position}");
+        var offset = flag.Position - truck.Transform.Position;
+        Assert.True(MathF.Abs(offset.X) < 0.3f && MathF.Abs(offset.Z) < 0.3f && offset.Y > 1.5f, $"flag {flag.Position}, truck {truck.Transform.Position}");
+        Assert.True(Quaternion.Dot(flag.Rotation, Quaternion.Identity) is > 0.999f or < -0.999f, $"the flag turned to {flag.Rotation}");
+        Assert.False(run.FriendLost || run.Won);
+    }
+
+    [Fact]
+    public void Interceptor_ThePodsRocketIsATargetAndLeftAloneItTakesTheHospital()
+    {
+        var run = new ShippedLevelRun(m_World, "interceptor");
+        Assert.Single(run.Level.Targets);
+        // The shot sets the pod off; the rocket goes wide.
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Until(() => run.Level.Targets.Count == 2, 2f);
+        Assert.Equal(2, run.Level.Targets.Count);
+        run.UntilEnd(30f);
+        Assert.True(run.FriendLost && run.Enemy("hospital").IsDie, $"friend lost {run.FriendLost}, state {m_World.Game.GameState}");
+    }
 }
