@@ -135,4 +135,60 @@ public sealed class CampaignLevelPlayTests : IDisposable
         run.UntilEnd(30f);
         Assert.True(run.FriendLost && run.Enemy("hospital").IsDie, $"friend lost {run.FriendLost}, state {m_World.Game.GameState}");
     }
+
+    [Fact]
+    public void Airfield_AtZeroTheBomberTakesOffAndBombsTheHospital()
+    {
+        var run = new ShippedLevelRun(m_World, "airfield");
+        var bomber = run.Enemy("bomber");
+        var parked = bomber.Transform.Position;
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Seconds(5f);
+        Assert.Equal(parked, bomber.Transform.Position);
+        // Seven seconds from the first shot: it rolls, climbs and comes round over the hospital.
+        m_World.Seconds(5f);
+        Assert.True(bomber.Transform.Position.Y > parked.Y + 2f, $"the bomber is at {bomber.Transform.Position}");
+        run.UntilEnd(30f);
+        Assert.True(run.FriendLost && run.Enemy("hospital").IsDie, $"friend lost {run.FriendLost}, bomber at {bomber.Transform.Position}");
+    }
+
+    [Fact]
+    public void TankFarm_OneHitSetsOffAllThreeTanks()
+    {
+        var run = new ShippedLevelRun(m_World, "tank-farm");
+        var east = run.Enemy("tank-east");
+        // Over the blast wall and down onto the east tank.
+        var rocket = run.Fire();
+        Steering.Fly(m_World, rocket, () => new Vector3(9f, 7f, 44f), lead: false, until: () => rocket.Transform.Position.Z > 44f);
+        Steering.Fly(m_World, rocket, () => east.Target!.Transform.Position, lead: false);
+        m_World.Seconds(3f);
+        Assert.True(new[] { "tank-west", "tank-middle", "tank-east" }.All(n => run.Enemy(n).IsDie),
+            $"rocket ended at {rocket.Transform.Position}; dead: {string.Join(",", run.Level.Targets.Where(e => e!.IsDie).Select(e => e!.Name))}");
+        Assert.False(run.Enemy("gun").IsDie);
+    }
+
+    [Fact]
+    public void ThePass_ARocketIntoThePassWakesThePodsAndOneOutsideItDoesNot()
+    {
+        var run = new ShippedLevelRun(m_World, "the-pass");
+        var pods = new[] { run.Unit<EnemyProjectileShooter>("pod-west"), run.Unit<EnemyProjectileShooter>("pod-east") };
+        // Out over the field to the right of the pass: the pods stay quiet.
+        Steering.Fly(m_World, run.Fire(), () => new Vector3(30f, 3f, 30f), lead: false);
+        m_World.Seconds(2f);
+        Assert.All(pods, p => Assert.False(p.IsStartedShooting));
+        // Down the middle of the pass: both open up.
+        var rocket = run.Fire();
+        Steering.Fly(m_World, rocket, () => new Vector3(0f, 2.6f, 50f), lead: false, until: () => rocket.Transform.Position.Z > 47f);
+        Assert.All(pods, p => Assert.True(p.IsStartedShooting, $"rocket at {rocket.Transform.Position} {rocket.State}"));
+    }
+
+    [Fact]
+    public void LastStand_TheBomberLeftAloneBombsTheAmbulance()
+    {
+        var run = new ShippedLevelRun(m_World, "last-stand");
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        run.UntilEnd(20f);
+        Assert.True(run.FriendLost && run.Enemy("ambulance").IsDie && !run.Enemy("hospital").IsDie,
+            $"friend lost {run.FriendLost}, bomber at {run.Enemy("bomber").Transform.Position}");
+    }
 }
