@@ -189,6 +189,13 @@ public sealed class RenderSystem : EngineSystem
     static readonly BlendStyle[] s_WarmUpBlends = { BlendStyle.Alpha, BlendStyle.Additive };
     static readonly QuadTexture[] s_WarmUpTextures = { QuadTexture.White, QuadTexture.Circle, QuadTexture.Soft };
 
+    // Every state is drawn once plainly and once with a look as full as any, which the device draws
+    // with shaders of its own.
+    static readonly PostProcessPass s_WarmUpLook = PostProcessPass.From(new PostProcessProfile
+    {
+        VignetteIntensity = 0.5f, Exposure = 0.1f, Contrast = 0.1f, Saturation = 0.1f, ChromaticAberration = 0.5f, SpeedLines = 0.5f,
+    }, 1f, 0f);
+
     /// <summary>Draws warm-up state <paramref name="step"/>; the next step, or -1 after the last.</summary>
     int WarmUp(int step)
     {
@@ -198,8 +205,12 @@ public sealed class RenderSystem : EngineSystem
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(0.002f));
         var view = Matrix4x4.CreateTranslation(0f, 0f, -2f);
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f);
+        int surfaces = s_WarmUpSurfaces.Length, quads = s_WarmUpBlends.Length * s_WarmUpTextures.Length, states = surfaces + 1 + quads;
+        bool looked = step >= states;
+        int next = step + 1 < states * 2 ? step + 1 : -1;
+        step %= states;
+        m_Backend.SetPostProcess(looked ? s_WarmUpLook : PostProcessPass.None);
         m_Backend.BeginScene(view, projection, Vector3.Zero, 0f);
-        int surfaces = s_WarmUpSurfaces.Length, quads = s_WarmUpBlends.Length * s_WarmUpTextures.Length;
         if (step < surfaces)
         {
             var surface = s_WarmUpSurfaces[step];
@@ -218,7 +229,7 @@ public sealed class RenderSystem : EngineSystem
             m_Backend.DrawQuads(s_WarmUpTextures[quad % s_WarmUpTextures.Length], speck);
         }
         m_Backend.EndScene();
-        return step + 1 < surfaces + 1 + quads ? step + 1 : -1;
+        return next;
     }
 
     void DrawMesh(MeshRenderer r)

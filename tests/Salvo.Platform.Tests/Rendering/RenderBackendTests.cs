@@ -54,26 +54,35 @@ public class RenderBackendTests : IDisposable
     }
 
     [Fact]
-    public void AWarmUpDrawsEachSurfaceTheSkyAndEachBlendedQuadKindOnceAFrameThenStops()
+    public void AWarmUpDrawsEachSurfaceTheSkyAndEachBlendedQuadKindOnceAFramePlainThenWithALookThenStops()
     {
         PlatformSetup.Install(m_T.Rt, new PlatformBackends(m_Gpu, null, () => new SilentAudioOutput(), null), EngineSystems.Rendering);
         var sys = m_T.Rt.GetSystem<RenderSystem>()!;
         sys.RequestWarmUp();
         var perFrame = new List<List<string>>();
-        for (int i = 0; i < 15; i++)
+        var looked = new List<bool>();
+        for (int i = 0; i < 28; i++)
         {
             m_Gpu.Calls.Clear();
             m_T.Rt.RenderSystems();
             perFrame.Add(m_Gpu.Calls.Where(c => c.StartsWith("mesh") || c == "sky" || c.StartsWith("quads") || c.StartsWith("blend ")).ToList());
+            // The look the warm-up's scene was begun with (no camera: nothing else is drawn).
+            looked.Add(m_Gpu.Calls.Contains("post"));
         }
         Assert.False(sys.IsWarmingUp);
-        var drawn = perFrame.Where(f => f.Count > 0).ToList();
-        // Five surfaces, the sky, then three textures under each of the two blends: one state a frame.
-        Assert.Equal(12, drawn.Count);
-        Assert.All(drawn.Take(6), f => Assert.Single(f));
-        Assert.Equal(6, drawn.Skip(6).Select(f => string.Join("|", f)).Distinct().Count());
-        Assert.Contains(drawn.Skip(6), f => f.Contains("blend Additive") && f.Contains("quads Soft 1"));
-        Assert.All(perFrame.Skip(12), f => Assert.Empty(f));
+        var drawn = perFrame.Select((f, i) => (f, i)).Where(p => p.f.Count > 0).ToList();
+        // Five surfaces, the sky, then three textures under each of the two blends: one state a frame,
+        // all of it plainly, then all of it again with a look.
+        Assert.Equal(24, drawn.Count);
+        for (int half = 0; half < 2; half++)
+        {
+            var states = drawn.Skip(half * 12).Take(12).ToList();
+            Assert.All(states, p => Assert.Equal(half == 1, looked[p.i]));
+            Assert.All(states.Take(6), p => Assert.Single(p.f));
+            Assert.Equal(6, states.Skip(6).Select(p => string.Join("|", p.f)).Distinct().Count());
+            Assert.Contains(states.Skip(6), p => p.f.Contains("blend Additive") && p.f.Contains("quads Soft 1"));
+        }
+        Assert.All(perFrame.Skip(24), f => Assert.Empty(f));
     }
 
     [Fact]

@@ -14,7 +14,8 @@ internal sealed class PostPass : IDisposable
     const int Quads = 0x0007;
     const int StreakCount = 40;
 
-    Shader m_Shader;
+    Shader m_Shader, m_Shade;
+    bool m_ShadeTried;
     int m_Vignette, m_VignetteColor, m_Grade, m_Filter;
     RenderTexture2D m_Target;
     int m_Width, m_Height;
@@ -97,6 +98,70 @@ internal sealed class PostPass : IDisposable
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         if (pass.SpeedLines > 0f) DrawStreaks(pass.SpeedLines, pass.SpeedLinesPhase, w, h);
+    }
+
+    /// <summary>
+    /// The look's overlays where the scene's shaders drew its grade: the vignette, then the streaks. The
+    /// vignette is a ring of bands round the middle, shaded at its corners as the full-screen pass shades
+    /// those points and blended over the frame; the middle, which it leaves clear, is not drawn at all.
+    /// </summary>
+    public void DrawOverlays(in PostProcessPass pass)
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (pass.VignetteIntensity > 0f) DrawVignette(pass, w, h);
+        if (pass.SpeedLines > 0f) DrawStreaks(pass.SpeedLines, pass.SpeedLinesPhase, w, h);
+    }
+
+    const int VignetteBands = 10, VignetteSegments = 48;
+
+    void DrawVignette(in PostProcessPass pass, float w, float h)
+    {
+        if (!m_ShadeTried)
+        {
+            m_ShadeTried = true;
+            m_Shade = Raylib.LoadShaderFromMemory(null, Shaders.ShadeFragment);
+            if (!Raylib.IsShaderValid(m_Shade)) m_Shade = default;
+        }
+        // The pass's vignette by the squared distance from the middle, d2 = 2|uv - 0.5|^2 (1 in the
+        // corners): clear up to its inner edge, then a smoothstep to full at 1.15.
+        float inner = Mathf.Lerp(0.64f, 0.06f, pass.VignetteSmoothness);
+        var (r, g, b, _) = pass.VignetteColor.ToBytes();
+        float intensity = pass.VignetteIntensity;
+        byte Alpha(float d2)
+        {
+            float v = Mathf.Clamp01((d2 - inner) / (1.15f - inner));
+            return (byte)(Mathf.Clamp01(v * v * (3f - 2f * v) * intensity) * 255f + 0.5f);
+        }
+        // Bands even in d2 from the inner edge to a little past the corners, so the outer band's chords still cover them.
+        const float Outer = 1.06f;
+        Rlgl.DrawRenderBatchActive();
+        if (m_Shade.Id != 0) Raylib.BeginShaderMode(m_Shade);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(Quads);
+        for (int band = 0; band < VignetteBands; band++)
+        {
+            float d0 = inner + (Outer - inner) * band / VignetteBands, d1 = inner + (Outer - inner) * (band + 1) / VignetteBands;
+            float r0 = MathF.Sqrt(d0 * 0.5f), r1 = MathF.Sqrt(d1 * 0.5f);
+            byte a0 = Alpha(d0), a1 = Alpha(d1);
+            for (int k = 0; k < VignetteSegments; k++)
+            {
+                float t0 = k * MathF.Tau / VignetteSegments, t1 = (k + 1) * MathF.Tau / VignetteSegments;
+                float c0 = MathF.Cos(t0), s0 = MathF.Sin(t0), c1 = MathF.Cos(t1), s1 = MathF.Sin(t1);
+                // Each band's cell: inner edge, outer edge (drawn from both sides).
+                Rlgl.Color4ub(r, g, b, a0); Rlgl.Vertex2f((0.5f + r0 * c0) * w, (0.5f + r0 * s0) * h);
+                Rlgl.Color4ub(r, g, b, a1); Rlgl.Vertex2f((0.5f + r1 * c0) * w, (0.5f + r1 * s0) * h);
+                Rlgl.Color4ub(r, g, b, a1); Rlgl.Vertex2f((0.5f + r1 * c1) * w, (0.5f + r1 * s1) * h);
+                Rlgl.Color4ub(r, g, b, a0); Rlgl.Vertex2f((0.5f + r0 * c1) * w, (0.5f + r0 * s1) * h);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndBlendMode();
+        if (m_Shade.Id != 0) Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>
@@ -200,5 +265,8 @@ internal sealed class PostPass : IDisposable
         ReleaseTarget();
         if (m_Shader.Id != 0) Raylib.UnloadShader(m_Shader);
         m_Shader = default;
+        if (m_Shade.Id != 0) Raylib.UnloadShader(m_Shade);
+        m_Shade = default;
+        m_ShadeTried = false;
     }
 }

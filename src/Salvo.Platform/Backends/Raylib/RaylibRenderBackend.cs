@@ -19,7 +19,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     bool m_InTarget;
     readonly PostPass m_PostPass = new();
     PostProcessPass m_Post = PostProcessPass.None;
-    bool m_InPost;
+    bool m_InPost, m_LookInScene, m_InQuads;
     bool m_InOverdraw;
     const int GlOne = 1, GlFuncAdd = 0x8006;
 
@@ -55,19 +55,25 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             Raylib.BeginShaderMode(gpu.CountQuad);
             return;
         }
-        m_InPost = m_Post.IsActive && m_PostPass.Prepare(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        int width = Rlgl.GetFramebufferWidth(), height = Rlgl.GetFramebufferHeight();
+        // A multisampled frame is resolved anyway, and resolving it into the pass's texture costs little:
+        // there the look is a real full-screen pass, fringes and all. Without one, the trip through a
+        // texture alone would cost a third of a software renderer's frame, so the scene's own shaders
+        // grade and shade it as they draw and the streaks go over it.
+        m_InPost = m_Post.IsActive && m_Target != null && m_PostPass.Prepare(width, height);
         if (m_Target != null)
         {
-            m_InTarget = m_Target.Begin(Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight(), clear);
+            m_InTarget = m_Target.Begin(width, height, clear);
             if (!m_InTarget)
             {
                 Console.Error.WriteLine($"warning: the driver refused a {m_Target.Samples}x multisampled frame; drawing without multisampling");
                 m_Target.Dispose();
                 m_Target = null;
+                m_InPost = false;
             }
         }
-        // Without multisampling the scene is drawn straight into the pass's texture.
-        if (m_InPost && !m_InTarget) m_PostPass.BeginDirect(clear);
+        m_LookInScene = m_Post.IsActive && !m_InPost;
+        gpu.SetLook(m_LookInScene ? m_Post : PostProcessPass.None);
         Raylib.BeginMode3D(gpu.Camera3D);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(viewRH));
@@ -140,12 +146,26 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        // With the look drawn in, the quads take it too (raylib's own shader draws them otherwise).
+        if (m_LookInScene && !m_InQuads)
+        {
+            Raylib.BeginShaderMode(Device.Quad);
+            m_InQuads = true;
+        }
     }
 
     public void SetBlend(BlendStyle style)
     {
         // Counting adds every fragment whatever its blend.
-        if (!m_InOverdraw) Raylib.BeginBlendMode(style == BlendStyle.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (m_InOverdraw) return;
+        bool additive = style == BlendStyle.Additive;
+        if (m_LookInScene)
+        {
+            // What is queued keeps the uniforms it was drawn with.
+            Rlgl.DrawRenderBatchActive();
+            Device.SetQuadLook(additive);
+        }
+        Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
     }
 
     public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads)
@@ -220,7 +240,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     public void EndScene()
     {
         Rlgl.DrawRenderBatchActive();
-        if (m_InOverdraw) Raylib.EndShaderMode();
+        if (m_InOverdraw || m_InQuads) Raylib.EndShaderMode();
+        m_InQuads = false;
         Raylib.EndBlendMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -233,10 +254,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             return;
         }
         if (m_InTarget) m_Target!.End(m_InPost ? m_PostPass.Framebuffer : 0u);
-        else if (m_InPost) m_PostPass.EndDirect();
         if (m_InPost) m_PostPass.Draw(m_Post);
+        else if (m_LookInScene) m_PostPass.DrawOverlays(m_Post);
         m_InTarget = false;
         m_InPost = false;
+        m_LookInScene = false;
     }
 
     public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes)
@@ -285,7 +307,14 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     /// <summary>GPU objects made once the window exists.</summary>
     sealed class Gpu : IDisposable
     {
-        public readonly Shader Lit, Sky;
+        // Each surface shader in two builds: plain, and with the flight look drawn in (used only while
+        // it is on, so frames without it run exactly the plain one).
+        readonly LitProgram m_LitPlain, m_LitLooked;
+        readonly SkyProgram m_SkyPlain, m_SkyLooked;
+        LitProgram m_Lit;
+        SkyProgram m_Sky;
+        public readonly Shader Quad;
+        public Shader Lit => m_Lit.Shader;
         public Raylib_cs.Material LitMaterial, SkyMaterial;
         public readonly Texture2D CircleTexture, SoftTexture;
         public readonly uint WhiteTexture;
@@ -296,37 +325,25 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         int m_CountWave = -1, m_CountKind = -1;
         bool m_CountingTried, m_CountingReady;
         readonly List<Texture> m_Textures = new();
-        readonly int m_UvTransform;
-        readonly int m_Emission, m_Wave, m_Surface, m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos;
-        readonly int m_Zenith, m_Horizon, m_Ground, m_ToSun, m_Sun;
+        readonly LookUniforms m_QuadLook;
+        Grade m_Look;
+        bool m_LookOn;
         float m_Time;
 
         public Gpu()
         {
-            Lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-            Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-            if (!Raylib.IsShaderValid(Lit) || !Raylib.IsShaderValid(Sky))
+            m_Lit = m_LitPlain = new LitProgram(Shaders.LitFragment(look: false));
+            m_LitLooked = new LitProgram(Shaders.LitFragment(look: true));
+            m_Sky = m_SkyPlain = new SkyProgram(Shaders.SkyFragment(look: false));
+            m_SkyLooked = new SkyProgram(Shaders.SkyFragment(look: true));
+            Quad = Raylib.LoadShaderFromMemory(null, Shaders.QuadFragment);
+            if (!m_LitPlain.Valid || !m_LitLooked.Valid || !m_SkyPlain.Valid || !m_SkyLooked.Valid || !Raylib.IsShaderValid(Quad))
                 throw new InvalidOperationException("the lit shader did not compile; OpenGL 3.3 is needed");
-            m_Emission = Raylib.GetShaderLocation(Lit, "u_emission");
-            m_Wave = Raylib.GetShaderLocation(Lit, "u_wave");
-            m_Surface = Raylib.GetShaderLocation(Lit, "u_surface");
-            m_UvTransform = Raylib.GetShaderLocation(Lit, "u_uvTransform");
-            m_ToLight = Raylib.GetShaderLocation(Lit, "u_toLight");
-            m_LightColor = Raylib.GetShaderLocation(Lit, "u_lightColor");
-            m_AmbSky = Raylib.GetShaderLocation(Lit, "u_ambientSky");
-            m_AmbGround = Raylib.GetShaderLocation(Lit, "u_ambientGround");
-            m_FogColor = Raylib.GetShaderLocation(Lit, "u_fogColor");
-            m_Fog = Raylib.GetShaderLocation(Lit, "u_fog");
-            m_ViewPos = Raylib.GetShaderLocation(Lit, "u_viewPos");
-            m_Zenith = Raylib.GetShaderLocation(Sky, "u_zenith");
-            m_Horizon = Raylib.GetShaderLocation(Sky, "u_horizon");
-            m_Ground = Raylib.GetShaderLocation(Sky, "u_ground");
-            m_ToSun = Raylib.GetShaderLocation(Sky, "u_toSun");
-            m_Sun = Raylib.GetShaderLocation(Sky, "u_sun");
+            m_QuadLook = new LookUniforms(Quad);
             LitMaterial = Raylib.LoadMaterialDefault();
-            LitMaterial.Shader = Lit;
+            LitMaterial.Shader = m_Lit.Shader;
             SkyMaterial = Raylib.LoadMaterialDefault();
-            SkyMaterial.Shader = Sky;
+            SkyMaterial.Shader = m_Sky.Shader;
             WhiteTexture = Rlgl.GetTextureIdDefault();
             CircleTexture = MakeDisc(0.9f);
             SoftTexture = MakeDisc(0f);
@@ -364,13 +381,105 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         public void SetFrameUniforms(Vector3 camPos, float time)
         {
             m_Time = time;
-            Raylib.SetShaderValue(Lit, m_ToLight, ToRH(-RenderSettings.LightDirection), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_LightColor, Rgb(RenderSettings.LightColor, RenderSettings.LightIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_AmbSky, Rgb(RenderSettings.AmbientSky, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_AmbGround, Rgb(RenderSettings.AmbientGround, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_Fog, new Vector3(RenderSettings.FogStart, MathF.Max(RenderSettings.FogEnd, RenderSettings.FogStart + 0.01f), RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_ViewPos, ToRH(camPos), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.ToLight, ToRH(-RenderSettings.LightDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.LightColor, Rgb(RenderSettings.LightColor, RenderSettings.LightIntensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.AmbSky, Rgb(RenderSettings.AmbientSky, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.AmbGround, Rgb(RenderSettings.AmbientGround, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Fog, new Vector3(RenderSettings.FogStart, MathF.Max(RenderSettings.FogEnd, RenderSettings.FogStart + 0.01f), RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.ViewPos, ToRH(camPos), ShaderUniformDataType.Vec3);
+        }
+
+        /// <summary>
+        /// The look's grade for the scene's shaders to draw this frame (<see cref="PostProcessPass.None"/>:
+        /// none, and the plain shaders). The grade is one affine map of the colour: its linear part as
+        /// three rows and its offset.
+        /// </summary>
+        public void SetLook(in PostProcessPass p)
+        {
+            bool on = p.IsActive;
+            if (!on && !m_LookOn) return;
+            m_LookOn = on;
+            m_Lit = on ? m_LitLooked : m_LitPlain;
+            m_Sky = on ? m_SkyLooked : m_SkyPlain;
+            LitMaterial.Shader = m_Lit.Shader;
+            SkyMaterial.Shader = m_Sky.Shader;
+            if (!on) return;
+            var luma = new Vector3(0.2126f, 0.7152f, 0.0722f);
+            float scale = p.ExposureScale * p.Contrast, s = p.Saturation;
+            var f = p.ColorFilter;
+            Vector3 Row(float filter, Vector3 axis) => filter * scale * (s * axis + (1f - s) * luma);
+            m_Look = new Grade(Row(f.R, Vector3.UnitX), Row(f.G, Vector3.UnitY), Row(f.B, Vector3.UnitZ), 0.5f * (1f - p.Contrast) * new Vector3(f.R, f.G, f.B));
+            m_Lit.Look.Set(m_Lit.Shader, m_Look, additive: false);
+            m_Sky.Look.Set(m_Sky.Shader, m_Look, additive: false);
+            m_QuadLook.Set(Quad, m_Look, additive: false);
+        }
+
+        /// <summary>Additive quads add light: they take the grade's linear part and no offset.</summary>
+        public void SetQuadLook(bool additive) => m_QuadLook.Set(Quad, m_Look, additive);
+
+        sealed class LitProgram
+        {
+            public readonly Shader Shader;
+            public readonly int UvTransform, Emission, Wave, Surface, ToLight, LightColor, AmbSky, AmbGround, FogColor, Fog, ViewPos;
+            public readonly LookUniforms Look;
+
+            public LitProgram(string fragment)
+            {
+                Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+                if (!Valid) return;
+                Emission = Raylib.GetShaderLocation(Shader, "u_emission");
+                Wave = Raylib.GetShaderLocation(Shader, "u_wave");
+                Surface = Raylib.GetShaderLocation(Shader, "u_surface");
+                UvTransform = Raylib.GetShaderLocation(Shader, "u_uvTransform");
+                ToLight = Raylib.GetShaderLocation(Shader, "u_toLight");
+                LightColor = Raylib.GetShaderLocation(Shader, "u_lightColor");
+                AmbSky = Raylib.GetShaderLocation(Shader, "u_ambientSky");
+                AmbGround = Raylib.GetShaderLocation(Shader, "u_ambientGround");
+                FogColor = Raylib.GetShaderLocation(Shader, "u_fogColor");
+                Fog = Raylib.GetShaderLocation(Shader, "u_fog");
+                ViewPos = Raylib.GetShaderLocation(Shader, "u_viewPos");
+                Look = new LookUniforms(Shader);
+            }
+
+            public bool Valid => Raylib.IsShaderValid(Shader);
+        }
+
+        sealed class SkyProgram
+        {
+            public readonly Shader Shader;
+            public readonly int Zenith, Horizon, Ground, ToSun, Sun;
+            public readonly LookUniforms Look;
+
+            public SkyProgram(string fragment)
+            {
+                Shader = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, fragment);
+                if (!Valid) return;
+                Zenith = Raylib.GetShaderLocation(Shader, "u_zenith");
+                Horizon = Raylib.GetShaderLocation(Shader, "u_horizon");
+                Ground = Raylib.GetShaderLocation(Shader, "u_ground");
+                ToSun = Raylib.GetShaderLocation(Shader, "u_toSun");
+                Sun = Raylib.GetShaderLocation(Shader, "u_sun");
+                Look = new LookUniforms(Shader);
+            }
+
+            public bool Valid => Raylib.IsShaderValid(Shader);
+        }
+
+        readonly record struct Grade(Vector3 R, Vector3 G, Vector3 B, Vector3 Offset);
+
+        readonly struct LookUniforms(Shader shader)
+        {
+            readonly int m_R = Raylib.GetShaderLocation(shader, "u_lookR"), m_G = Raylib.GetShaderLocation(shader, "u_lookG"),
+                m_B = Raylib.GetShaderLocation(shader, "u_lookB"), m_Offset = Raylib.GetShaderLocation(shader, "u_lookOffset");
+
+            public void Set(Shader shader, in Grade g, bool additive)
+            {
+                Raylib.SetShaderValue(shader, m_R, g.R, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, m_G, g.G, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, m_B, g.B, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(shader, m_Offset, additive ? Vector3.Zero : g.Offset, ShaderUniformDataType.Vec3);
+            }
         }
 
         /// <summary>Makes the overdraw view's shaders once; false when the driver refused them.</summary>
@@ -409,14 +518,14 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             }
             var (r, g, b, a) = m.Color.ToBytes();
             LitMaterial.Maps[0].Color = new Raylib_cs.Color(r, g, b, a);
-            Raylib.SetShaderValue(Lit, m_Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Lit, m_Wave, new Vector4(MathF.Max(0f, m.WaveHeight), m.WaveLength, m.WaveSpeed, m_Time), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Wave, new Vector4(MathF.Max(0f, m.WaveHeight), m.WaveLength, m.WaveSpeed, m_Time), ShaderUniformDataType.Vec4);
             var texture = m.MainTexture;
-            Raylib.SetShaderValue(Lit, m_Surface, new Vector4(m.Specular, m.Unlit ? 1f : 0f, m.ReceivesFog ? 1f : 0f, texture != null ? 1f : 0f), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Surface, new Vector4(m.Specular, m.Unlit ? 1f : 0f, m.ReceivesFog ? 1f : 0f, texture != null ? 1f : 0f), ShaderUniformDataType.Vec4);
             if (texture != null)
             {
                 LitMaterial.Maps[0].Texture = DeviceTexture(texture);
-                Raylib.SetShaderValue(Lit, m_UvTransform, new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y), ShaderUniformDataType.Vec4);
+                Raylib.SetShaderValue(m_Lit.Shader, m_Lit.UvTransform, new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y), ShaderUniformDataType.Vec4);
             }
             else LitMaterial.Maps[0].Texture = WhiteTexture2D;
             if (m.DoubleSided || m.Transparent) Rlgl.DisableBackfaceCulling();
@@ -450,12 +559,12 @@ internal sealed class RaylibRenderBackend : IRenderBackend
 
         public void SetSkyUniforms()
         {
-            Raylib.SetShaderValue(Sky, m_Zenith, Rgb(RenderSettings.SkyZenith), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, m_Horizon, Rgb(RenderSettings.SkyHorizon), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, m_Ground, Rgb(RenderSettings.SkyGround), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, m_ToSun, -RenderSettings.LightDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Sky.Shader, m_Sky.Zenith, Rgb(RenderSettings.SkyZenith), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Sky.Shader, m_Sky.Horizon, Rgb(RenderSettings.SkyHorizon), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Sky.Shader, m_Sky.Ground, Rgb(RenderSettings.SkyGround), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(m_Sky.Shader, m_Sky.ToSun, -RenderSettings.LightDirection, ShaderUniformDataType.Vec3);
             var sun = RenderSettings.LightColor;
-            Raylib.SetShaderValue(Sky, m_Sun, new Vector4(sun.R, sun.G, sun.B, RenderSettings.SunDisc ? 1f : 0f), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(m_Sky.Shader, m_Sky.Sun, new Vector4(sun.R, sun.G, sun.B, RenderSettings.SunDisc ? 1f : 0f), ShaderUniformDataType.Vec4);
         }
 
         public unsafe void Dispose()
@@ -469,9 +578,12 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             }
             m_Textures.Clear();
             LitMaterial.Maps[0].Texture = WhiteTexture2D;
-            // Unloading a material frees its maps and its (non-default) shader.
+            // Unloading a material frees its maps and its (non-default) shader: the others go by hand.
             Raylib.UnloadMaterial(LitMaterial);
             Raylib.UnloadMaterial(SkyMaterial);
+            Raylib.UnloadShader(m_Lit == m_LitPlain ? m_LitLooked.Shader : m_LitPlain.Shader);
+            Raylib.UnloadShader(m_Sky == m_SkyPlain ? m_SkyLooked.Shader : m_SkyPlain.Shader);
+            Raylib.UnloadShader(Quad);
             if (m_CountingReady)
             {
                 Raylib.UnloadMaterial(CountLitMaterial);

@@ -41,8 +41,36 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The flight look's colour grade drawn by the scene's own shaders where no full-screen pass runs: a
+    /// scale, a contrast about mid-grey, a saturation and a colour filter make one affine map of the
+    /// colour, so alpha-blended layers graded one by one add up to the graded frame; additive layers
+    /// take its linear part only (no offset). Only in the looked builds of the shaders; the plain ones
+    /// have a look() that returns the colour.
+    /// </summary>
+    const string Look = """
+        uniform vec3 u_lookR;      // rows of the grade's linear part
+        uniform vec3 u_lookG;
+        uniform vec3 u_lookB;
+        uniform vec3 u_lookOffset;
+
+        vec3 look(vec3 col)
+        {
+            // The full-screen pass grades what the frame could hold: nothing brighter than white.
+            col = min(col, 1.0);
+            return vec3(dot(u_lookR, col), dot(u_lookG, col), dot(u_lookB, col)) + u_lookOffset;
+        }
+
+        """;
+
+    const string NoLook = """
+        vec3 look(vec3 col) { return col; }
+
+        """;
+
+    public static string LitFragment(bool look) => "#version 330\n" + (look ? Look : NoLook) + LitFragmentBody;
+
+    const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
@@ -95,7 +123,7 @@ internal static class Shaders
             float dist = length(u_viewPos - fragPos);
             float fog = smoothstep(u_fog.x, u_fog.y, dist) * u_fog.z * u_surface.z;
             color = mix(color, u_fogColor, fog);
-            finalColor = vec4(color, alpha);
+            finalColor = vec4(look(color), alpha);
         }
         """;
 
@@ -114,8 +142,9 @@ internal static class Shaders
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
+    public static string SkyFragment(bool look) => "#version 330\n" + (look ? Look : NoLook) + SkyFragmentBody;
+
+    const string SkyFragmentBody = """
         in vec3 dir;
         uniform vec3 u_zenith;
         uniform vec3 u_horizon;
@@ -136,7 +165,33 @@ internal static class Shaders
             float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s24 = s8 * s8 * s8;
             float disc = smoothstep(0.9993, 0.9997, s);
             color += u_sun.rgb * (disc * 1.2 + s24 * 0.22 + s4 * 0.06) * u_sun.a;
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(look(color), 1.0);
+        }
+        """;
+
+    /// <summary>Blended quads (shadows, sprites, trails, particles) over raylib's own vertex shader, with the look.</summary>
+    public const string QuadFragment = "#version 330\n" + Look + """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(look(c.rgb), c.a);
+        }
+        """;
+
+    /// <summary>Vertex colours as they are: the vignette's overlay.</summary>
+    public const string ShadeFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = fragColor;
         }
         """;
 
