@@ -61,30 +61,51 @@ public sealed class RenderBench : IBench
                 Raylib.EndDrawing();
             };
             Action ourFrame = () => { host.PollEvents(rt); rt.Frame(Clock.DeterministicFrame, render); };
-            // Both paths poll the window the same way, so only the drawing differs.
-            Action rawFrame = () => { host.PollEvents(rt); direct.Frame(); };
-            // Warm both paths, then alternate blocks so drift in the machine hits both alike.
+            // Every path polls the window the same way, so only the drawing differs.
+            Action rawFrame = () => { host.PollEvents(rt); direct.Frame(instanced: false); };
+            Action instancedFrame = () => { host.PollEvents(rt); direct.Frame(instanced: true); };
+            // Warm every path, then alternate blocks (each round in a different order) so drift in the machine hits all alike.
             Measure(rawFrame, Warmup);
+            Measure(instancedFrame, Warmup);
             Measure(ourFrame, Warmup);
-            double ours = 0, raw = 0, alloc = 0;
+            double ours = 0, raw = 0, inst = 0, alloc = 0;
+            double oursSubmit = 0, rawSubmit = 0, instSubmit = 0;
             int blocks = 3, per = Math.Max(1, frames / blocks);
-            submit.Reset();
-            direct.Submit.Reset();
             for (int b = 0; b < blocks; b++)
             {
-                raw += Measure(rawFrame, per).mean;
-                var r = Measure(ourFrame, per);
-                ours += r.mean;
-                alloc += r.allocPerFrame;
+                for (int k = 0; k < 3; k++)
+                {
+                    switch ((b + k) % 3)
+                    {
+                        case 0:
+                            direct.Submit.Reset();
+                            raw += Measure(rawFrame, per).mean;
+                            rawSubmit += direct.Submit.Elapsed.TotalMilliseconds;
+                            break;
+                        case 1:
+                            direct.Submit.Reset();
+                            inst += Measure(instancedFrame, per).mean;
+                            instSubmit += direct.Submit.Elapsed.TotalMilliseconds;
+                            break;
+                        default:
+                            submit.Reset();
+                            var r = Measure(ourFrame, per);
+                            ours += r.mean;
+                            alloc += r.allocPerFrame;
+                            oursSubmit += submit.Elapsed.TotalMilliseconds;
+                            break;
+                    }
+                }
             }
-            raw /= blocks; ours /= blocks; alloc /= blocks;
-            double oursSubmit = submit.Elapsed.TotalMilliseconds / (per * blocks), rawSubmit = direct.Submit.Elapsed.TotalMilliseconds / (per * blocks);
+            raw /= blocks; inst /= blocks; ours /= blocks; alloc /= blocks;
+            oursSubmit /= per * blocks; rawSubmit /= per * blocks; instSubmit /= per * blocks;
             var stats = rt.GetSystem<RenderSystem>()!.Stats;
             Console.WriteLine($"render: {Count} meshes, {Width}x{Height}, {per * blocks} frames each after {Warmup} warm-up");
-            Console.WriteLine($"  raylib direct : {raw:0.000} ms/frame");
+            Console.WriteLine($"  raylib direct : {raw:0.000} ms/frame   (one DrawMesh per object)");
+            Console.WriteLine($"  raylib instanced: {inst:0.000} ms/frame   (one DrawMeshInstanced per colour: {Materials} calls)");
             Console.WriteLine($"  our renderer  : {ours:0.000} ms/frame   (visible {stats.Visible}, culled {stats.Culled}, draw calls {stats.DrawCalls})");
-            Console.WriteLine($"  ratio         : {ours / raw:0.000} (target <= 1.2)");
-            Console.WriteLine($"  CPU time handing the draws over: raylib {rawSubmit:0.000} ms, ours {oursSubmit:0.000} ms (sky, culling and sorting included), ratio {oursSubmit / rawSubmit:0.000}");
+            Console.WriteLine($"  ratio         : {ours / raw:0.000} to direct, {ours / inst:0.000} to instanced (target <= 1.2)");
+            Console.WriteLine($"  CPU time handing the draws over: raylib direct {rawSubmit:0.000} ms, instanced {instSubmit:0.000} ms, ours {oursSubmit:0.000} ms (sky, culling and sorting included); ratio {oursSubmit / rawSubmit:0.000} to direct, {oursSubmit / instSubmit:0.000} to instanced");
             Console.WriteLine($"  managed bytes allocated per frame by our frame: {alloc:0.0} (target 0)");
 
             // The same again with as many more objects behind the camera: culling should make them free.
@@ -174,7 +195,7 @@ public sealed class RenderBench : IBench
         readonly Raylib_cs.Color[] m_Colors;
         readonly Matrix4x4 m_View, m_Proj;
         readonly Vector3 m_CamPos;
-        readonly int m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos, m_Surface;
+        readonly int m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos, m_Surface, m_Instanced, m_InstanceAttribute;
 
         public DirectDraw(Vector3[] positions, Camera cam)
         {
@@ -190,6 +211,8 @@ public sealed class RenderBench : IBench
             m_Fog = Raylib.GetShaderLocation(m_Shader, "u_fog");
             m_ViewPos = Raylib.GetShaderLocation(m_Shader, "u_viewPos");
             m_Surface = Raylib.GetShaderLocation(m_Shader, "u_surface");
+            m_Instanced = Raylib.GetShaderLocation(m_Shader, "u_instanced");
+            m_InstanceAttribute = Raylib.GetShaderLocationAttrib(m_Shader, "instanceTransform");
 
             // Upload the same flat-shaded cube, mirrored into raylib's right-handed space.
             Mesh cube = Primitives.Get(PrimitiveType.Cube);
@@ -229,7 +252,7 @@ public sealed class RenderBench : IBench
 
         public readonly Stopwatch Submit = new();
 
-        public void Frame()
+        public void Frame(bool instanced)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(140, 190, 240, 255));
@@ -247,14 +270,36 @@ public sealed class RenderBench : IBench
             Raylib.SetShaderValue(m_Shader, m_ViewPos, m_CamPos, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(m_Shader, m_Surface, new Vector4(0f, 0f, 1f, 0f), ShaderUniformDataType.Vec4);
             Rlgl.EnableBackfaceCulling();
-            for (int i = 0; i < m_Models.Length; i++)
-            {
-                m_Material.Maps[0].Color = m_Colors[i];
-                Raylib.DrawMesh(m_Mesh, m_Material, m_Models[i]);
-            }
+            if (instanced) DrawInstanced();
+            else
+                for (int i = 0; i < m_Models.Length; i++)
+                {
+                    m_Material.Maps[0].Color = m_Colors[i];
+                    Raylib.DrawMesh(m_Mesh, m_Material, m_Models[i]);
+                }
             Raylib.EndMode3D();
             Submit.Stop();
             Raylib.EndDrawing();
+        }
+
+        // The models are grouped by colour already: one call a colour, raylib's fastest way to draw them.
+        void DrawInstanced()
+        {
+            int* locs = m_Shader.Locs;
+            int model = locs[(int)ShaderLocationIndex.MatrixModel];
+            locs[(int)ShaderLocationIndex.MatrixModel] = m_InstanceAttribute;
+            Raylib.SetShaderValue(m_Shader, m_Instanced, 1f, ShaderUniformDataType.Float);
+            fixed (Matrix4x4* models = m_Models)
+                for (int start = 0; start < m_Models.Length;)
+                {
+                    int end = start + 1;
+                    while (end < m_Models.Length && m_Colors[end].Equals(m_Colors[start])) end++;
+                    m_Material.Maps[0].Color = m_Colors[start];
+                    Raylib.DrawMeshInstanced(m_Mesh, m_Material, models + start, end - start);
+                    start = end;
+                }
+            Raylib.SetShaderValue(m_Shader, m_Instanced, 0f, ShaderUniformDataType.Float);
+            locs[(int)ShaderLocationIndex.MatrixModel] = model;
         }
 
         public void Dispose()

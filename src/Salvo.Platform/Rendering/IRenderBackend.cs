@@ -34,6 +34,9 @@ internal interface IRenderBackend : IDisposable
     /// <summary>Draws an uploaded mesh with a model matrix already mirrored and transposed for the device.</summary>
     void DrawMesh(Mesh mesh, in Matrix4x4 modelRH);
 
+    /// <summary>Draws the mesh once at each of the model matrices in one call, with the current material.</summary>
+    void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> modelsRH);
+
     /// <summary>Draws the sky box around the camera behind everything drawn so far.</summary>
     void DrawSky(Mesh box, in Matrix4x4 modelRH);
 

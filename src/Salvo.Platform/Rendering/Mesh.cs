@@ -16,6 +16,10 @@ public sealed class Mesh
 
     public const int MaxVertices = ushort.MaxValue;
 
+    static int s_NextDrawId;
+    /// <summary>Sets the renderer's draw order within a material, so the renderers of one mesh come together.</summary>
+    internal readonly int DrawId = Interlocked.Increment(ref s_NextDrawId);
+
     public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, ushort[] indices)
     {
         Name = name;

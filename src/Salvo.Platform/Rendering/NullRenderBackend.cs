@@ -15,6 +15,7 @@ internal sealed class NullRenderBackend : IRenderBackend
     public void ReleaseMesh(Mesh mesh) { }
     public void UseMaterial(Material material) { }
     public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) { }
+    public void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> modelsRH) { }
     public void DrawSky(Mesh box, in Matrix4x4 modelRH) { }
     public void BeginBlended() { }
     public void SetBlend(BlendStyle style) { }

@@ -17,10 +17,20 @@ public sealed class RenderSystem : EngineSystem
         public MeshRenderer Renderer;
         public Material Material;
         public float Key;
+        public int Mesh;
     }
 
-    // A cached comparison: sorting through an IComparer makes a new delegate on every call.
-    static readonly Comparison<DrawItem> s_ByKey = static (a, b) => a.Key.CompareTo(b.Key);
+    // A cached comparison: sorting through an IComparer makes a new delegate on every call. Within a
+    // key, the renderers of one mesh come together so they can be drawn in one call.
+    static readonly Comparison<DrawItem> s_ByKey = static (a, b) =>
+    {
+        int c = a.Key.CompareTo(b.Key);
+        return c != 0 ? c : a.Mesh.CompareTo(b.Mesh);
+    };
+
+    /// <summary>Opaque renderers of one mesh and material in a row drawn in one instanced call from this many on.</summary>
+    internal const int InstanceFrom = 4;
+    Matrix4x4[] m_Instances = new Matrix4x4[256];
 
     DrawItem[] m_Opaque = new DrawItem[256];
     DrawItem[] m_Transparent = new DrawItem[64];
@@ -99,7 +109,7 @@ public sealed class RenderSystem : EngineSystem
                 if (m_OpaqueCount == m_Opaque.Length) Array.Resize(ref m_Opaque, m_Opaque.Length * 2);
                 // Small things first, grouped by material within a size: the ground and the large scenery
                 // behind them come last, and the depth test turns away what is already covered.
-                m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = renderer, Material = mat, Key = SizeClass(bounds) * SizeClassSpan + mat.Id % (int)SizeClassSpan };
+                m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = renderer, Material = mat, Key = SizeClass(bounds) * SizeClassSpan + mat.Id % (int)SizeClassSpan, Mesh = renderer.Mesh!.DrawId };
             }
         }
         m_Opaque.AsSpan(0, m_OpaqueCount).Sort(s_ByKey);
@@ -148,7 +158,10 @@ public sealed class RenderSystem : EngineSystem
         {
             ref var item = ref m_Opaque[i];
             if (item.Material != current) { current = item.Material; gpu.UseMaterial(current); }
-            DrawMesh(item.Renderer);
+            int end = i + 1;
+            while (end < m_OpaqueCount && m_Opaque[end].Mesh == item.Mesh && m_Opaque[end].Material == current) end++;
+            if (end - i >= InstanceFrom) { DrawInstanced(i, end); i = end - 1; }
+            else DrawMesh(item.Renderer);
             draws++;
         }
 
@@ -230,6 +243,18 @@ public sealed class RenderSystem : EngineSystem
         }
         m_Backend.EndScene();
         return next;
+    }
+
+    // Debris, shards and scenery repeat a few meshes many times: one call for a run of them.
+    void DrawInstanced(int from, int to)
+    {
+        int n = to - from;
+        if (m_Instances.Length < n) Array.Resize(ref m_Instances, Math.Max(n, m_Instances.Length * 2));
+        var mesh = m_Opaque[from].Renderer.Mesh!;
+        MakeCurrent(mesh);
+        mesh.LastDrawnFrame = m_Frame;
+        for (int k = 0; k < n; k++) m_Instances[k] = m_Opaque[from + k].Renderer.ModelRH;
+        m_Backend.DrawMeshInstanced(mesh, m_Instances.AsSpan(0, n));
     }
 
     void DrawMesh(MeshRenderer r)

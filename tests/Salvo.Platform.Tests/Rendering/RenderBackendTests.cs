@@ -19,6 +19,7 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public void ReleaseMesh(Mesh mesh) { mesh.GpuSlot = -1; Calls.Add("release " + mesh.Name); }
     public void UseMaterial(Material material) => Calls.Add("material " + material.Name);
     public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) => Calls.Add("mesh " + mesh.Name);
+    public void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> modelsRH) => Calls.Add($"instanced {mesh.Name} x{modelsRH.Length}");
     public void DrawSky(Mesh box, in Matrix4x4 modelRH) => Calls.Add("sky");
     public void BeginBlended() => Calls.Add("blended");
     public void SetBlend(BlendStyle style) => Calls.Add("blend " + style);
@@ -122,6 +123,50 @@ public class RenderBackendTests : IDisposable
         }, m_Gpu.Calls);
         // Three meshes, a pass of sprites and a pass of particles, and the sky.
         Assert.Equal(6, sys.Stats.DrawCalls);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(40, true)]
+    public void Renderers_of_one_mesh_and_material_in_numbers_are_drawn_in_one_instanced_call(int shards, bool instanced)
+    {
+        var sys = Install();
+        var steel = new Material { Name = "Steel" };
+        var paint = new Material { Name = "Paint" };
+        var shard = Primitives.Box(Vector3.One);
+        shard.Name = "shard";
+        // Shards of one mesh, mixed in with a box of the same material and one of another, and a few
+        // more of the shard's mesh in the other material.
+        for (int i = 0; i < shards; i++)
+        {
+            var r = new GameObject("s" + i).AddComponent<MeshRenderer>();
+            r.Mesh = shard;
+            r.Material = steel;
+            r.Transform.Position = new Vector3(i * 0.1f, 0, 10f + i * 0.01f);
+            if (i == 1) Box("crate", steel, 10.5f);
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var r = new GameObject("p" + i).AddComponent<MeshRenderer>();
+            r.Mesh = shard;
+            r.Material = paint;
+            r.Transform.Position = new Vector3(0, 1f + i, 12f);
+        }
+        m_T.Frames(1);
+        m_Gpu.Calls.Clear();
+
+        m_T.Rt.RenderSystems();
+
+        var calls = m_Gpu.Calls.Where(c => c.StartsWith("mesh shard") || c.StartsWith("instanced")).ToList();
+        var expected = new List<string>();
+        if (instanced) expected.Add($"instanced shard x{shards}");
+        else expected.AddRange(Enumerable.Repeat("mesh shard", shards));
+        // Two are too few to be worth a call of their own.
+        Assert.Equal(expected.Concat(new[] { "mesh shard", "mesh shard" }).OrderBy(c => c), calls.OrderBy(c => c));
+        Assert.Contains("mesh crate", m_Gpu.Calls);
+        // One call for the sky, one per shard or one for them all, the crate and the two painted shards.
+        Assert.Equal(1 + (instanced ? 1 : shards) + 1 + 2, sys.Stats.DrawCalls);
     }
 
     [Fact]

@@ -131,6 +131,26 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) =>
         Raylib.DrawMesh(m_Meshes[mesh.GpuSlot], m_InOverdraw ? Device.CountLitMaterial : Device.LitMaterial, modelRH);
 
+    public unsafe void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> modelsRH)
+    {
+        if (m_InOverdraw || Device.InstanceAttribute < 0)
+        {
+            // The counting shader knows no instances.
+            for (int i = 0; i < modelsRH.Length; i++) DrawMesh(mesh, modelsRH[i]);
+            return;
+        }
+        var gpu = Device;
+        // raylib takes the shader's model location as the per-instance attribute for this call.
+        int* locs = gpu.Lit.Locs;
+        int model = locs[(int)ShaderLocationIndex.MatrixModel];
+        locs[(int)ShaderLocationIndex.MatrixModel] = gpu.InstanceAttribute;
+        gpu.SetInstanced(true);
+        fixed (Matrix4x4* models = modelsRH)
+            Raylib.DrawMeshInstanced(m_Meshes[mesh.GpuSlot], gpu.LitMaterial, models, modelsRH.Length);
+        gpu.SetInstanced(false);
+        locs[(int)ShaderLocationIndex.MatrixModel] = model;
+    }
+
     public void DrawSky(Mesh box, in Matrix4x4 modelRH)
     {
         var gpu = Device;
@@ -328,6 +348,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         readonly LookUniforms m_QuadLook;
         Grade m_Look;
         bool m_LookOn;
+        public int InstanceAttribute => m_Lit.InstanceAttribute;
         float m_Time;
 
         public Gpu()
@@ -415,13 +436,15 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             m_QuadLook.Set(Quad, m_Look, additive: false);
         }
 
+        public void SetInstanced(bool on) => Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Instanced, on ? 1f : 0f, ShaderUniformDataType.Float);
+
         /// <summary>Additive quads add light: they take the grade's linear part and no offset.</summary>
         public void SetQuadLook(bool additive) => m_QuadLook.Set(Quad, m_Look, additive);
 
         sealed class LitProgram
         {
             public readonly Shader Shader;
-            public readonly int UvTransform, Emission, Wave, Surface, ToLight, LightColor, AmbSky, AmbGround, FogColor, Fog, ViewPos;
+            public readonly int UvTransform, Emission, Wave, Surface, ToLight, LightColor, AmbSky, AmbGround, FogColor, Fog, ViewPos, Instanced, InstanceAttribute;
             public readonly LookUniforms Look;
 
             public LitProgram(string fragment)
@@ -439,6 +462,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
                 FogColor = Raylib.GetShaderLocation(Shader, "u_fogColor");
                 Fog = Raylib.GetShaderLocation(Shader, "u_fog");
                 ViewPos = Raylib.GetShaderLocation(Shader, "u_viewPos");
+                Instanced = Raylib.GetShaderLocation(Shader, "u_instanced");
+                InstanceAttribute = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
                 Look = new LookUniforms(Shader);
             }
 

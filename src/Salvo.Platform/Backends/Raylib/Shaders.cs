@@ -9,10 +9,12 @@ internal static class Shaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform mat4 matNormal;
+        uniform float u_instanced; // 1: the model matrix comes with each instance
         uniform vec4 u_wave;      // height, length, speed, time
         uniform vec4 u_uvTransform; // texture scale x, y, offset x, y
         out vec3 fragPos;
@@ -22,7 +24,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            mat4 model = u_instanced > 0.5 ? instanceTransform : matModel;
+            vec4 world = model * vec4(vertexPosition, 1.0);
             if (u_wave.x > 0.0)
             {
                 // Two crossing swells; the fragment shader derives the faceted normal from the result.
@@ -34,7 +37,8 @@ internal static class Shaders
                 world.y += w * u_wave.x;
             }
             fragPos = world.xyz;
-            fragNormal = normalize(mat3(matNormal) * vertexNormal);
+            mat3 normalMatrix = u_instanced > 0.5 ? transpose(inverse(mat3(instanceTransform))) : mat3(matNormal);
+            fragNormal = normalize(normalMatrix * vertexNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             gl_Position = matProjection * matView * world;
