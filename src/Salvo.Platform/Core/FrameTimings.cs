@@ -8,4 +8,6 @@ public struct FrameTimings
     public double Present;
     /// <summary>Time held after the frame to keep to the target frame rate; never part of <see cref="Frame"/>.</summary>
     public double Wait;
+    /// <summary>Draw calls of the 3D scene in the frame.</summary>
+    public int DrawCalls;
 }

@@ -78,6 +78,12 @@ public sealed class FrameStats
         total = frames.Sum(f => f.Allocated),
     };
 
+    static object Counts(IEnumerable<int> values)
+    {
+        var (p50, p99, max, mean) = Summary(values.Select(v => (double)v));
+        return new { p50 = (int)p50, p99 = (int)p99, max = (int)max, mean = Math.Round(mean, 1) };
+    }
+
     // Fragments drawn per pixel over the steady frames drawn in the overdraw view.
     static object? Overdraw(List<Sample> frames)
     {
@@ -127,6 +133,7 @@ public sealed class FrameStats
             ["present"] = Stat(steady.Select(f => f.Timings.Present)),
             ["frame"] = Stat(steady.Select(f => f.Timings.Frame)),
             ["frame_cap_wait"] = Stat(steady.Select(f => f.Timings.Wait)),
+            ["draw_calls"] = Counts(steady.Select(f => f.Timings.DrawCalls)),
             ["allocated_bytes_per_frame"] = Allocations(steady),
             ["garbage_collections"] = steady.Sum(f => f.Collections),
             ["startup"] = new { frames = first.Count, frame = Stat(first.Select(f => f.Timings.Frame)), allocated_bytes = first.Sum(f => f.Allocated) },
@@ -134,7 +141,7 @@ public sealed class FrameStats
         };
         if (Overdraw(steady) is { } overdraw) doc["overdraw"] = overdraw;
         doc["slowest_frames"] = m_Samples.Select((f, i) => (f, i)).OrderByDescending(p => p.f.Timings.Frame).Take(8)
-            .Select(p => new { frame = p.i, ms = Math.Round(p.f.Timings.Frame * 1000.0, 2), kind = p.i < startup ? "startup" : p.f.Load ? "scene_load" : "steady" })
+            .Select(p => new { frame = p.i, ms = Math.Round(p.f.Timings.Frame * 1000.0, 2), kind = p.i < startup ? "startup" : p.f.Load ? "scene_load" : "steady", draw_calls = p.f.Timings.DrawCalls })
             .ToList();
         if (AdNetworkWaits is var (waits, seconds, longest))
             doc["ad_network_waits"] = new { frames = waits, total_ms = Math.Round(seconds * 1000.0, 4), longest_ms = Math.Round(longest * 1000.0, 4) };

@@ -48,6 +48,7 @@ public static class GameLoop
             var timings = rt.LastTimings;
             timings.Frame = Stopwatch.GetElapsedTime(turnStart).TotalSeconds;
             timings.Present = host.LastPresentSeconds;
+            timings.DrawCalls = renderSystem?.Stats.DrawCalls ?? 0;
             if (paced) timings.Wait = WaitForNextFrame(turnStart, rt.Clock.TargetFrameRate);
             stats?.Add(timings, alloc, rt.ActiveScene != scene || rt.BuiltSceneThisFrame, collections,
                 renderSystem is { OverdrawView: true } ? renderSystem.LastOverdraw : null);

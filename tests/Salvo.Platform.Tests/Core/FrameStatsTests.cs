@@ -82,6 +82,27 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void Draw_calls_are_summed_up_over_the_steady_frames_and_named_with_the_slowest()
+    {
+        var s = new FrameStats();
+        for (int i = 0; i < 400; i++)
+        {
+            // A blast at frame 300 scatters pieces: more calls, and the slowest frame.
+            var t = Took(i == 300 ? 0.030 : 0.005);
+            t.DrawCalls = i == 100 ? 900 : i >= 300 ? 60 : 20;
+            s.Add(t, 0, sceneSwitched: i == 100);
+        }
+        using var doc = JsonDocument.Parse(s.ToJson());
+        var calls = doc.RootElement.GetProperty("draw_calls");
+        Assert.Equal(20, calls.GetProperty("p50").GetInt32());
+        // The scene build's 900 stays out of the steady figures.
+        Assert.Equal(60, calls.GetProperty("max").GetInt32());
+        var slowest = doc.RootElement.GetProperty("slowest_frames")[0];
+        Assert.Equal(300, slowest.GetProperty("frame").GetInt32());
+        Assert.Equal(60, slowest.GetProperty("draw_calls").GetInt32());
+    }
+
+    [Fact]
     public void Overdraw_figures_are_summed_up_over_the_steady_frames_and_left_out_when_none_were_counted()
     {
         var s = new FrameStats();
