@@ -158,7 +158,11 @@ public sealed class WindowHost : IHost
     {
         if (IsFullscreen || Raylib.IsWindowMinimized()) return;
         var at = Raylib.GetWindowPosition();
-        m_Windowed = new WindowPlacement(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), (int)at.X, (int)at.Y, false);
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight()), x = (int)at.X, y = (int)at.Y;
+        // Called every frame: a new record only when the window moved or changed size.
+        var was = m_Windowed;
+        if (was.Width != w || was.Height != h || was.X != x || was.Y != y || was.Fullscreen)
+            m_Windowed = new WindowPlacement(w, h, x, y, false);
     }
 
     public void PollEvents(Runtime runtime)
