@@ -651,7 +651,12 @@ public sealed class Runtime : IDisposable
     /// <summary>Draws every system in order; the window host calls this between its begin and end of drawing.</summary>
     public void RenderSystems()
     {
-        for (int i = 0; i < m_Systems.Count; i++) m_Systems[i].Render();
+        for (int i = 0; i < m_Systems.Count; i++)
+        {
+            long traced = AllocationTrace.Start();
+            m_Systems[i].Render();
+            AllocationTrace.Stop(traced, m_Systems[i], nameof(EngineSystem.Render));
+        }
     }
 
     void FixedStep(float dt)
