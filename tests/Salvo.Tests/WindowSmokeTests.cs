@@ -77,12 +77,20 @@ public class WindowSmokeTests
             wait 4
             screenshot {after}
             """);
-        var r = ExeRunner.Run(new[] { "--fixed-step", "--script", script, "--data-dir", dir }, display: m_Display.Require());
+        string bench = Path.Combine(dir, "bench.json");
+        var r = ExeRunner.Run(new[] { "--fixed-step", "--script", script, "--data-dir", dir, "--bench", bench }, display: m_Display.Require());
         Assert.True(r.ExitCode == 0, r.StdErr);
         // The sky's top row is even before the shot; in flight the vignette darkens its corners.
         Assert.InRange(CornerShade(before), 0.93f, 1.07f);
         Assert.True(CornerShade(flight) < 0.85f, $"corner shade in flight {CornerShade(flight):0.00}");
         Assert.InRange(CornerShade(after), 0.93f, 1.07f);
+        // Drawing a window's frames allocates nothing: only a few frames (the taps' screens, the
+        // tutorial's text) may, never the frame after frame of the shot and the blast.
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(bench));
+        int steady = doc.RootElement.GetProperty("steady_frames").GetInt32();
+        int allocating = doc.RootElement.GetProperty("allocated_bytes_per_frame").GetProperty("frames_allocating").GetInt32();
+        Assert.True(steady > 400, $"{steady} steady frames");
+        Assert.True(allocating <= 16, $"{allocating} of {steady} windowed frames allocated");
     }
 
     [Fact]

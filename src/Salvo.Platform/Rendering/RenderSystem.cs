@@ -35,7 +35,7 @@ public sealed class RenderSystem : EngineSystem
     DrawItem[] m_Opaque = new DrawItem[256];
     DrawItem[] m_Transparent = new DrawItem[64];
     int m_OpaqueCount, m_TransparentCount;
-    readonly List<Mesh> m_Uploaded = new();
+    readonly List<Mesh> m_Uploaded = new(1024);
     readonly IRenderBackend m_Backend;
     readonly QuadBatch m_Quads;
     readonly Mesh m_SkyBox = Primitives.Box(Vector3.One);

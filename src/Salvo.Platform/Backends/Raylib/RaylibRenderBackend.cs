@@ -12,8 +12,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend
 {
     const int Quads = 0x0007;
 
-    readonly List<Raylib_cs.Mesh> m_Meshes = new();
-    readonly Stack<int> m_FreeSlots = new();
+    // Room from the start: meshes come and go in play (a wreck's pieces, evicted and drawn again).
+    readonly List<Raylib_cs.Mesh> m_Meshes = new(1024);
+    readonly Stack<int> m_FreeSlots = new(1024);
     Gpu? m_Gpu;
     SceneTarget? m_Target;
     bool m_InTarget;
