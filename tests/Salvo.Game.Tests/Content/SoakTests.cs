@@ -157,6 +157,7 @@ public sealed class SoakTests : IDisposable
                 // Not armed yet after the noise: tap again, as a player would.
                 Trace($"level {number}: not armed after 12 s; state {level.State}, ammo {level.AmmoNow}/{level.AmmoStart}, can fire {level.Weapon?.CanFire}, loaded {level.Weapon?.Rocket != null}, screens {string.Join(",", MorvelSDKSlim.MenuManagerV1.MenuManager.Instance().GetComponentsInChildren<MorvelSDKSlim.MenuManagerV1.MenuScreenBase>(true).Where(m => m.GameObject.ActiveInHierarchy).Select(m => m.GetType().Name))}");
                 CloseSettings();
+                if (GameManager.Instance().GameState == eGameState.Paused) Resume();
                 Tap(new Vector2(Width / 2f, Height / 2f));
                 continue;
             }
@@ -204,6 +205,8 @@ public sealed class SoakTests : IDisposable
             if (state == eGameState.Idle && menu.IsScreenOpened(nameof(Screen_Welcome)) && m_World.HasLevel) return;
             // The noise may have tapped revive: the level goes on.
             if (state == eGameState.Playing) return;
+            // Or the pause button while the level still ran: resumed as a player would.
+            if (state == eGameState.Paused) { Resume(); continue; }
             // The rate-us dialog may ask over a completed level: answered at random.
             var rateUs = GameObject.FindFirstObjectOfType<RateUsPopUp>(true);
             if (rateUs != null && rateUs.GameObject.ActiveInHierarchy)
@@ -224,6 +227,14 @@ public sealed class SoakTests : IDisposable
         var c = menu.GetMenuScreen<Screen_LevelCompleted>()!;
         throw new InvalidOperationException($"no way on from the result (game time {Time.FrameCount / 60f:F0} s, state {GameManager.Instance().GameState}, open {screens}, "
             + $"no thanks live {Live(c.m_NoThanks)} active {c.m_NoThanks?.IsActiveAndEnabled} interactable {c.m_NoThanks?.Interactable}, sending {c.m_CoinSender?.IsSending} {c.m_CoinSender?.ReceivedAmount})");
+    }
+
+    /// <summary>A stray tap on the pause button: the overlay's resume is pressed once it can be.</summary>
+    void Resume()
+    {
+        var pause = GameObject.FindFirstObjectOfType<MV.Game.UI.PauseMenu>(true);
+        if (pause != null && Live(pause.m_Resume)) TapOn(pause.m_Resume!);
+        else Frame();
     }
 
     /// <summary>A stray tap may have opened the settings from the welcome screen: closed as a player would.</summary>
@@ -277,11 +288,12 @@ public sealed class SoakTests : IDisposable
             long bytes = GC.GetTotalMemory(true);
             if (bytesFirst == 0) bytesFirst = bytes;
             bytesLast = bytes;
-            // Mostly careless until the level has been lost once, careful until it has been won once.
+            // Mostly careless until the level has been lost once (always, once it has been won), careful until
+            // it has been won once.
             int entry = (current - 1) % m_World.Config.Levels.m_Levels.Length;
             bool lost = losses.Keys.Any(k => (k - 1) % m_World.Config.Levels.m_Levels.Length == entry);
             bool won = wins.Keys.Any(k => (k - 1) % m_World.Config.Levels.m_Levels.Length == entry);
-            double odds = !lost ? 0.2 : !won ? 1.0 : 0.6;
+            double odds = !lost ? (won ? 0.0 : 0.2) : !won ? 1.0 : 0.6;
             var played = PlayAttempt(careful: m_Random.NextDouble() < odds);
             // Noise may reset a lost level before its result is seen here; then play whatever comes next.
             if (!WaitFor(() => m_ResultShown || !played.Alive(), 20f))
