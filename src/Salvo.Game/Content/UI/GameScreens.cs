@@ -223,18 +223,25 @@ public static class GameScreens
         return b.Finish();
     }
 
-    /// <summary>A caption, the coin icon and its amount in a row (the sender's "Coin Icon" and "Coin Text"), centred in <paramref name="size"/>.</summary>
+    /// <summary>
+    /// A caption, the coin icon and its amount in a row (the sender's "Coin Icon" and "Coin Text"), filling
+    /// exactly <paramref name="size"/>: the caption takes what the icon and room for three digits leave.
+    /// </summary>
     static void CoinAmount(Transform parent, string caption, float captionSize, Vector2 size)
     {
         var row = UiKit.Rect(parent, "Amount", size);
         row.Stretch();
-        var label = UiKit.Label(row, "Caption", caption, captionSize, new Vector2(size.X * 0.62f, size.Y), UiStyle.Text, bold: true, TextAnchor.MiddleRight);
-        label.RectTransform.Place(AnchorPreset.Left, new Vector2(size.X * 0.62f, size.Y), new Vector2(10f, 0f));
+        float amountSize = captionSize * 1.25f;
         float icon = size.Y * 0.58f;
+        float gap = size.X * 0.03f;
+        float amountWidth = amountSize * 0.62f * 3f;
+        float captionWidth = size.X - icon - amountWidth - 2f * gap;
+        var label = UiKit.Label(row, "Caption", caption, captionSize, new Vector2(captionWidth, size.Y), UiStyle.Text, bold: true, TextAnchor.MiddleRight);
+        label.RectTransform.Place(AnchorPreset.Left, new Vector2(captionWidth, size.Y));
         var coin = UiKit.Image(row, CoinSender.k_IconName, new Vector2(icon, icon), UiStyle.Gold, GameIcons.Coin);
-        coin.RectTransform.Place(AnchorPreset.Left, new Vector2(icon, icon), new Vector2(size.X * 0.62f + 22f, 0f));
-        var amount = UiKit.Label(row, CoinSender.k_TextName, "90", captionSize * 1.25f, new Vector2(size.X * 0.3f, size.Y), UiStyle.Gold, bold: true, TextAnchor.MiddleLeft);
-        amount.RectTransform.Place(AnchorPreset.Left, new Vector2(size.X * 0.3f, size.Y), new Vector2(size.X * 0.62f + 30f + icon, 0f));
+        coin.RectTransform.Place(AnchorPreset.Left, new Vector2(icon, icon), new Vector2(captionWidth + gap, 0f));
+        var amount = UiKit.Label(row, CoinSender.k_TextName, "90", amountSize, new Vector2(amountWidth, size.Y), UiStyle.Gold, bold: true, TextAnchor.MiddleLeft);
+        amount.RectTransform.Place(AnchorPreset.Left, new Vector2(amountWidth, size.Y), new Vector2(captionWidth + 2f * gap + icon, 0f));
     }
 
     /// <summary>The multiplied claim: the dial with its swinging needle and, under it, the video button showing the multiplied amount.</summary>
