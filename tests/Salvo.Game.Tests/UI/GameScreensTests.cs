@@ -210,6 +210,19 @@ public class GameScreensTests
     }
 
     [Fact]
+    public void The_revive_countdown_runs_in_real_time_through_a_slow_motion()
+    {
+        using var r = new ScreensRig();
+        FailWithRevive(r);
+        var screen = r.Screen<Screen_LevelFailedwithRevive>();
+        float left = screen.CurrReviveDuration;
+        Time.TimeScale = 0.2f;
+        r.World.Seconds(2f);
+        Time.TimeScale = 1f;
+        Assert.InRange(screen.CurrReviveDuration, left - 2.1f, left - 1.9f);
+    }
+
+    [Fact]
     public void A_revive_with_a_watched_video_continues_the_level_with_every_rocket_back()
     {
         using var r = new ScreensRig();

@@ -68,8 +68,9 @@ public class Screen_LevelFailedwithRevive : MenuScreenBase
         m_OnCountdownTick ??= countdownTick;
         m_OnCountdownEnd ??= GameOver;
         float from = m_CurrReviveDuration;
+        // Counted in real time, so a slow motion still running when the offer opens does not stretch it.
         if (m_CircleTween == null)
-            m_CircleTween = Tweens.To(m_GetDuration, m_SetDuration, 0f, from).SetEase(Ease.Linear).OnUpdate(m_OnCountdownTick).OnComplete(m_OnCountdownEnd);
+            m_CircleTween = Tweens.To(m_GetDuration, m_SetDuration, 0f, from).SetEase(Ease.Linear).SetUpdate(true).OnUpdate(m_OnCountdownTick).OnComplete(m_OnCountdownEnd);
         else
         {
             m_CircleTween.Kill();
