@@ -55,6 +55,11 @@ public class GameScreensTests
         Assert.Empty(credits);
         r.World.Until(() => ScreensRig.Live(screen.m_NoThanks));
         r.TapOn(screen.m_NoThanks!);
+        // The dial stops with the choice.
+        var needle = screen.m_ClaimRV!.m_RewardArrowTransform!;
+        var stopped = needle.LocalRotation;
+        r.World.Frames(10);
+        Assert.Equal(stopped, needle.LocalRotation);
         r.World.Until(() => r.Coins == 90, 4f);
         Assert.Equal(Enumerable.Range(1, 10).Select(i => i * 9), credits);
         // The screen closes half a second after the last coin, and the game goes on to level 2.

@@ -80,6 +80,8 @@ public class Screen_LevelCompleted : MenuScreenBase
     public void OnNoThanksButtonClick()
     {
         ResetButtonsState();
+        // The choice is made: the dial stops rather than swinging on over a claim that can no longer be taken.
+        m_ClaimRV?.m_RewardArrowRotator?.PauseAnimation();
         m_CoinSender?.Send(m_OnClaimFinished);
     }
 
