@@ -191,4 +191,21 @@ public sealed class CampaignLevelPlayTests : IDisposable
         Assert.True(run.FriendLost && run.Enemy("ambulance").IsDie && !run.Enemy("hospital").IsDie,
             $"friend lost {run.FriendLost}, bomber at {run.Enemy("bomber").Transform.Position}");
     }
+
+    [Fact]
+    public void MountainRoad_TheDroneShowsAtTheStartAndLeftAloneTakesTheHospital()
+    {
+        var run = new ShippedLevelRun(m_World, "mountain-road");
+        var drone = run.Enemy("drone");
+        Assert.True(drone.GameObject.ActiveInHierarchy, "the drone is out once the level has started");
+        Assert.DoesNotContain(drone, run.Level.Targets);
+        var start = drone.Transform.Position;
+        Steering.Fly(m_World, run.Fire(), () => s_AwayLeft, lead: false);
+        m_World.Seconds(10f);
+        Assert.True(Vector3.Distance(start, drone.Transform.Position) > 10f, $"the drone is at {drone.Transform.Position}");
+        Assert.False(run.FriendLost);
+        run.UntilEnd(60f);
+        Assert.True(run.FriendLost && run.Enemy("hospital").IsDie && !run.Enemy("ambulance").IsDie,
+            $"friend lost {run.FriendLost}, drone at {drone.Transform.Position}");
+    }
 }
