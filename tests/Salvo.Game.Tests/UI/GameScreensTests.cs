@@ -286,6 +286,21 @@ public class GameScreensTests
         r.World.Until(() => r.Game.GameState == eGameState.Idle && r.IsOpen<Screen_Welcome>());
     }
 
+    [Theory]
+    [InlineData(true, FailureWatch.k_FriendLost)]
+    [InlineData(false, FailureWatch.k_FriendDestroyed)]
+    public void The_failed_screen_says_whether_the_player_or_something_else_destroyed_the_friend(bool byRocket, string reason)
+    {
+        using var r = new ScreensRig(levels: new LevelLayout { Friend = true });
+        r.StartLevel();
+        var friend = r.World.Named("Friend");
+        if (byRocket) r.World.Fire().TriggerCallback(friend);
+        // An enemy's missile takes the friend with it and names no rocket.
+        else friend.GetComponentInParent<Enemy>()!.Explosion(null, null, null);
+        r.World.Until(() => r.IsOpen<Screen_LevelFailed>());
+        Assert.Equal(reason, r.Screen<Screen_LevelFailed>().Transform.FindDeepChild<Text>(FailReason.k_LabelName)!.Value);
+    }
+
     [Fact]
     public void No_revive_is_offered_while_a_target_that_forbids_it_lives()
     {
