@@ -228,6 +228,20 @@ public class GameScreensTests
     }
 
     [Fact]
+    public void The_offer_line_says_when_no_video_can_be_watched()
+    {
+        using var r = new ScreensRig();
+        r.Mediation.RewardReady = false;
+        FailWithRevive(r);
+        var caption = r.Screen<Screen_LevelFailedwithRevive>().GetComponentInChildren<VideoOfferCaption>()!;
+        var label = caption.GetComponent<Text>()!;
+        Assert.Equal(VideoOfferCaption.k_NoVideo, label.Value);
+        r.Mediation.RewardReady = true;
+        r.World.Frames(1);
+        Assert.Equal("Watch a video to get all your rockets back", label.Value);
+    }
+
+    [Fact]
     public void A_revive_with_a_watched_video_continues_the_level_with_every_rocket_back()
     {
         using var r = new ScreensRig();

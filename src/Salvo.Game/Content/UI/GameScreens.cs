@@ -268,6 +268,7 @@ public static class GameScreens
         legacy.m_CoinSenderType = eCoinSenderType.LevelComplete_Claim;
         var caption = UiKit.Label(claim, "Caption", "Watch a video to multiply your coins", UiStyle.CaptionSize, new Vector2(840f, 60f), UiStyle.TextDim);
         caption.RectTransform.Place(AnchorPreset.Bottom, new Vector2(840f, 60f), new Vector2(0f, 222f));
+        caption.GameObject.AddComponent<VideoOfferCaption>();
         var rv = claim.GameObject.AddComponent<Button_ClaimMoney_RV_1>();
         rv.m_MultiplierAngles = (float[])DialBorders.Clone();
         _ = dial;
@@ -367,6 +368,7 @@ public static class GameScreens
 
         var caption = UiKit.Label(c, "Caption", "Watch a video to get all your rockets back", UiStyle.BodySize * 0.9f, new Vector2(940f, 80f), UiStyle.Text);
         caption.RectTransform.Center(new Vector2(940f, 80f), new Vector2(0f, -100f));
+        caption.GameObject.AddComponent<VideoOfferCaption>();
         var revive = UiKit.Button<ExtendedButton_RV>(c, Screen_LevelFailedwithRevive.k_ReviveButtonName, "REVIVE", UiStyle.Go, UiStyle.ButtonSizeLarge, GameIcons.Video);
         UiKit.RectOf(revive).Center(UiStyle.ButtonSizeLarge, new Vector2(0f, -250f));
         var noThanks = UiKit.FadingButton<ExtendedButton_FadeAnim>(c, Screen_LevelFailedwithRevive.k_NoThanksName, "NO THANKS", UiStyle.Card, UiStyle.ButtonSizeSmall);
