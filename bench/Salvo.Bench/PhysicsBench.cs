@@ -65,6 +65,8 @@ public sealed class PhysicsBench : IBench
         public double MeanMs;
         /// <summary>Bytes over all steps, and over the steps from one second after the blast on.</summary>
         public long Allocated, AllocatedLate;
+        /// <summary>Of the late bytes, those the library allocated inside its own steps (our layer only).</summary>
+        public long LibraryLate;
         public int Steps, LateSteps;
         public int Sleeping;
     }
@@ -116,7 +118,9 @@ public sealed class PhysicsBench : IBench
         Console.WriteLine($"  work of the last layer run: {layerWork}");
         Console.WriteLine($"  work of the last bare run:  {bareWork}");
         Console.WriteLine(string.Format(inv, "allocated per step, all steps: layer {0:F1} B, bare Jitter2 {1:F1} B", layerAlloc, bareAlloc));
-        Console.WriteLine(string.Format(inv, "allocated per step from {0} s on: layer {1:F1} B, bare Jitter2 {2:F1} B", BlastAt + 1f, layerLate, bareLate));
+        double layerLibrary = layer.Average(r => (double)r.LibraryLate / r.LateSteps);
+        Console.WriteLine(string.Format(inv, "allocated per step from {0} s on: layer {1:F1} B ({3:F1} B of it inside Jitter2's step), bare Jitter2 {2:F1} B",
+            BlastAt + 1f, layerLate, bareLate, layerLibrary));
         return 0;
     }
 
@@ -177,7 +181,8 @@ public sealed class PhysicsBench : IBench
         return Measure(steps, blastStep,
             () => runtime.Frame(Step),
             () => { foreach (var rb in boxes) rb.AddExplosionForce(BlastForce, BlastCenter, BlastRadius, BlastLift, ForceMode.Impulse); },
-            () => boxes.Count(b => b.IsSleeping));
+            () => boxes.Count(b => b.IsSleeping),
+            () => physics.LibraryAllocatedBytes);
     }
 
     sealed class DebrisPiece : Behaviour
@@ -333,7 +338,7 @@ public sealed class PhysicsBench : IBench
             () => boxes.Count(b => !b.IsActive));
     }
 
-    static Result Measure(int steps, int blastStep, Action step, Action blast, Func<int> sleeping)
+    static Result Measure(int steps, int blastStep, Action step, Action blast, Func<int> sleeping, Func<long>? library = null)
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -341,8 +346,10 @@ public sealed class PhysicsBench : IBench
         double total = 0;
         long allocated = 0, late = 0;
         int lateFrom = blastStep + (int)(1f / Step);
+        long libraryAtLate = 0;
         for (int i = 0; i < steps; i++)
         {
+            if (i == lateFrom) libraryAtLate = library?.Invoke() ?? 0;
             if (i == blastStep) blast();
             long before = GC.GetTotalAllocatedBytes(true);
             long t0 = Stopwatch.GetTimestamp();
@@ -356,6 +363,7 @@ public sealed class PhysicsBench : IBench
         {
             MeanMs = total / steps, Allocated = allocated, AllocatedLate = late, Steps = steps,
             LateSteps = Math.Max(1, steps - lateFrom), Sleeping = sleeping(),
+            LibraryLate = (library?.Invoke() ?? 0) - libraryAtLate,
         };
     }
 }

@@ -20,6 +20,7 @@ internal sealed class PhysicsContacts
         m_System = system;
         m_Runtime = runtime;
         for (int i = 0; i < 64; i++) m_PairPool.Push(new TriggerPair());
+        for (int i = 0; i < 64; i++) m_CollisionPool.Push(new CollisionPair());
     }
 
     enum EventKind : byte { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionExit }
@@ -41,6 +42,8 @@ internal sealed class PhysicsContacts
     readonly Dictionary<long, TriggerPair> m_TriggerPairs = new(256);
     readonly Dictionary<long, CollisionPair> m_CollisionPairs = new(64);
     readonly Stack<TriggerPair> m_PairPool = new(256);
+    // A contact's pair goes back once its exit is queued (the event keeps copies of what it needs).
+    readonly Stack<CollisionPair> m_CollisionPool = new(256);
     readonly List<PhysicsEvent> m_Events = new(256);
     readonly List<IDynamicTreeProxy> m_Candidates = new(256);
     readonly List<ColliderProxy> m_TriggerScratch = new(128);
@@ -191,6 +194,7 @@ internal sealed class PhysicsContacts
         {
             m_CollisionPairs.Remove(key, out var pair);
             QueueCollision(EventKind.CollisionExit, pair!, Vector3.Zero, Vector3.Zero);
+            m_CollisionPool.Push(pair!);
         }
     }
 
@@ -239,7 +243,8 @@ internal sealed class PhysicsContacts
         else if ((mask & ContactData.MaskContact2) != 0) { point = p1 + (Vector3)data.Contact2.RelativePosition1; normal = data.Contact2.Normal; }
         else if ((mask & ContactData.MaskContact3) != 0) { point = p1 + (Vector3)data.Contact3.RelativePosition1; normal = data.Contact3.Normal; }
         // The library's normal points from body 1 to body 2.
-        var pair = new CollisionPair { A = ca, B = cb, Point = point, NormalTowardA = -normal };
+        var pair = m_CollisionPool.Count > 0 ? m_CollisionPool.Pop() : new CollisionPair();
+        pair.A = ca; pair.B = cb; pair.Point = point; pair.NormalTowardA = -normal;
         m_CollisionPairs.Add(key, pair);
         QueueCollision(EventKind.CollisionEnter, pair, a.Body1.Velocity, a.Body2.Velocity);
     }
@@ -248,7 +253,10 @@ internal sealed class PhysicsContacts
     {
         if (m_CollisionPairs.Count == 0 || !Resolve(a, out var ca, out var cb)) return;
         if (m_CollisionPairs.Remove(PairKey(ca.Collider, cb.Collider), out var pair))
+        {
             QueueCollision(EventKind.CollisionExit, pair, a.Body1.Velocity, a.Body2.Velocity);
+            m_CollisionPool.Push(pair);
+        }
     }
 
     void QueueCollision(EventKind kind, CollisionPair pair, Vector3 velocityA, Vector3 velocityB) =>
