@@ -478,4 +478,42 @@ public class GameScreensAllocationTests
         // One frame may see the won level's leftovers destroyed; anything made per frame would show in hundreds.
         Assert.True(allocating.Length <= 1, string.Join(", ", allocating.Select(p => $"frame {p.i}: {p.b} B")) + $" of {frames.Length}");
     }
+
+    [Fact]
+    public void Once_warm_the_multiplied_coins_after_a_video_fly_without_garbage()
+    {
+        using var r = new ScreensRig(levels: new[] { new LevelLayout(), new LevelLayout() });
+        int total = 0;
+        long[] Claim()
+        {
+            r.StartLevel();
+            r.Win();
+            r.World.Until(() => r.IsOpen<Screen_LevelCompleted>());
+            var claim = r.Screen<Screen_LevelCompleted>().m_ClaimRV!;
+            r.World.Until(() => ScreensRig.Live(claim.m_ClaimRV));
+            r.TapOn(claim.m_ClaimRV!);
+            total += 90 * claim.m_MoneyMultiplier;
+            r.World.Frames(2);
+            r.EndVideo(true);
+            // From the video's close: the multiplied coins' flight and bursts, up to the reset.
+            var frames = new List<long>();
+            while (r.Game.GameState == eGameState.Finished)
+            {
+                long a = GC.GetAllocatedBytesForCurrentThread();
+                r.World.Frames(1);
+                frames.Add(GC.GetAllocatedBytesForCurrentThread() - a);
+            }
+            frames.RemoveAt(frames.Count - 1);
+            return frames.ToArray();
+        }
+        Claim();
+        r.World.Until(() => r.IsOpen<Screen_Welcome>() && r.World.HasLevel);
+        var frames = Claim();
+        Assert.Equal(total, r.Coins);
+        Assert.True(frames.Length > 30, $"{frames.Length} frames");
+        long baseline = frames.Min();
+        var allocating = frames.Select((b, i) => (b: b - baseline, i)).Where(p => p.b != 0).ToArray();
+        // One frame may see the won level's leftovers destroyed; anything made per coin would show in many.
+        Assert.True(allocating.Length <= 1, string.Join(", ", allocating.Select(p => $"frame {p.i}: {p.b} B")) + $" of {frames.Length}");
+    }
 }
