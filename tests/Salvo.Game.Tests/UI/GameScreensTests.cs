@@ -332,34 +332,40 @@ public class GameScreensTests
     [Fact]
     public void The_settings_toggles_write_the_settings_and_they_hold_after_a_restart()
     {
-        var store = new PreferenceStore();
-        using (var r = new ScreensRig(c => c.Menus.UseScreenSettings = true, prefs: store))
+        // Two runs of the game over the same data folder, the second reading what the first wrote to disk.
+        var dir = Directory.CreateTempSubdirectory("salvo-settings").FullName;
+        try
         {
-            r.World.Seconds(0.5f);
-            var welcome = r.Screen<Screen_Welcome>();
-            Assert.True(welcome.m_SettingsButton!.ActiveSelf);
-            Assert.False(welcome.m_VibrationButton!.ActiveSelf);
-            r.TapOn(welcome.m_SettingsButton.GetComponentInChildren<ExtendedButton>()!);
-            r.World.Until(() => r.IsOpen<Screen_Settings>());
-            var settings = r.Screen<Screen_Settings>();
-            Assert.Equal(new[] { "MUSIC", "SFX", "VIBRATION" }, settings.m_Toggles.Select(t => t.m_Title!.Value));
-            Assert.All(settings.m_Toggles, t => Assert.True(t.IsOn));
-            r.TapOn(settings.m_Toggles[0].m_Button!);
-            r.TapOn(settings.m_Toggles[2].m_Button!);
-            Assert.True(SoundManager.Instance().IsMusicMuted);
-            Assert.False(r.Storage.IsVibrationOn);
-            r.TapOn(settings.m_CloseButton!);
-            r.World.Until(() => !settings.GameObject.ActiveSelf && r.IsOpen<Screen_Welcome>());
+            using (var r = new ScreensRig(c => c.Menus.UseScreenSettings = true, prefs: new PreferenceStore(dir)))
+            {
+                r.World.Seconds(0.5f);
+                var welcome = r.Screen<Screen_Welcome>();
+                Assert.True(welcome.m_SettingsButton!.ActiveSelf);
+                Assert.False(welcome.m_VibrationButton!.ActiveSelf);
+                r.TapOn(welcome.m_SettingsButton.GetComponentInChildren<ExtendedButton>()!);
+                r.World.Until(() => r.IsOpen<Screen_Settings>());
+                var settings = r.Screen<Screen_Settings>();
+                Assert.Equal(new[] { "MUSIC", "SFX", "VIBRATION" }, settings.m_Toggles.Select(t => t.m_Title!.Value));
+                Assert.All(settings.m_Toggles, t => Assert.True(t.IsOn));
+                r.TapOn(settings.m_Toggles[0].m_Button!);
+                r.TapOn(settings.m_Toggles[2].m_Button!);
+                Assert.True(SoundManager.Instance().IsMusicMuted);
+                Assert.False(r.Storage.IsVibrationOn);
+                r.TapOn(settings.m_CloseButton!);
+                r.World.Until(() => !settings.GameObject.ActiveSelf && r.IsOpen<Screen_Welcome>());
+            }
+            using (var r = new ScreensRig(c => c.Menus.UseScreenSettings = true, prefs: new PreferenceStore(dir)))
+            {
+                r.World.Seconds(0.5f);
+                r.Screen<Screen_Settings>().Open();
+                r.World.Seconds(0.5f);
+                var toggles = r.Screen<Screen_Settings>().m_Toggles;
+                Assert.Equal(new[] { false, true, false }, toggles.Select(t => t.IsOn));
+                Assert.True(SoundManager.Instance().IsMusicMuted);
+                Assert.False(r.Storage.IsVibrationOn);
+            }
         }
-        using (var r = new ScreensRig(c => c.Menus.UseScreenSettings = true, prefs: store))
-        {
-            r.World.Seconds(0.5f);
-            r.Screen<Screen_Settings>().Open();
-            r.World.Seconds(0.5f);
-            var toggles = r.Screen<Screen_Settings>().m_Toggles;
-            Assert.Equal(new[] { false, true, false }, toggles.Select(t => t.IsOn));
-            Assert.True(SoundManager.Instance().IsMusicMuted);
-        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
