@@ -228,6 +228,23 @@ public class GameScreensTests
     }
 
     [Fact]
+    public void The_revive_countdown_waits_while_the_window_is_away()
+    {
+        using var r = new ScreensRig();
+        FailWithRevive(r);
+        var screen = r.Screen<Screen_LevelFailedwithRevive>();
+        r.World.Seconds(1f);
+        r.World.Rt.SetApplicationPaused(true);
+        float left = screen.CurrReviveDuration;
+        r.World.Seconds(3f);
+        Assert.Equal(left, screen.CurrReviveDuration);
+        r.World.Rt.SetApplicationPaused(false);
+        r.World.Seconds(1f);
+        Assert.InRange(screen.CurrReviveDuration, left - 1.1f, left - 0.9f);
+        Assert.True(r.IsOpen<Screen_LevelFailedwithRevive>());
+    }
+
+    [Fact]
     public void The_offer_line_says_when_no_video_can_be_watched()
     {
         using var r = new ScreensRig();

@@ -29,6 +29,7 @@ public class Screen_LevelFailedwithRevive : MenuScreenBase
     Action? m_OnReviveSuccess, m_OnReviveFailed, m_OnNoThanks, m_OnCountdownTick, m_OnCountdownEnd;
     Action<float>? m_SetDuration;
     Func<float>? m_GetDuration;
+    bool m_HeldInBackground;
 
     public TweenData m_NoThanksTween => new(m_MenuVars.TimeToShowNoThanks, m_MenuVars.ShowNoThanksDuration, m_MenuVars.ShowNoThanksEase, 0);
     public float CurrReviveDuration => m_CurrReviveDuration;
@@ -53,6 +54,7 @@ public class Screen_LevelFailedwithRevive : MenuScreenBase
         m_OnNoThanks ??= OnNoThanksButtonClick;
         m_ReviveButton?.Setup(m_OnRVResult, m_OnReviveSuccess, m_OnReviveFailed, RewardVideoPlacementIDs.LevelFailedRevive_ReviveRV, null);
         m_NoThanks?.Setup(m_NoThanksTween, m_OnNoThanks);
+        m_HeldInBackground = false;
         m_CurrReviveDuration = m_MenuVars.TimeToAllowRevive;
         if (m_RVCircle != null) m_RVCircle.FillAmount = 1f;
         // The full time at open in the default formatting (10 for ten seconds).
@@ -89,6 +91,23 @@ public class Screen_LevelFailedwithRevive : MenuScreenBase
         if (text[..n].SequenceEqual(m_ReviveTime.Chars)) return;
         m_ReviveTimeScaler?.StartAnimation();
         m_ReviveTime.SetChars(text[..n]);
+    }
+
+    // Away from the game (the window left or minimised) the offer waits, as it does on a phone in the background.
+    protected override void OnApplicationPause(bool i_Paused)
+    {
+        base.OnApplicationPause(i_Paused);
+        if (i_Paused)
+        {
+            if (m_CircleTween is not { IsPlaying: true }) return;
+            m_CircleTween.Pause();
+            m_HeldInBackground = true;
+        }
+        else if (m_HeldInBackground)
+        {
+            m_HeldInBackground = false;
+            if (m_CircleTween is { IsActive: true }) m_CircleTween.Play();
+        }
     }
 
     void RewardVideoButtonCallback(eRewardVideoCallResult i_Result)
