@@ -32,9 +32,20 @@ internal sealed class QuadBatch
         m_Open = true;
     }
 
+    /// <summary>Batches handed to the backend with at least one quad since the last call: its draw calls.</summary>
+    public int TakeDrawCalls()
+    {
+        int n = m_DrawCalls;
+        m_DrawCalls = 0;
+        return n;
+    }
+
+    int m_DrawCalls;
+
     public void End()
     {
         if (!m_Open) return;
+        if (m_Count > 0) m_DrawCalls++;
         m_Backend.DrawQuads(m_Texture, new ReadOnlySpan<BatchedQuad>(m_Quads, 0, m_Count));
         m_Count = 0;
         m_Open = false;

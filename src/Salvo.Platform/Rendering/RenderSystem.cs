@@ -167,7 +167,8 @@ public sealed class RenderSystem : EngineSystem
 
         DrawSky(camPos, cam.NearClipPlane);
         gpu.BeginBlended();
-        draws += BlobShadow.DrawAll(m_Quads);
+        m_Quads.TakeDrawCalls();
+        BlobShadow.DrawAll(m_Quads);
 
         current = null;
         for (int i = 0; i < m_TransparentCount; i++)
@@ -179,11 +180,13 @@ public sealed class RenderSystem : EngineSystem
         }
 
         var ctx = new QuadContext(cam, m_Quads, m_Frustum);
-        draws += SpriteRenderer.DrawAll(ctx);
-        draws += LineRenderer.DrawAll(ctx);
-        draws += ParticleSystem.DrawAll(ctx);
+        SpriteRenderer.DrawAll(ctx);
+        LineRenderer.DrawAll(ctx);
+        ParticleSystem.DrawAll(ctx);
 
         m_Quads.End();
+        // Every batch of blended quads is a draw of its own: a change of texture or blend starts one.
+        draws += m_Quads.TakeDrawCalls();
         gpu.EndScene();
         var stats = Stats;
         stats.DrawCalls = draws;

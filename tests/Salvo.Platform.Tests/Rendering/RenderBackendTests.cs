@@ -121,7 +121,7 @@ public class RenderBackendTests : IDisposable
             "blend Alpha", "quads Soft 5",
             "end",
         }, m_Gpu.Calls);
-        // Three meshes, a pass of sprites and a pass of particles, and the sky.
+        // Three meshes, a batch of sprites and a batch of particles (one texture each), and the sky.
         Assert.Equal(6, sys.Stats.DrawCalls);
     }
 
