@@ -81,6 +81,14 @@ public class WarmUp : Behaviour
             if (enemy != null) units.Add(enemy);
             yield return null;
         }
+        // A flying rocket's lock looks ahead with a sphere cast every physics step. The first cast against
+        // each kind of shape compiles the library's code for it, on the game's thread and now and then with
+        // a few KB of the runtime's own: one cast at each collider of each unit, and at the floors, does it here.
+        foreach (var unit in units)
+            foreach (var c in unit.GetComponentsInChildren<Collider>()) Cast(c.Transform.Position - new Vector3(0f, 0f, 15f), Vector3.UnitZ);
+        Cast(ground.Transform.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY);
+        Cast(water.Transform.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY);
+        yield return null;
         var blast = Rocket(stage, new Vector3(0f, 2f, -20f));
         var splash = Rocket(stage, new Vector3(0f, 2f, 180f));
         yield return null;
@@ -119,6 +127,12 @@ public class WarmUp : Behaviour
             foreach (var o in file.Objects)
                 if (seen.Add(o.Template.Name)) list.Add(o);
         return list;
+    }
+
+    static void Cast(Vector3 from, Vector3 direction)
+    {
+        Physics.SphereCast(from, 0.5f, direction, out _);
+        Physics.Raycast(from, direction, out _);
     }
 
     static Collider Floor(GameObject stage, string tag, Vector3 at)
