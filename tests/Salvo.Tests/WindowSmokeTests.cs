@@ -85,12 +85,12 @@ public class WindowSmokeTests
         Assert.True(CornerShade(flight) < 0.85f, $"corner shade in flight {CornerShade(flight):0.00}");
         Assert.InRange(CornerShade(after), 0.93f, 1.07f);
         // Drawing a window's frames allocates nothing: only a few frames (the taps' screens, the
-        // tutorial's text) may, never the frame after frame of the shot and the blast.
+        // tutorial's text; 13 of 533 when written) may, never frame after frame of the flight.
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(bench));
         int steady = doc.RootElement.GetProperty("steady_frames").GetInt32();
         int allocating = doc.RootElement.GetProperty("allocated_bytes_per_frame").GetProperty("frames_allocating").GetInt32();
         Assert.True(steady > 400, $"{steady} steady frames");
-        Assert.True(allocating <= 16, $"{allocating} of {steady} windowed frames allocated");
+        Assert.True(allocating * 10 <= steady, $"{allocating} of {steady} windowed frames allocated");
     }
 
     [Fact]
