@@ -253,8 +253,10 @@ public class GameScreensTests
         var caption = r.Screen<Screen_LevelFailedwithRevive>().GetComponentInChildren<VideoOfferCaption>()!;
         var label = caption.GetComponent<Text>()!;
         Assert.Equal(VideoOfferCaption.k_NoVideo, label.Value);
+        // The line comes back with the button, when the ads manager's poll notices the video.
         r.Mediation.RewardReady = true;
-        r.World.Frames(1);
+        var button = r.Screen<Screen_LevelFailedwithRevive>().m_ReviveButton!;
+        r.World.Until(() => button.IsInteractable(), 3f);
         Assert.Equal("Watch a video to get all your rockets back", label.Value);
     }
 

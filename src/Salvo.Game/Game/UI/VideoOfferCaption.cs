@@ -5,7 +5,8 @@ namespace MV.Game.UI;
 
 /// <summary>
 /// The line under a rewarded-video offer: it invites the player to watch while a video can be shown,
-/// and says why the button is grey while none can.
+/// and says why the button is grey while none can. It follows the same notice as the video buttons, so
+/// the line and the button change together.
 /// </summary>
 public class VideoOfferCaption : Behaviour
 {
@@ -14,23 +15,21 @@ public class VideoOfferCaption : Behaviour
     public Text? m_Label;
     public string m_Offer = "";
     public string m_NoVideo = k_NoVideo;
-    bool? m_Shown;
+    Action<bool>? m_OnAvailability;
 
     protected override void OnEnable()
     {
         m_Label ??= GetComponent<Text>();
         if (m_Label != null && m_Offer.Length == 0) m_Offer = m_Label.Value;
-        m_Shown = null;
-        Show();
+        m_OnAvailability ??= Show;
+        AdsManagerBase.OnRewardVideoAvailabilityChange += m_OnAvailability;
+        Show(!AdsManager.IsInstanceNull() && AdsManager.Instance().IsRewardVideoLoaded);
     }
 
-    protected override void Update() => Show();
+    protected override void OnDisable() => AdsManagerBase.OnRewardVideoAvailabilityChange -= m_OnAvailability;
 
-    void Show()
+    void Show(bool i_Available)
     {
-        bool available = !AdsManager.IsInstanceNull() && AdsManager.Instance().IsRewardVideoLoaded;
-        if (m_Label == null || m_Shown == available) return;
-        m_Shown = available;
-        m_Label.Value = available ? m_Offer : m_NoVideo;
+        if (m_Label != null) m_Label.Value = i_Available ? m_Offer : m_NoVideo;
     }
 }
