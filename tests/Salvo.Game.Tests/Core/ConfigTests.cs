@@ -261,6 +261,12 @@ public class ConfigTests
             "GameConfig.json:Menus.RV_NeedleRotationEase",
             // The levels the rate-us dialog may ask on.
             "GameSettings.json:RateUs.RateUsLevels",
+            // The consent screen asks where the ad network says consent applies, with its two links to open.
+            "GameConfig.json:Menus.GDPR.IsGDPRRequired",
+            "GameConfig.json:Menus.GDPR.PrivacyPolicyURL",
+            "GameConfig.json:Menus.GDPR.TermsOfServiceURL",
+            // Five stars open the game's store page.
+            "GameSettings.json:Analytics.GooglePlayId",
         };
         Assert.Contains("GameConfig.json:GamePlay.Rocket.Velocity", differing);
         var unexpected = differing.Where(d => !authored.Any(a => d == a || (a.EndsWith('.') && d.StartsWith(a, StringComparison.Ordinal)) || d.StartsWith(a + ".", StringComparison.Ordinal))).ToList();
