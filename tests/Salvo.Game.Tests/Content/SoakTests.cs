@@ -358,7 +358,8 @@ public sealed class SoakTests : IDisposable
         var next = LevelSpawner.Instance().CurrentLevel;
         Assert.True(next != null && next != finished, $"the next level was never made; game state {GameManager.Instance().GameState}, next {next?.Name}, same {next == finished}");
         Assert.True(WaitFor(() => armed, 8f), $"the next level never got its weapon camera; level state {next!.State}, game state {GameManager.Instance().GameState}");
-        Assert.Equal(Level.eState.Game, next.State);
+        // An Enter during the close-ups fires, and the weapon view then comes once that rocket has ended.
+        Assert.True(WaitFor(() => next.State == Level.eState.Game, 10f), $"the next level never showed its weapon view; game state {GameManager.Instance().GameState}");
         Assert.Equal(0, m_Exceptions);
     }
 

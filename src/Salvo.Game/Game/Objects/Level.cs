@@ -273,12 +273,15 @@ public class Level : Behaviour
     // The tutorial's delayed steps name the close-up they belong to through these queues (each step of a
     // kind waits as long as the others), so the steps are made once and starting a level allocates nothing.
     readonly Queue<int> m_TutorialTexts = new(8), m_TutorialEnds = new(8);
+    // The close-up on screen, or -1.
+    int m_CloseUp = -1;
 
     void displayTutorialCamera(int i_Index)
     {
         var list = m_Cameras.TutorialCameraDataList;
         if (i_Index >= list.Length) return;
         var entry = list[i_Index];
+        m_CloseUp = i_Index;
         SetActive(entry.ObjectsToDisableOnEnable, false);
         SetActive(entry.ObjectsToEnableOnEnable, true);
         m_TutorialTexts.Enqueue(i_Index);
@@ -310,8 +313,37 @@ public class Level : Behaviour
             displayTutorialCamera(index + 1);
             return;
         }
+        m_CloseUp = -1;
         EnableWeaponAndGameplayCameras();
         Tweens.PooledDelayedCall(DefaultBlendTime, s_OpenTutorialScreen);
+    }
+
+    /// <summary>
+    /// The weapon is armed while the close-ups play, so a shot may come during them: it ends them at once,
+    /// the camera goes with the rocket, and the sequence's end (the weapon view and the fire hint) never
+    /// comes while the rocket flies. The objects are left as the whole sequence would have left them.
+    /// </summary>
+    void cutCloseUpsShort()
+    {
+        var list = m_Cameras.TutorialCameraDataList;
+        int shown = m_CloseUp;
+        m_CloseUp = -1;
+        // The pending steps find nothing left to do.
+        m_TutorialTexts.Clear();
+        m_TutorialEnds.Clear();
+        if (shown >= list.Length) return;
+        CameraBlends.SetEnabled(list[shown].Camera, false);
+        for (int i = shown; i < list.Length; i++)
+        {
+            var entry = list[i];
+            if (i > shown)
+            {
+                SetActive(entry.ObjectsToDisableOnEnable, false);
+                SetActive(entry.ObjectsToEnableOnEnable, true);
+            }
+            SetActive(entry.ObjectsToDisableOnDisable, false);
+            SetActive(entry.ObjectsToEnableOnDisable, true);
+        }
     }
 
     static void SetActive(GameObject?[] i_Objects, bool i_Active)
@@ -321,6 +353,7 @@ public class Level : Behaviour
 
     void weaponShootedCallback(Weapon i_Weapon, Rocket i_Rocket)
     {
+        if (m_CloseUp >= 0) cutCloseUpsShort();
         setFireToGameplayCamera();
         var gameplay = m_Cameras.Gameplay.Camera;
         var weaponCam = m_Cameras.Weapon;
