@@ -82,6 +82,33 @@ public sealed class LevelEdgeTests : IDisposable
         Assert.DoesNotContain(m_Warnings, w => w.Warning);
     }
 
+    [Fact]
+    public void TheWarningShowsOnlyWhileTheChaseCameraShowsTheRocket()
+    {
+        var level = Launch("open-field");
+        var warning = level.GetComponent<BorderWarning>()!;
+        // Another view takes over while the rocket heads for the hills.
+        VirtualCamera other = null!;
+        m_World.Build(() => other = LevelCameras.Fixed(new GameObject("Elsewhere"), LevelCameras.TutorialPriority, 50f));
+        other.Enabled = false;
+        var c = m_World.Centre;
+        m_World.Press(c);
+        m_World.Move(c + new Vector2(0.6f * m_World.Width, 0f));
+        m_World.Release();
+        MV.Game.Cameras.CameraBlends.SetEnabled(other, true);
+        var seen = new List<(bool Chase, bool Warning)>();
+        m_World.Rt.RunUntil(() =>
+        {
+            if (seen.Count == 60) MV.Game.Cameras.CameraBlends.SetEnabled(other, false);
+            seen.Add((m_World.Brain.ActiveVirtualCamera == level.Cameras.Gameplay.Camera, warning.IsShowing));
+            return m_Spot != null;
+        }, 60 * 12);
+        Assert.NotNull(m_Spot);
+        Assert.DoesNotContain((false, true), seen);
+        // Back on the chase camera, the warning comes before the end.
+        Assert.Contains((true, true), seen);
+    }
+
     [Theory]
     [InlineData("open-field", 0.1f, 0.12f)]        // nose down into the field
     [InlineData("river-crossing", -0.05f, 0.04f)]  // down into the river

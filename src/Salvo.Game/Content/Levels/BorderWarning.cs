@@ -1,4 +1,5 @@
 using System.Numerics;
+using MV.Game.Cameras;
 using MV.Game.Objects;
 using Salvo.Platform;
 
@@ -8,7 +9,8 @@ namespace MV.Game.Content;
 /// Tells the player, before it happens, that the flying rocket is about to be lost at the level's edge:
 /// while the rocket's course meets the hills, the walls beyond them or the ceiling within a moment, or
 /// takes it out over the field's edge with no target in that stretch, red bands pulse at the screen's
-/// edges under a "TURN BACK" line.
+/// edges under a "TURN BACK" line. Only while the chase camera shows that rocket: the warning speaks of
+/// the flight the player is watching.
 /// </summary>
 public sealed class BorderWarning : Behaviour
 {
@@ -23,6 +25,7 @@ public sealed class BorderWarning : Behaviour
 
     internal LevelBounds? m_Bounds;
     Rocket? m_Rocket;
+    Level? m_Level;
     GameObject? m_Panel;
     CanvasGroup? m_Group;
 
@@ -58,10 +61,18 @@ public sealed class BorderWarning : Behaviour
 
     protected override void LateUpdate()
     {
-        bool show = m_Rocket.Alive() && m_Rocket!.State == Rocket.eState.Fly && Leaving(m_Rocket);
+        bool show = m_Rocket.Alive() && m_Rocket!.State == Rocket.eState.Fly && Watched() && Leaving(m_Rocket);
         Show(show);
         if (show && m_Group.Alive())
             m_Group!.Alpha = 0.65f + 0.35f * MathF.Cos(Time.UnscaledNow * MathF.Tau * k_PulsesPerSecond);
+    }
+
+    bool Watched()
+    {
+        if (!m_Level.Alive()) m_Level = GetComponent<Level>();
+        var chase = m_Level?.Cameras.Gameplay.Camera;
+        var brain = CameraManager.IsInstanceNull() ? null : CameraManager.Instance().CameraBrain;
+        return chase != null && brain != null && brain.ActiveVirtualCamera == chase;
     }
 
     /// <summary>
