@@ -160,9 +160,11 @@ public static class GameScreens
     static MenuScreenBase BuildGameplay(Transform parent)
     {
         var b = new ScreenBuilder<Screen_Gameplay>(parent, null);
-        var text = UiKit.Label(b.Content, "Tutorial Text", "", 64f, new Vector2(980f, 200f), UiStyle.Gold, bold: true);
+        // Under the health and timer bars, which reach 412 down, and so under the HUD's rows above them;
+        // from the top, so a short line sits close under them.
+        var text = UiKit.Label(b.Content, "Tutorial Text", "", 64f, new Vector2(980f, 200f), UiStyle.Gold, bold: true, TextAnchor.UpperCenter);
         text.OutlineWidth = 7f;
-        text.RectTransform.Place(AnchorPreset.Top, new Vector2(980f, 200f), new Vector2(0f, -300f));
+        text.RectTransform.Place(AnchorPreset.Top, new Vector2(980f, 200f), new Vector2(0f, -440f));
         text.GameObject.SetActive(false);
         b.Screen.m_TutorialText = text;
         var pause = UiKit.IconButton(b.Content, Screen_Gameplay.k_PauseButtonName, GameIcons.Pause, UiStyle.Card, 120f);
