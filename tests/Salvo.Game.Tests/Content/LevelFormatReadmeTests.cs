@@ -54,6 +54,17 @@ public sealed class LevelFormatReadmeTests
         Assert.True(missing.Count == 0, $"keys of {place} the README does not name: {string.Join(", ", missing)}");
     }
 
+    [Fact]
+    public void TheTimerLineWarnsThatWithoutATimerTimerUpComesAtTheFirstShot()
+    {
+        var row = Section("The level").Split('\n').Single(l => l.StartsWith("| `timer` |", StringComparison.Ordinal));
+        // Every setting the README names for acting when the timer is up.
+        var onTimerUp = Regex.Matches(s_Readme, @"`(\w*[Tt]imer\w*Up)`").Select(m => m.Groups[1].Value).Distinct().ToList();
+        Assert.NotEmpty(onTimerUp);
+        var missing = onTimerUp.Where(k => !row.Contains($"`{k}`", StringComparison.Ordinal)).ToList();
+        Assert.True(missing.Count == 0, $"the timer line does not name: {string.Join(", ", missing)}");
+    }
+
     public static TheoryData<string> AddOnTypes()
     {
         var data = new TheoryData<string>();
