@@ -46,6 +46,34 @@ public sealed class TutorialLineLayoutTests
             Assert.False(Overlap(text, rect), $"the line at {text} covers {name} at {rect} in {width}x{height}");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void TheBorderWarningKeepsClearOfTheHud(int width, int height)
+    {
+        using var w = TestWorld.WithShippedContent();
+        w.Rt.ScreenWidth = width;
+        w.Rt.ScreenHeight = height;
+        Prefs.SetInt(StorageManagerBase.k_HighScoreLevel, ContentFolder.LevelNumber("last-stand"));
+        w.LoadGameScene();
+        w.Until(() => w.HasLevel, 3f);
+        w.Game.StartGame();
+        var info = MenuManager.Instance().GetMenuScreen<Screen_MissionInfo>()!;
+        w.Frames(2);
+        PlayerHealth.Instance().DealDamage(10f);
+        // The warning as a rocket about to leave the field shows it.
+        var label = w.Level.GetComponent<BorderWarning>()!.Transform.FindDeepChild("Label")!;
+        label.Parent!.GameObject.SetActive(true);
+        w.Frames(1);
+        Assert.True(info.m_HealthBar!.ActiveInHierarchy);
+
+        var text = label.GetComponent<Text>()!.RectTransform.ScreenRect;
+        Assert.True(text.YMin >= 0f && text.YMax <= height, $"the warning at {text} is on screen");
+        foreach (var (name, rect) in HudParts(w))
+            Assert.False(Overlap(text, rect), $"the warning at {text} covers {name} at {rect} in {width}x{height}");
+    }
+
     /// <summary>What the HUD and the health and timer strip draw: each shown graphic, but for the full-screen input surface.</summary>
     static IEnumerable<(string Name, Rect Rect)> HudParts(TestWorld w)
     {

@@ -110,7 +110,7 @@ public sealed class BorderWarning : Behaviour
         Band(panel, "Bottom", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 0f), new Vector2(0f, 36f), red);
 
         var label = SceneUi.Add<Salvo.Platform.Text>("Label", panel);
-        label.RectTransform.Place(AnchorPreset.Top, new Vector2(1000f, 140f), new Vector2(0f, -300f));
+        label.RectTransform.Place(AnchorPreset.Top, new Vector2(1000f, 140f), new Vector2(0f, -520f));
         label.Value = Text;
         label.FontSize = 104f;
         label.FontStyle = FontStyle.Bold;
