@@ -330,7 +330,14 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
         {
             var (c, s) = GetParticleLook(k);
             if (c.A <= 0.002f || s <= 0f) continue;
-            quads.Quad(GetParticlePosition(k), ctx.CameraRight * (s * 0.5f), ctx.CameraUp * (s * 0.5f), c);
+            var at = GetParticlePosition(k);
+            float fade = ctx.NearFade(at, s);
+            if (fade < 1f)
+            {
+                c = c.WithAlpha(c.A * fade);
+                if (c.A <= 0.002f) continue;
+            }
+            quads.Quad(at, ctx.CameraRight * (s * 0.5f), ctx.CameraUp * (s * 0.5f), c);
         }
     }
 }

@@ -28,6 +28,26 @@ internal readonly struct QuadContext
 
     public void SetBlend(BlendStyle style) => Quads.SetBlend(style);
 
+    /// <summary>
+    /// How much of a camera-facing quad of <paramref name="size"/> at <paramref name="position"/> to draw:
+    /// 1 from <see cref="NearFadeFull"/> sizes ahead of the camera out, down to 0 at
+    /// <see cref="NearFadeGone"/>, where the quad would cover more than the height of the view. A puff the camera flies into thins away instead of covering the frame with
+    /// layer on layer of blended fill. Sizes under a metre count as a metre, so small puffs right at
+    /// the lens go too.
+    /// </summary>
+    public float NearFade(Vector3 position, float size)
+    {
+        float depth = Vector3.Dot(position - CameraPosition, CameraForward);
+        float span = MathF.Max(size, NearFadeMinSize);
+        float t = Math.Clamp((depth / span - NearFadeGone) / (NearFadeFull - NearFadeGone), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>The smallest size the near fade reckons with, in metres.</summary>
+    public const float NearFadeMinSize = 1f;
+    /// <summary>Depths, in sizes of the quad, where the near fade begins and where nothing is left.</summary>
+    public const float NearFadeFull = 2.5f, NearFadeGone = 1f;
+
     /// <summary>Draws the alpha-blended items, then the additive ones; returns the number of blend passes used.</summary>
     public int DrawInBlendPasses<T>(List<T> items) where T : IQuadDrawable
     {

@@ -23,7 +23,8 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public void DrawSky(Mesh box, in Matrix4x4 modelRH) => Calls.Add("sky");
     public void BeginBlended() => Calls.Add("blended");
     public void SetBlend(BlendStyle style) => Calls.Add("blend " + style);
-    public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads) => Calls.Add($"quads {texture} {quads.Length}");
+    public readonly List<BatchedQuad> Quads = new();
+    public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads) { Calls.Add($"quads {texture} {quads.Length}"); Quads.AddRange(quads.ToArray()); }
     public void EndScene() => Calls.Add("end");
     public void DrawDebugView(in DebugViewCamera camera, ReadOnlySpan<DebugShape> shapes) { Calls.Add("debug"); DebugShapes.AddRange(shapes.ToArray()); }
     public bool OverdrawView { get; set; }
@@ -123,6 +124,40 @@ public class RenderBackendTests : IDisposable
         }, m_Gpu.Calls);
         // Three meshes, a batch of sprites and a batch of particles (one texture each), and the sky.
         Assert.Equal(6, sys.Stats.DrawCalls);
+    }
+
+    // Depth ahead of the camera, particle size, and the share of its alpha drawn (-1: not drawn).
+    [Theory]
+    [InlineData(30f, 2f, 1f)]
+    [InlineData(5f, 2f, 1f)]
+    [InlineData(3.5f, 2f, 0.5f)]
+    [InlineData(2f, 2f, -1f)]
+    [InlineData(1f, 2f, -1f)]
+    [InlineData(-3f, 2f, -1f)]
+    [InlineData(1.75f, 0.3f, 0.5f)]
+    [InlineData(0.8f, 0.3f, -1f)]
+    public void ParticlesThatComeNearTheCameraFadeAndAreNotDrawnOnceTheyWouldFillTheView(float depth, float size, float share)
+    {
+        Install();
+        var cam = Camera.Main!;
+        cam.Transform.Position = new Vector3(3f, 1f, -2f);
+        cam.Transform.LookAt(new Vector3(3f, 1f, 10f));
+        var fx = new GameObject("fx");
+        fx.Transform.Position = cam.Transform.Position + cam.Transform.Forward * depth + cam.Transform.Right * 0.2f;
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.AutoUpdate = false;
+        ps.StartSize = new FloatRange(size, size);
+        ps.StartColor = Color.White.WithAlpha(0.8f);
+        m_T.Frames(1);
+        ps.Emit(3);
+        m_Gpu.Quads.Clear();
+
+        m_T.Rt.RenderSystems();
+
+        if (share < 0f) { Assert.Empty(m_Gpu.Quads); return; }
+        Assert.Equal(3, m_Gpu.Quads.Count);
+        Assert.All(m_Gpu.Quads, q => Assert.Equal(0.8f * share, q.Left.A, 3));
     }
 
     [Theory]
