@@ -24,7 +24,7 @@ public static class Effects
 
     // The blast: a white-hot flash, an opaque orange fireball that reads against a bright sky, dark
     // smoke that rolls up and hangs over the spot, sparks and dark chunks thrown up and falling back.
-    public static readonly Look Flash = new(8, 0, 0.22f, 2.5f, 1f, 6f, 0f, 2.6f, 5.5f, "#FFF7D6", 1f, "#FF9A3A", true, 8);
+    public static readonly Look Flash = new(4, 0, 0.26f, 2.5f, 1f, 6f, 0f, 3.0f, 6.2f, "#FFF7D6", 1f, "#FF9A3A", true, 4);
     public static readonly Look Fireball = new(22, 0, 0.95f, 7f, 1f, 5f, 3f, 1.9f, 4.2f, "#FFC53D", 1f, "#D0361A", false, 24, Radius: 0.6f);
     public static readonly Look BlastSmoke = new(16, 0, 4.6f, 4.5f, 1f, 2f, 2.2f, 1.0f, 8f, "#35312E", 1f, "#8E8984", false, 20, Radius: 0.8f);
     public static readonly Look Sparks = new(40, 0, 1.1f, 17f, 0.75f, 0.6f, -14f, 0.3f, 0.12f, "#FFE68A", 1f, "#FF5A1A", false, 40);
