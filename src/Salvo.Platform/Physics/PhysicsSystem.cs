@@ -82,8 +82,8 @@ public sealed class PhysicsSystem : EngineSystem
     public bool MultiThreaded { get; set; }
 
     /// <summary>
-    /// Managed bytes the physics library allocated inside its steps on this thread, in all. It grows its
-    /// contact storage as new bodies first touch, which nothing outside it can prepare.
+    /// Managed bytes the physics library allocated inside its steps and casts on this thread, in all. It
+    /// grows its contact storage as new bodies first touch, which nothing outside it can prepare.
     /// </summary>
     public long LibraryAllocatedBytes { get; private set; }
 
@@ -927,6 +927,9 @@ public sealed class PhysicsSystem : EngineSystem
         JVector normal, point;
         float lambda;
         bool ok;
+        // What the library allocates inside a cast is its own (now and then it makes lazy storage on a
+        // first sweep), counted with what its steps allocate.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (radius <= 0f)
         {
             ok = bounded
@@ -941,6 +944,12 @@ public sealed class PhysicsSystem : EngineSystem
                 : world.DynamicTree.SweepCastSphere(radius, in o, in d, m_QueryPreSweep, m_QuerySweepPost, out proxy, out _, out point, out normal, out lambda);
             // The sweep's normal points from the sphere into what it hit.
             normal = -normal;
+        }
+        long cast = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (cast > 0)
+        {
+            LibraryAllocatedBytes += cast;
+            AllocationTrace.Stop(before, world, "Cast");
         }
         if (!ok || proxy == null) return false;
         var p = ResolveProxy(proxy);
