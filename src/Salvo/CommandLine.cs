@@ -60,7 +60,7 @@ public sealed class CommandLineOptions
           --level-file FILE    play this level file instead of the campaign; nothing is saved
           --watch              with --level-file: reload the level whenever the file changes
           --levels             print the campaign as a table (with the rockets the level solver needs) and exit
-          --ads SPEC           the local ad network: off, or key=value pairs joined by commas:
+          --ads SETTINGS       the local ad network: off, or key=value pairs joined by commas:
                                fill=0..1, latency=S, init=S|never, showfail=0..1, seed=N,
                                close=S, video=S, consent=unknown|applies|none
           --remote-config FILE remote values as a JSON object of key to value, applied as a fetch result

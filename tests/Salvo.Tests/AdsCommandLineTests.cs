@@ -17,9 +17,9 @@ public class AdsCommandLineTests
     [InlineData("video=0")]
     [InlineData("consent=maybe")]
     [InlineData("colour=red")]
-    public void An_ads_value_that_does_not_parse_is_refused(string spec)
+    public void An_ads_value_that_does_not_parse_is_refused(string settings)
     {
-        Assert.Throws<UsageException>(() => CommandLineOptions.Parse(new[] { "--ads", spec }));
+        Assert.Throws<UsageException>(() => CommandLineOptions.Parse(new[] { "--ads", settings }));
     }
 
     [Fact]

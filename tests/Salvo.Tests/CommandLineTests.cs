@@ -60,9 +60,9 @@ public class CommandLineTests
     [InlineData("10%,5%,2%,2%", 500, 1000, 10f, 50f, 490f, 900f)]
     [InlineData("iphonex", 375, 812, 0f, 34f, 375f, 768f)]
     [InlineData("IPhoneX", 812, 375, 44f, 21f, 768f, 375f)] // landscape: the notch at the sides
-    public void The_safe_area_option_insets_the_screen(string spec, int w, int h, float x0, float y0, float x1, float y1)
+    public void The_safe_area_option_insets_the_screen(string insets, int w, int h, float x0, float y0, float x1, float y1)
     {
-        var area = CommandLineOptions.Parse(new[] { "--safe-area", spec }).SafeArea.Resolve(w, h);
+        var area = CommandLineOptions.Parse(new[] { "--safe-area", insets }).SafeArea.Resolve(w, h);
         Assert.Equal(x0, area.XMin, 2);
         Assert.Equal(y0, area.YMin, 2);
         Assert.Equal(x1, area.XMax, 2);

@@ -33,17 +33,17 @@ public sealed class AdNetworkOptions
     public AdNetworkOptions Clone() => (AdNetworkOptions)MemberwiseClone();
 
     /// <summary>Checks a command-line form without applying it; the problem, or null when it reads.</summary>
-    public static string? Check(string spec)
+    public static string? Check(string settings)
     {
-        try { new AdNetworkOptions().Apply(spec); return null; }
+        try { new AdNetworkOptions().Apply(settings); return null; }
         catch (FormatException e) { return e.Message; }
     }
 
-    /// <summary>Overrides the settings named in <paramref name="spec"/>: "off", or "fill=0.7,latency=1.5,seed=3" and so on.</summary>
-    public AdNetworkOptions Apply(string spec)
+    /// <summary>Overrides the settings named in <paramref name="settings"/>: "off", or "fill=0.7,latency=1.5,seed=3" and so on.</summary>
+    public AdNetworkOptions Apply(string settings)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var text = spec.Trim();
+        ArgumentNullException.ThrowIfNull(settings);
+        var text = settings.Trim();
         if (text.Length == 0) throw new FormatException("empty; expected " + SpecHelp);
         if (text == "off") { Enabled = false; return this; }
         var seen = new HashSet<string>(StringComparer.Ordinal);

@@ -186,10 +186,10 @@ public class MediationTests
     [InlineData(Failure.EveryDisplay, "showfail=1", eRewardVideoCallResult.Success)]
     [InlineData(Failure.NeverStarts, "init=never", eRewardVideoCallResult.AdsMediationNotInitialized)]
     [InlineData(Failure.NoSdk, "off", eRewardVideoCallResult.AdsMediationNotInitialized)]
-    public void A_failing_network_leaves_rewarded_videos_unavailable_and_the_game_playing(Failure failure, string spec, eRewardVideoCallResult expected)
+    public void A_failing_network_leaves_rewarded_videos_unavailable_and_the_game_playing(Failure failure, string settings, eRewardVideoCallResult expected)
     {
         using var w = TestWorld.WithShippedContent();
-        var options = new AdNetworkOptions { LoadLatency = 0.3f, InitLatency = 0.5f }.Apply(spec);
+        var options = new AdNetworkOptions { LoadLatency = 0.3f, InitLatency = 0.5f }.Apply(settings);
         if (options.Enabled) w.Rt.AddSystem(new LocalAdNetwork(options));
         Prefs.SetString(FirebaseRemoteConfigBase.k_FlushDeviceConfigKey, "1");
         var remote = new FirebaseRemoteConfig();

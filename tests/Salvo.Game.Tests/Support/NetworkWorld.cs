@@ -13,11 +13,11 @@ internal sealed class NetworkWorld
     public readonly AdsManager Ads;
     public readonly MAXMediation Mediation;
 
-    public NetworkWorld(TestWorld world, string spec = "latency=0.5,init=1", Action<FirebaseRemoteConfig>? remote = null, bool atOnce = true)
+    public NetworkWorld(TestWorld world, string settings = "latency=0.5,init=1", Action<FirebaseRemoteConfig>? remote = null, bool atOnce = true)
     {
         World = world;
         PlatformSetup.Install(world.Rt, EngineSystems.Ui | EngineSystems.Audio);
-        Network = world.Rt.AddSystem(new LocalAdNetwork(new AdNetworkOptions().Apply(spec)));
+        Network = world.Rt.AddSystem(new LocalAdNetwork(new AdNetworkOptions().Apply(settings)));
         Network.CompletesAdsAtOnce = atOnce;
         Prefs.SetString(FirebaseRemoteConfigBase.k_FlushDeviceConfigKey, "1");
         remote?.Invoke(new FirebaseRemoteConfig());
