@@ -20,6 +20,7 @@ public static class Hud
     public const string CanvasName = "HUD";
     public const string WorldCanvasName = "WorldCanvas";
     public const string GroupName = "Canvas Group";
+    public const string ContentName = "Content";
     public const string CoinsName = "Coins";
     public const string TargetsName = "Targets";
     public const string AmmoName = "Ammo";
@@ -42,8 +43,12 @@ public static class Hud
 
             var group = SceneUi.Rect(GroupName, canvas).Stretch();
             group.GameObject.AddComponent<CanvasGroup>();
-            var safe = SceneUi.Rect("SafeArea", group).Stretch();
-            safe.GameObject.AddComponent<SafeArea>();
+            var area = SceneUi.Rect("SafeArea", group).Stretch();
+            area.GameObject.AddComponent<SafeArea>();
+            // Shrinks in short and landscape windows as the screens' content does, so the HUD's rows
+            // and the health strip under them keep the same layout at every window shape.
+            var safe = SceneUi.Rect(ContentName, area);
+            safe.GameObject.AddComponent<MinimumSizeFitter>().MinimumSize = UiStyle.MinimumLayout;
 
             var level = UiKit.Label(safe, HUDManager.k_LevelTextName, "LEVEL 1", 70f, new Vector2(560f, 96f), UiStyle.Text, bold: true);
             level.RectTransform.Place(AnchorPreset.Top, new Vector2(560f, 96f), new Vector2(0f, -46f));
