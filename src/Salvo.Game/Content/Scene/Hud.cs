@@ -69,6 +69,9 @@ public static class Hud
             row.Spacing = 10f;
             row.Align = 0f;
             ammo.GameObject.AddComponent<AmmoIcons>().m_Template = AmmoIconTemplate;
+            // Edge arrows keep off the corner icons: the rockets shown here and the coin counter.
+            ammo.GameObject.AddComponent<IndicatorKeepOut>().m_ChildrenOnly = true;
+            coins.GameObject.AddComponent<IndicatorKeepOut>();
 
             // The HUD's own sender starts from anywhere on screen: anchored bottom-left, where screen points count from.
             var sender = UiKit.Rect(canvas, CollectableManager.k_SenderName, new Vector2(96f, 96f));

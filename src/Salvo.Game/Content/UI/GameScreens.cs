@@ -169,6 +169,7 @@ public static class GameScreens
         b.Screen.m_TutorialText = text;
         var pause = UiKit.IconButton(b.Content, Screen_Gameplay.k_PauseButtonName, GameIcons.Pause, UiStyle.Card, 120f);
         UiKit.RectOf(pause).Place(AnchorPreset.TopLeft, new Vector2(120f, 120f), new Vector2(40f, -44f));
+        UiKit.RectOf(pause).GameObject.AddComponent<IndicatorKeepOut>();
         return b.Finish();
     }
 

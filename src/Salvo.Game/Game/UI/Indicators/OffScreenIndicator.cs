@@ -32,6 +32,7 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
     }
 
     const float k_RadToDeg = 57.29578f;
+    const float k_KeepClearRoom = 1.1f;
 
     internal float screenBoundOffset = 0.9f;
     internal float screenBoundOffsetTimer = 1f;
@@ -212,6 +213,7 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
         if (cam == null || !target.Alive()) return;
         var p = cam.WorldToScreenPoint(target.Transform.Position);
         Indicator? indicator = null;
+        bool atEdge = false;
         if (target.NeedBoxIndicator && i_Entry.IsVisible)
         {
             p.Z = 0f;
@@ -227,6 +229,7 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
             float angle = 0f;
             GetArrowIndicatorPositionAndAngle(ref p, ref angle, screenCentre, i_Entry.IsTimer ? screenBoundsTimer : screenBounds);
             indicator = GetIndicator(target, ref target.indicator, IndicatorType.ARROW, i_Entry.IsTimer, i_Entry.TimerType, i_Entry.IsFriend);
+            atEdge = true;
             if (indicator != null)
             {
                 indicator.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * k_RadToDeg * Mathf.Deg2Rad);
@@ -246,6 +249,38 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
         // This runs after the frame's late updates, where an upright indicator straightens itself.
         if (indicator.m_IsRotationIdentity) indicator.KeepUpright();
         indicator.Transform.Position = UiPoint(p.X, p.Y);
+        if (atEdge) keepClearOfHud(indicator, p);
+    }
+
+    // The HUD's corner icons stay readable under a flight: an edge indicator on one moves off it.
+    void keepClearOfHud(Indicator i_Indicator, Vector3 p)
+    {
+        var parts = IndicatorKeepOut.Shown;
+        if (parts.Count == 0) return;
+        // A little room round it, so it never just touches the part it moved off.
+        var half = i_Indicator.Rect.ScreenRect.Size * (0.5f * k_KeepClearRoom);
+        var at = new Vector2(p.X, p.Y);
+        var centre = new Vector2(screenCentre.X, screenCentre.Y);
+        // Twice over, in case moving off one part lands it on another.
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < parts.Count; i++)
+                if (parts[i].TryGetScreenRect(out var part)) at = KeepClear(at, half, centre, part);
+        if (at.X != p.X || at.Y != p.Y) i_Indicator.Transform.Position = UiPoint(at.X, at.Y);
+    }
+
+    /// <summary>
+    /// Where an indicator centred at <paramref name="p"/>, of half-size <paramref name="half"/>, sits clear
+    /// of the rectangle <paramref name="part"/>: moved towards the screen's centre <paramref name="c"/>
+    /// along whichever axis frees it with the shorter move, so it stays by the edge it was put on.
+    /// </summary>
+    public static Vector2 KeepClear(Vector2 p, Vector2 half, Vector2 c, Rect part)
+    {
+        if (!(p.X - half.X < part.XMax && part.XMin < p.X + half.X && p.Y - half.Y < part.YMax && part.YMin < p.Y + half.Y)) return p;
+        float dx = p.X < c.X ? part.XMax + half.X - p.X : part.XMin - half.X - p.X;
+        float dy = p.Y < c.Y ? part.YMax + half.Y - p.Y : part.YMin - half.Y - p.Y;
+        if (MathF.Abs(dx) <= MathF.Abs(dy)) p.X += dx;
+        else p.Y += dy;
+        return p;
     }
 
     // The indicators' canvas is an overlay whose world space is the screen in pixels; a UI camera,
