@@ -54,6 +54,16 @@ public abstract class IndicatorObjectPool<TPool> : Behaviour where TPool : Indic
         return copy;
     }
 
+    /// <summary>
+    /// Makes copies until the pool holds at least <paramref name="i_Count"/>, so a level with that many
+    /// targets never grows the pool in a flight.
+    /// </summary>
+    public void EnsureCopies(int i_Count)
+    {
+        fill();
+        while (pooledObjects.Count < i_Count) if (makeCopy() == null) return;
+    }
+
     /// <summary>The first copy not shown; a new one if none is free and the pool may grow; otherwise none.</summary>
     public Indicator? GetPooledObject()
     {

@@ -122,6 +122,49 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
         dummyTargetDataList.Clear();
         if (BoxObjectPool.current.Alive()) BoxObjectPool.current!.DeactivateAllPooledObjects();
         if (ArrowObjectPool.current.Alive()) ArrowObjectPool.current!.DeactivateAllPooledObjects();
+        sizePools(i_Level);
+    }
+
+    readonly List<Target> m_LevelTargets = new();
+    readonly List<TimerIndicatorDisplayer> m_LevelTimers = new();
+
+    /// <summary>
+    /// Every target the level holds, shown or waiting (a missile that becomes a target later, a friend
+    /// that shows its warning under a lock), has its indicator made now, with the level, so a flight over
+    /// a crowded level never builds one.
+    /// </summary>
+    void sizePools(Level i_Level)
+    {
+        if (!i_Level.Alive()) return;
+        m_LevelTargets.Clear();
+        i_Level.GameObject.GetComponentsInChildren(m_LevelTargets, true);
+        int ordinary = 0, friends = 0, trains = 0, rockets = 0;
+        foreach (var t in m_LevelTargets)
+        {
+            var enemy = t.GetComponentInParent<Enemy>(true);
+            if (enemy != null && enemy.IsFriend) friends++;
+            else if (t.IsTimer && t.m_TimerType == TimerIndicatorPool.TimerType.Rocket) rockets++;
+            else if (t.IsTimer) trains++;
+            else ordinary++;
+        }
+        m_LevelTargets.Clear();
+        // A displayer shows its target's countdown whatever the target itself says.
+        m_LevelTimers.Clear();
+        i_Level.GameObject.GetComponentsInChildren(m_LevelTimers, true);
+        foreach (var d in m_LevelTimers)
+        {
+            if (d.m_TimerType == TimerIndicatorPool.TimerType.Rocket) rockets++;
+            else trains++;
+        }
+        m_LevelTimers.Clear();
+        if (BoxObjectPool.current.Alive()) BoxObjectPool.current!.EnsureCopies(ordinary);
+        if (ArrowObjectPool.current.Alive()) ArrowObjectPool.current!.EnsureCopies(ordinary);
+        if (AvoidObjectPool.current.Alive()) AvoidObjectPool.current!.EnsureCopies(friends);
+        if (TimerIndicatorPool.Instance.Alive())
+        {
+            TimerIndicatorPool.Instance!.EnsureCopies(TimerIndicatorPool.TimerType.Train, trains);
+            TimerIndicatorPool.Instance!.EnsureCopies(TimerIndicatorPool.TimerType.Rocket, rockets);
+        }
     }
 
     public void enable()

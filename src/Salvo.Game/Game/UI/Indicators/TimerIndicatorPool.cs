@@ -77,6 +77,23 @@ public class TimerIndicatorPool : Behaviour
         return copy;
     }
 
+    /// <summary>Makes copies until the pool holds at least <paramref name="i_Count"/> of that kind.</summary>
+    public void EnsureCopies(TimerType i_TimerType, int i_Count)
+    {
+        fill();
+        int have = 0;
+        foreach (var data in m_PooledObjects) if (data.TimerType == i_TimerType && data.Object.Alive()) have++;
+        while (have < i_Count)
+        {
+            int before = m_PooledObjects.Count;
+            foreach (var data in m_PoolDataList)
+                if (data.PoolObjectData.TimerType == i_TimerType) makeCopy(data);
+            int made = m_PooledObjects.Count - before;
+            if (made == 0) return;
+            have += made;
+        }
+    }
+
     /// <summary>The first copy of that kind not shown; otherwise a new one from the templates of that kind; none without one.</summary>
     public Indicator? GetPooledObject(TimerType i_TimerType)
     {
