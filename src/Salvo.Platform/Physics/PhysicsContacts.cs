@@ -19,7 +19,8 @@ internal sealed class PhysicsContacts
     {
         m_System = system;
         m_Runtime = runtime;
-        for (int i = 0; i < 64; i++) m_PairPool.Push(new TriggerPair());
+        // As many as a crowded level's wrecks have pieces in trigger volumes (the water) at once.
+        for (int i = 0; i < 256; i++) m_PairPool.Push(new TriggerPair());
         for (int i = 0; i < 64; i++) m_CollisionPool.Push(new CollisionPair());
     }
 

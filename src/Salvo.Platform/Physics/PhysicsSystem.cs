@@ -262,13 +262,30 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>True while the pile that readies the library's contact storage is still settling.</summary>
     public bool IsWarmingContacts => m_WarmPile != null;
 
-    /// <summary>Readies the library's contact storage: <paramref name="bodies"/> boxes settle over <paramref name="steps"/> physics steps, far below every scene, then become free bodies.</summary>
-    public void WarmUpContacts(int bodies = 256, int steps = 30)
+    /// <summary>
+    /// Readies the library's contact storage: <paramref name="bodies"/> boxes settle over
+    /// <paramref name="steps"/> physics steps, far below every scene, then become free bodies.
+    /// <paramref name="loose"/> more boxes fall apart from each other meanwhile: they touch nothing, so
+    /// they cost the steps little, but the library's storage for moving bodies grows to a crowded
+    /// level's size (the first step of a level with many units grew it by 8 KB).
+    /// </summary>
+    public void WarmUpContacts(int bodies = 256, int steps = 30, int loose = 0)
     {
         ThrowIfShutDown();
         if (m_WarmPile != null || bodies <= 0) return;
         var origin = new Vector3(0f, -5000f, 0f);
-        var pile = new List<JBody>(bodies + 32);
+        var pile = new List<JBody>(loose + bodies + 32);
+        // First in the list, so they are the last free bodies handed out: their own contact lists
+        // never grew, and the pile's have.
+        for (int i = 0; i < loose; i++)
+        {
+            var b = TakeBody(false);
+            b.MotionType = MotionType.Dynamic;
+            b.AddShape(new BoxShape(1f));
+            b.Position = origin + new Vector3(-2000f + (i % 32) * 3f, 0f, (i / 32) * 3f);
+            b.SetActivationState(true);
+            pile.Add(b);
+        }
         // Tiles of ground, each under a block of boxes that touch their neighbours: the boxes and the
         // tiles (the kind of body a level's ground is) both get many contacts.
         const int perTile = 64;

@@ -17,7 +17,7 @@ public class WarmUp : Behaviour
     public static readonly Vector3 k_Place = new(0f, -2000f, 0f);
     const int k_SettleFrames = 12;
     // The pile that readies the physics library's contact storage: boxes, and physics steps it settles.
-    const int k_ContactBodies = 256, k_ContactSteps = 20;
+    const int k_ContactBodies = 256, k_ContactSteps = 20, k_LooseBodies = 256;
     const int k_SoundFrames = 30;
     // The synthesis, made once a process; tests may put a slower one in its place.
     internal static Task? s_Clips;
@@ -107,7 +107,7 @@ public class WarmUp : Behaviour
         Destroy(stage);
         yield return null;
         var physics = PhysicsSystem.Current;
-        physics?.WarmUpContacts(k_ContactBodies, k_ContactSteps);
+        physics?.WarmUpContacts(k_ContactBodies, k_ContactSteps, k_LooseBodies);
         while (physics != null && physics.IsWarmingContacts) yield return null;
         // The sounds are long done on any machine by now; where they are not, wait for them here, in
         // the loader, rather than have the game make one in the frame it plays. A fixed step waits
