@@ -9,16 +9,18 @@ namespace Salvo.Platform;
 /// </summary>
 public sealed class EventHandlers<T> where T : Delegate
 {
-    T?[] m_Items = new T?[16];
+    T?[] m_Items;
     int m_Count;
     // Snapshot buffers handed back after each raise; raises nest, each takes its own.
     readonly Stack<T?[]> m_Free = new();
 
-    public EventHandlers()
+    /// <param name="room">Handlers held before the list grows: an event every rocket or unit of a crowded level listens to needs more.</param>
+    public EventHandlers(int room = 16)
     {
+        m_Items = new T?[Math.Max(1, room)];
         // Room for a raise inside a raise before any buffer has to be made.
-        m_Free.Push(new T?[16]);
-        m_Free.Push(new T?[16]);
+        m_Free.Push(new T?[m_Items.Length]);
+        m_Free.Push(new T?[m_Items.Length]);
     }
 
     public int Count => m_Count;
@@ -26,8 +28,18 @@ public sealed class EventHandlers<T> where T : Delegate
     public void Add(T? handler)
     {
         if (handler == null) return;
-        if (m_Count == m_Items.Length) Array.Resize(ref m_Items, m_Count * 2);
+        if (m_Count == m_Items.Length) Grow();
         m_Items[m_Count++] = handler;
+    }
+
+    // The snapshot buffers grow with the list, here, where the subscriber joins (as a level is built),
+    // rather than at the next raise, which may be a hit in play.
+    void Grow()
+    {
+        Array.Resize(ref m_Items, m_Count * 2);
+        int buffers = Math.Max(2, m_Free.Count);
+        m_Free.Clear();
+        for (int i = 0; i < buffers; i++) m_Free.Push(new T?[m_Items.Length]);
     }
 
     /// <summary>Removes the last occurrence of the handler (an equal delegate: same target and method).</summary>

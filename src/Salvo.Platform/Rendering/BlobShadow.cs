@@ -5,7 +5,7 @@ namespace Salvo.Platform;
 /// <summary>A soft dark disc on the ground under its object, fading as the object rises.</summary>
 public sealed class BlobShadow : Behaviour
 {
-    internal static readonly RuntimeList<BlobShadow> s_All = new();
+    internal static readonly RuntimeList<BlobShadow> s_All = new(256);
 
     /// <summary>World height of the ground the shadow lies on.</summary>
     public float GroundHeight { get; set; }

@@ -5,7 +5,7 @@ namespace Salvo.Platform;
 /// <summary>Draws a mesh with a material at its object's transform, when the main camera can see it.</summary>
 public sealed class MeshRenderer : Behaviour
 {
-    internal static readonly RuntimeList<MeshRenderer> s_All = new();
+    internal static readonly RuntimeList<MeshRenderer> s_All = new(1024);
 
     Mesh? m_Mesh;
     Material? m_Material;

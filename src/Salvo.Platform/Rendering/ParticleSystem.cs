@@ -9,7 +9,7 @@ namespace Salvo.Platform;
 /// </summary>
 public sealed class ParticleSystem : Behaviour, IQuadDrawable
 {
-    internal static readonly RuntimeList<ParticleSystem> s_All = new();
+    internal static readonly RuntimeList<ParticleSystem> s_All = new(256);
 
     struct Particle
     {

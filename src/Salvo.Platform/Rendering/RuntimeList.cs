@@ -8,8 +8,11 @@ internal sealed class RuntimeList<T> where T : class
 {
     // Room up front, and lookups by reference (no comparer to make), so switching a component on or off
     // in play allocates nothing.
-    readonly List<T> m_Items = new(64);
+    readonly List<T> m_Items;
     Runtime? m_Owner;
+
+    /// <param name="capacity">Room for the most that are ever on at once: the pieces of a level's wrecks switch on in play.</param>
+    public RuntimeList(int capacity = 64) => m_Items = new List<T>(capacity);
 
     public List<T> Items
     {

@@ -10,7 +10,9 @@ public class Enemy : Behaviour
     public delegate void DieEvent(Enemy i_Enemy, Rocket? i_Rocket);
 
     // A handler list: targets and parts leave it as they are switched off at a death, in play.
-    static readonly EventHandlers<DieEvent> s_OnDie = new();
+    // Every target of a crowded level listens, so it starts with room for them all.
+    const int k_Listeners = 128;
+    static readonly EventHandlers<DieEvent> s_OnDie = new(k_Listeners);
     public static event DieEvent OnDie { add => s_OnDie.Add(value); remove => s_OnDie.Remove(value); }
 
     static Enemy() => SdkStatics.OnReset(() => s_OnDie.Clear());

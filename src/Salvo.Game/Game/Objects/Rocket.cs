@@ -15,8 +15,10 @@ public class Rocket : Behaviour
     public delegate void ExplosionEvent(Rocket i_Rocket);
 
     // Handler lists rather than multicast delegates: rockets and their parts subscribe as they are switched on in play.
-    static readonly EventHandlers<DieEvent> s_OnDie = new();
-    static readonly EventHandlers<ExplosionEvent> s_OnExplosion = new();
+    // Every loaded rocket of a level listens, several parts of each, so the lists start with room for them all.
+    const int k_Listeners = 64;
+    static readonly EventHandlers<DieEvent> s_OnDie = new(k_Listeners);
+    static readonly EventHandlers<ExplosionEvent> s_OnExplosion = new(k_Listeners);
 
     public static event DieEvent OnDie { add => s_OnDie.Add(value); remove => s_OnDie.Remove(value); }
     public static event ExplosionEvent OnExplosion { add => s_OnExplosion.Add(value); remove => s_OnExplosion.Remove(value); }

@@ -20,9 +20,22 @@ public class RocketTrajectory : Behaviour
     public int TriggerCount => m_TriggerCount;
 
     readonly Rocket.ExplosionEvent m_OnExplosion;
+    readonly Action m_EndStayWindow;
 
-    // The handler is made with the rocket, so switching a waiting rocket on in play allocates nothing.
-    public RocketTrajectory() => m_OnExplosion = onExplosion;
+    // The handlers are made with the rocket, and the stay window's timer with the level, so switching a
+    // waiting rocket on and losing a lock in play allocate nothing.
+    public RocketTrajectory()
+    {
+        m_OnExplosion = onExplosion;
+        m_EndStayWindow = () => m_IsTriggerStayActive = false;
+    }
+
+    protected override void PrepareForUse()
+    {
+        if (m_StayWindow != null) return;
+        m_StayWindow = Tweens.DelayedCall(0f, m_EndStayWindow);
+        m_StayWindow.Kill();
+    }
 
     protected override void OnEnable() => Rocket.OnExplosion += m_OnExplosion;
     protected override void OnDisable() => Rocket.OnExplosion -= m_OnExplosion;
@@ -97,6 +110,6 @@ public class RocketTrajectory : Behaviour
         m_IsTriggerStayActive = true;
         // One delayed call serves every window of this flight, so losing a lock allocates nothing.
         if (m_StayWindow != null) m_StayWindow.Rearm(Time.FixedDeltaTime);
-        else m_StayWindow = Tweens.DelayedCall(Time.FixedDeltaTime, () => m_IsTriggerStayActive = false);
+        else m_StayWindow = Tweens.DelayedCall(Time.FixedDeltaTime, m_EndStayWindow);
     }
 }
