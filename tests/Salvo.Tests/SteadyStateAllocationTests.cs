@@ -13,7 +13,7 @@ public class SteadyStateAllocationTests
     static (long[] bytes, int gameSceneFrame) Run(int frames, string? script = null) => Run(frames, script, 1, null);
 
     /// <summary>As above at <paramref name="level"/>; <paramref name="eachFrame"/> sees the runtime after every frame with the bytes it allocated.</summary>
-    static (long[] bytes, int gameSceneFrame) Run(int frames, string? script, int level, Action<Runtime, int, long>? eachFrame)
+    static (long[] bytes, int gameSceneFrame) Run(int frames, string? script, int level, Action<Runtime, int, long>? eachFrame, string? levelFile = null)
     {
         string data = ExeRunner.TempDir();
         string oldData = Application.PersistentDataPath;
@@ -21,7 +21,7 @@ public class SteadyStateAllocationTests
         try
         {
             Application.PersistentDataPath = data;
-            string start = GameStart.Register(new CommandLineOptions { Level = level });
+            string start = GameStart.Register(levelFile != null ? new CommandLineOptions { LevelFile = levelFile } : new CommandLineOptions { Level = level });
             using var rt = new Runtime(new RuntimeOptions { Deterministic = true, RethrowExceptions = true });
             var host = new HeadlessHost(540, 960);
             host.PollEvents(rt);
@@ -67,24 +67,42 @@ public class SteadyStateAllocationTests
         Assert.True(bytes.AsSpan(from).ToArray().All(b => b == 0), Allocating(bytes, from, bytes.Length));
     }
 
-    [Fact]
-    public void Play_with_shots_blasts_and_break_ups_allocates_nothing_after_the_warm_up()
+    // River Crossing: fire straight into the truck (it breaks up), then steer the second rocket into the
+    // radar; the level is won with the second blast.
+    const string k_RiverCrossing = """
+        wait 3
+        tap 50% 55%
+        wait 2.5
+        tap 50% 55%
+        wait 4
+        press 50% 55%
+        move 55.5% 53% 0.3
+        wait 0.2
+        release
+        wait 5
+        """;
+
+    /// <summary>The level files and scripts the benchmarks play, found from the build output up.</summary>
+    static string BenchFile(string relative)
     {
-        // River Crossing: fire straight into the truck (it breaks up), then steer the second rocket into the
-        // radar; the level is won with the second blast.
-        const string script = """
-            wait 3
-            tap 50% 55%
-            wait 2.5
-            tap 50% 55%
-            wait 4
-            press 50% 55%
-            move 55.5% 53% 0.3
-            wait 0.2
-            release
-            wait 5
-            """;
-        int shots = 0, blasts = 0, deaths = 0, started = -1, ended = -1;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "bench", relative);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException("bench/" + relative + " not found above " + AppContext.BaseDirectory);
+    }
+
+    public static TheoryData<string> PlayedLevels => new() { "river-crossing", "forty-enemies" };
+
+    [Theory]
+    [MemberData(nameof(PlayedLevels))]
+    public void Play_with_shots_blasts_and_break_ups_allocates_nothing_after_the_warm_up(string name)
+    {
+        // The forty-enemy block: six rockets, blasts among packed units, wrecks piling up, every target marked.
+        bool crowded = name == "forty-enemies";
+        string script = crowded ? File.ReadAllText(BenchFile("scripts/forty-enemies-shots.txt")) : k_RiverCrossing;
+        int shots = 0, blasts = 0, deaths = 0, started = -1, ended = -1, played = 0;
         long library = 0, libraryBefore = 0;
         var frames = new List<string>();
         Weapon.ShootedEvent onShot = (_, _) => shots++;
@@ -112,21 +130,35 @@ public class SteadyStateAllocationTests
                 AllocationTrace.Enabled = false;
                 return;
             }
+            played++;
             library += stepped;
             if (bytes - stepped != 0)
                 frames.Add($"frame {f}: {bytes - stepped} B ({string.Join("; ", AllocationTrace.Entries.ToArray())})");
             AllocationTrace.Clear();
         }
-        try { Run(900, script, ExeRunner.LevelNumber("river-crossing"), EachFrame); }
+        try
+        {
+            if (crowded) Run(2000, script, 1, EachFrame, BenchFile("levels/forty-enemies.json"));
+            else Run(900, script, ExeRunner.LevelNumber(name), EachFrame);
+        }
         finally
         {
             AllocationTrace.Enabled = false;
             AllocationTrace.Clear();
         }
-        Assert.True(started > 0 && ended > started + 300, $"the level was played from frame {started} to its result at frame {ended}");
-        Assert.Equal(2, shots);
-        Assert.Equal(2, blasts);
-        Assert.Equal(2, deaths);
+        if (crowded)
+        {
+            // Rockets into the block; it is not won with them, so play runs to the end of the run.
+            Assert.True(started > 0 && played > 1500, $"the level was played from frame {started} for {played} frames");
+            Assert.True(shots >= 3 && blasts >= 3 && deaths >= 3, $"{shots} shots, {blasts} blasts, {deaths} units destroyed, {played} frames");
+        }
+        else
+        {
+            Assert.True(started > 0 && ended > started + 300, $"the level was played from frame {started} to its result at frame {ended}");
+            Assert.Equal(2, shots);
+            Assert.Equal(2, blasts);
+            Assert.Equal(2, deaths);
+        }
         Assert.True(frames.Count == 0, $"{frames.Count} frames of play allocated: {string.Join(" | ", frames)}");
         // The physics library grows its own contact storage when new bodies first touch, and on a loaded
         // machine its first sweeps now and then make some lazy storage of the runtime's (~25-32 KB, once);
