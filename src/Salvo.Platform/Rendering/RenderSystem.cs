@@ -193,14 +193,23 @@ public sealed class RenderSystem : EngineSystem
         Stats = stats;
     }
 
+    // Each build of the lit shader (SurfaceShaders.Of) opaque and see-through, as the device prepares
+    // each for the blend it is drawn with; the plain one in an instanced draw too (the debris), and the
+    // detailed one with a texture as the showcase's are made (blocky, repeating).
     static readonly Material[] s_WarmUpSurfaces =
     {
         new(Color.White),
-        new(Color.White) { DoubleSided = true, Specular = 0.5f },
         new(Color.White) { Unlit = true, ReceivesFog = false },
-        new(Color.White) { WaveHeight = 0.2f, WaveLength = 4f, WaveSpeed = 1f },
         new(new Color(1f, 1f, 1f, 0.5f)) { Transparent = true },
+        new(Color.White) { DoubleSided = true, Specular = 0.5f },
+        new(new Color(1f, 1f, 1f, 0.5f)) { Transparent = true, Specular = 0.5f },
+        new(Color.White) { Unlit = true, MainTexture = Texture.Checker("Warm-up", Color.White, Color.White, 2, 1) },
+        new(Color.White) { WaveHeight = 0.2f, WaveLength = 4f, WaveSpeed = 1f },
+        new(new Color(1f, 1f, 1f, 0.85f)) { Transparent = true, DoubleSided = true, Specular = 0.7f, WaveHeight = 0.2f, WaveLength = 4f, WaveSpeed = 1f },
     };
+
+    /// <summary>The warm-up's surfaces, drawn in this order; the second is drawn instanced.</summary>
+    internal static ReadOnlySpan<Material> WarmUpSurfaces => s_WarmUpSurfaces;
 
     static readonly BlendStyle[] s_WarmUpBlends = { BlendStyle.Alpha, BlendStyle.Additive };
     static readonly QuadTexture[] s_WarmUpTextures = { QuadTexture.White, QuadTexture.Circle, QuadTexture.Soft };
@@ -232,7 +241,13 @@ public sealed class RenderSystem : EngineSystem
             var surface = s_WarmUpSurfaces[step];
             if (surface.Transparent) m_Backend.BeginBlended();
             m_Backend.UseMaterial(surface);
-            m_Backend.DrawMesh(sky, model);
+            if (step == 1)
+            {
+                Span<Matrix4x4> models = stackalloc Matrix4x4[InstanceFrom];
+                models.Fill(model);
+                m_Backend.DrawMeshInstanced(sky, models);
+            }
+            else m_Backend.DrawMesh(sky, model);
         }
         else if (step == surfaces) m_Backend.DrawSky(sky, model);
         else

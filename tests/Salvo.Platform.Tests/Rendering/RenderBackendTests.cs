@@ -13,15 +13,18 @@ internal sealed class RecordingRenderBackend : IRenderBackend
     public bool Draws => true;
     public PostProcessPass LastPost;
     public void SetPostProcess(in PostProcessPass pass) { LastPost = pass; if (pass.IsActive) Calls.Add("post"); }
-    public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time) => Calls.Add("begin");
+    public void BeginScene(in Matrix4x4 viewRH, in Matrix4x4 projection, Vector3 cameraPosition, float time) { m_Blended = false; Calls.Add("begin"); }
     public void UploadMesh(Mesh mesh) { if (mesh.GpuSlot < 0) mesh.GpuSlot = m_Slots++; Calls.Add("upload " + mesh.Name); }
     public void UpdateMeshUVs(Mesh mesh) => Calls.Add("uvs " + mesh.Name);
     public void ReleaseMesh(Mesh mesh) { mesh.GpuSlot = -1; Calls.Add("release " + mesh.Name); }
-    public void UseMaterial(Material material) => Calls.Add("material " + material.Name);
+    /// <summary>Each material used, with whether the blended pass had begun.</summary>
+    public readonly List<(Material Material, bool Blended)> Materials = new();
+    bool m_Blended;
+    public void UseMaterial(Material material) { Materials.Add((material, m_Blended)); Calls.Add("material " + material.Name); }
     public void DrawMesh(Mesh mesh, in Matrix4x4 modelRH) => Calls.Add("mesh " + mesh.Name);
     public void DrawMeshInstanced(Mesh mesh, ReadOnlySpan<Matrix4x4> modelsRH) => Calls.Add($"instanced {mesh.Name} x{modelsRH.Length}");
     public void DrawSky(Mesh box, in Matrix4x4 modelRH) => Calls.Add("sky");
-    public void BeginBlended() => Calls.Add("blended");
+    public void BeginBlended() { m_Blended = true; Calls.Add("blended"); }
     public void SetBlend(BlendStyle style) => Calls.Add("blend " + style);
     public readonly List<BatchedQuad> Quads = new();
     public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads) { Calls.Add($"quads {texture} {quads.Length}"); Quads.AddRange(quads.ToArray()); }
@@ -63,28 +66,66 @@ public class RenderBackendTests : IDisposable
         sys.RequestWarmUp();
         var perFrame = new List<List<string>>();
         var looked = new List<bool>();
-        for (int i = 0; i < 28; i++)
+        var surfaces = new List<(SurfaceShader Build, bool Blended, bool Looked, bool Textured)>();
+        for (int i = 0; i < 34; i++)
         {
             m_Gpu.Calls.Clear();
+            m_Gpu.Materials.Clear();
             m_T.Rt.RenderSystems();
-            perFrame.Add(m_Gpu.Calls.Where(c => c.StartsWith("mesh") || c == "sky" || c.StartsWith("quads") || c.StartsWith("blend ")).ToList());
+            perFrame.Add(m_Gpu.Calls.Where(c => c.StartsWith("mesh") || c.StartsWith("instanced") || c == "sky" || c.StartsWith("quads") || c.StartsWith("blend ")).ToList());
             // The look the warm-up's scene was begun with (no camera: nothing else is drawn).
             looked.Add(m_Gpu.Calls.Contains("post"));
+            foreach (var (m, blended) in m_Gpu.Materials) surfaces.Add((SurfaceShaders.Of(m), blended, looked[i], m.MainTexture != null));
         }
         Assert.False(sys.IsWarmingUp);
         var drawn = perFrame.Select((f, i) => (f, i)).Where(p => p.f.Count > 0).ToList();
-        // Five surfaces, the sky, then three textures under each of the two blends: one state a frame,
+        // Eight surfaces, the sky, then three textures under each of the two blends: one state a frame,
         // all of it plainly, then all of it again with a look.
-        Assert.Equal(24, drawn.Count);
+        int n = RenderSystem.WarmUpSurfaces.Length;
+        Assert.Equal(8, n);
+        Assert.Equal(2 * (n + 7), drawn.Count);
         for (int half = 0; half < 2; half++)
         {
-            var states = drawn.Skip(half * 12).Take(12).ToList();
+            var states = drawn.Skip(half * (n + 7)).Take(n + 7).ToList();
             Assert.All(states, p => Assert.Equal(half == 1, looked[p.i]));
-            Assert.All(states.Take(6), p => Assert.Single(p.f));
-            Assert.Equal(6, states.Skip(6).Select(p => string.Join("|", p.f)).Distinct().Count());
-            Assert.Contains(states.Skip(6), p => p.f.Contains("blend Additive") && p.f.Contains("quads Soft 1"));
+            Assert.All(states.Take(n + 1), p => Assert.Single(p.f));
+            Assert.Contains(states.Take(n), p => p.f[0].StartsWith("instanced"));
+            Assert.Equal(6, states.Skip(n + 1).Select(p => string.Join("|", p.f)).Distinct().Count());
+            Assert.Contains(states.Skip(n + 1), p => p.f.Contains("blend Additive") && p.f.Contains("quads Soft 1"));
         }
-        Assert.All(perFrame.Skip(24), f => Assert.Empty(f));
+        Assert.All(perFrame.Skip(2 * (n + 7)), f => Assert.Empty(f));
+        // Every build of the lit shader is drawn opaque and blended, plainly and with the look, and a textured one.
+        foreach (var build in SurfaceShaders.All)
+            foreach (bool blended in new[] { false, true })
+                foreach (bool look in new[] { false, true })
+                    Assert.Contains((build, blended, look), surfaces.Select(x => (x.Build, x.Blended, x.Looked)));
+        Assert.Contains(surfaces, x => x.Textured && !x.Blended);
+    }
+
+    [Theory]
+    [InlineData("plain", "Plain")]
+    [InlineData("unlit", "Plain")]
+    [InlineData("glass", "Plain")]
+    [InlineData("two-sided", "Plain")]
+    [InlineData("specular", "Detailed")]
+    [InlineData("textured", "Detailed")]
+    [InlineData("water", "Water")]
+    [InlineData("textured water", "Detailed")]
+    public void Each_surface_is_drawn_with_the_cheapest_build_of_the_lit_shader_that_draws_all_it_has(string kind, string expected)
+    {
+        var texture = Texture.Checker("t", Color.White, Color.Black, 4, 2);
+        var m = kind switch
+        {
+            "plain" => new Material(Color.White),
+            "unlit" => new Material(Color.White) { Unlit = true },
+            "glass" => Material.Glass(Color.White.WithAlpha(0.4f)),
+            "two-sided" => new Material(Color.White) { DoubleSided = true, Emission = Color.Red },
+            "specular" => new Material(Color.White) { Specular = 0.3f },
+            "textured" => new Material(Color.White) { MainTexture = texture },
+            "water" => new Material(Color.White) { WaveHeight = 0.1f, Specular = 0.7f, Transparent = true },
+            _ => new Material(Color.White) { WaveHeight = 0.1f, MainTexture = texture },
+        };
+        Assert.Equal(expected, SurfaceShaders.Of(m).ToString());
     }
 
     [Fact]

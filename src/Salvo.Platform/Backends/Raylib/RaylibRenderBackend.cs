@@ -329,10 +329,14 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     sealed class Gpu : IDisposable
     {
         // Each surface shader in two builds: plain, and with the flight look drawn in (used only while
-        // it is on, so frames without it run exactly the plain one).
-        readonly LitProgram m_LitPlain, m_LitLooked;
+        // it is on, so frames without it run exactly the plain one). The lit shader's builds for each
+        // kind of surface are made on first use (the loader's warm-up draws every one).
+        readonly LitProgram?[] m_LitPrograms = new LitProgram?[SurfaceShaders.All.Length * 2];
         readonly SkyProgram m_SkyPlain, m_SkyLooked;
         LitProgram m_Lit;
+        // Bumped whenever the frame's light, fog, camera or look change: a build takes them up when next used.
+        int m_Stamp = 1;
+        Vector3 m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos;
         SkyProgram m_Sky;
         public readonly Shader Quad;
         public Shader Lit => m_Lit.Shader;
@@ -354,12 +358,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
 
         public Gpu()
         {
-            m_Lit = m_LitPlain = new LitProgram(Shaders.LitFragment(look: false));
-            m_LitLooked = new LitProgram(Shaders.LitFragment(look: true));
+            m_Lit = Program(SurfaceShader.Plain, look: false);
             m_Sky = m_SkyPlain = new SkyProgram(Shaders.SkyFragment(look: false));
             m_SkyLooked = new SkyProgram(Shaders.SkyFragment(look: true));
             Quad = Raylib.LoadShaderFromMemory(null, Shaders.QuadFragment);
-            if (!m_LitPlain.Valid || !m_LitLooked.Valid || !m_SkyPlain.Valid || !m_SkyLooked.Valid || !Raylib.IsShaderValid(Quad))
+            if (!m_SkyPlain.Valid || !m_SkyLooked.Valid || !Raylib.IsShaderValid(Quad))
                 throw new InvalidOperationException("the lit shader did not compile; OpenGL 3.3 is needed");
             m_QuadLook = new LookUniforms(Quad);
             LitMaterial = Raylib.LoadMaterialDefault();
@@ -403,13 +406,42 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         public void SetFrameUniforms(Vector3 camPos, float time)
         {
             m_Time = time;
-            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.ToLight, ToRH(-RenderSettings.LightDirection), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.LightColor, Rgb(RenderSettings.LightColor, RenderSettings.LightIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.AmbSky, Rgb(RenderSettings.AmbientSky, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.AmbGround, Rgb(RenderSettings.AmbientGround, RenderSettings.AmbientIntensity), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.FogColor, Rgb(RenderSettings.FogColor), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Fog, new Vector3(RenderSettings.FogStart, MathF.Max(RenderSettings.FogEnd, RenderSettings.FogStart + 0.01f), RenderSettings.Fog ? 1f : 0f), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.ViewPos, ToRH(camPos), ShaderUniformDataType.Vec3);
+            m_ToLight = ToRH(-RenderSettings.LightDirection);
+            m_LightColor = Rgb(RenderSettings.LightColor, RenderSettings.LightIntensity);
+            m_AmbSky = Rgb(RenderSettings.AmbientSky, RenderSettings.AmbientIntensity);
+            m_AmbGround = Rgb(RenderSettings.AmbientGround, RenderSettings.AmbientIntensity);
+            m_FogColor = Rgb(RenderSettings.FogColor);
+            m_Fog = new Vector3(RenderSettings.FogStart, MathF.Max(RenderSettings.FogEnd, RenderSettings.FogStart + 0.01f), RenderSettings.Fog ? 1f : 0f);
+            m_ViewPos = ToRH(camPos);
+            m_Stamp++;
+        }
+
+        /// <summary>The lit shader's build for a kind of surface, made on first use, with this frame's light, fog, camera and look.</summary>
+        LitProgram Program(SurfaceShader build, bool look)
+        {
+            int i = (int)build * 2 + (look ? 1 : 0);
+            var p = m_LitPrograms[i];
+            if (p == null)
+            {
+                var (vertex, fragment) = Shaders.Lit(build, look);
+                p = new LitProgram(vertex, fragment);
+                if (!p.Valid) throw new InvalidOperationException($"the lit shader ({build}) did not compile; OpenGL 3.3 is needed");
+                m_LitPrograms[i] = p;
+            }
+            if (p.Stamp != m_Stamp)
+            {
+                p.Stamp = m_Stamp;
+                var sh = p.Shader;
+                Raylib.SetShaderValue(sh, p.ToLight, m_ToLight, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(sh, p.LightColor, m_LightColor, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(sh, p.AmbSky, m_AmbSky, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(sh, p.AmbGround, m_AmbGround, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(sh, p.FogColor, m_FogColor, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(sh, p.Fog, m_Fog, ShaderUniformDataType.Vec3);
+                Raylib.SetShaderValue(sh, p.ViewPos, m_ViewPos, ShaderUniformDataType.Vec3);
+                if (look) p.Look.Set(sh, m_Look, additive: false);
+            }
+            return p;
         }
 
         /// <summary>
@@ -422,9 +454,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             bool on = p.IsActive;
             if (!on && !m_LookOn) return;
             m_LookOn = on;
-            m_Lit = on ? m_LitLooked : m_LitPlain;
             m_Sky = on ? m_SkyLooked : m_SkyPlain;
-            LitMaterial.Shader = m_Lit.Shader;
             SkyMaterial.Shader = m_Sky.Shader;
             if (!on) return;
             var luma = new Vector3(0.2126f, 0.7152f, 0.0722f);
@@ -432,7 +462,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             var f = p.ColorFilter;
             Vector3 Row(float filter, Vector3 axis) => filter * scale * (s * axis + (1f - s) * luma);
             m_Look = new Grade(Row(f.R, Vector3.UnitX), Row(f.G, Vector3.UnitY), Row(f.B, Vector3.UnitZ), 0.5f * (1f - p.Contrast) * new Vector3(f.R, f.G, f.B));
-            m_Lit.Look.Set(m_Lit.Shader, m_Look, additive: false);
+            m_Stamp++;
             m_Sky.Look.Set(m_Sky.Shader, m_Look, additive: false);
             m_QuadLook.Set(Quad, m_Look, additive: false);
         }
@@ -445,13 +475,15 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         sealed class LitProgram
         {
             public readonly Shader Shader;
-            public readonly int UvTransform, Emission, Wave, Surface, ToLight, LightColor, AmbSky, AmbGround, FogColor, Fog, ViewPos, Instanced, InstanceAttribute;
+            public readonly int UvTransform, Emission, Wave, Surface, ToLight, LightColor, AmbSky, AmbGround, FogColor, Fog, ViewPos, Instanced, InstanceAttribute, TwoSided;
             public readonly LookUniforms Look;
+            public int Stamp;
 
-            public LitProgram(string fragment)
+            public LitProgram(string vertex, string fragment)
             {
-                Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+                Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
                 if (!Valid) return;
+                TwoSided = Raylib.GetShaderLocation(Shader, "u_twoSided");
                 Emission = Raylib.GetShaderLocation(Shader, "u_emission");
                 Wave = Raylib.GetShaderLocation(Shader, "u_wave");
                 Surface = Raylib.GetShaderLocation(Shader, "u_surface");
@@ -542,6 +574,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
                 Raylib.SetShaderValue(CountLit, m_CountWave, new Vector4(MathF.Max(0f, m.WaveHeight), m.WaveLength, m.WaveSpeed, m_Time), ShaderUniformDataType.Vec4);
                 Raylib.SetShaderValue(CountLit, m_CountKind, new Vector3(0f, m.Transparent ? 1f : 0f, 0f), ShaderUniformDataType.Vec3);
             }
+            m_Lit = Program(SurfaceShaders.Of(m), m_LookOn);
+            LitMaterial.Shader = m_Lit.Shader;
             var (r, g, b, a) = m.Color.ToBytes();
             LitMaterial.Maps[0].Color = new Raylib_cs.Color(r, g, b, a);
             Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Emission, Rgb(m.Emission), ShaderUniformDataType.Vec3);
@@ -554,7 +588,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend
                 Raylib.SetShaderValue(m_Lit.Shader, m_Lit.UvTransform, new Vector4(m.MainTextureScale.X, m.MainTextureScale.Y, m.MainTextureOffset.X, m.MainTextureOffset.Y), ShaderUniformDataType.Vec4);
             }
             else LitMaterial.Maps[0].Texture = WhiteTexture2D;
-            if (m.DoubleSided || m.Transparent) Rlgl.DisableBackfaceCulling();
+            bool twoSided = m.DoubleSided || m.Transparent;
+            Raylib.SetShaderValue(m_Lit.Shader, m_Lit.TwoSided, twoSided ? 1f : 0f, ShaderUniformDataType.Float);
+            if (twoSided) Rlgl.DisableBackfaceCulling();
             else Rlgl.EnableBackfaceCulling();
         }
 
@@ -605,9 +641,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             m_Textures.Clear();
             LitMaterial.Maps[0].Texture = WhiteTexture2D;
             // Unloading a material frees its maps and its (non-default) shader: the others go by hand.
+            LitMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
             Raylib.UnloadMaterial(LitMaterial);
             Raylib.UnloadMaterial(SkyMaterial);
-            Raylib.UnloadShader(m_Lit == m_LitPlain ? m_LitLooked.Shader : m_LitPlain.Shader);
+            foreach (var p in m_LitPrograms)
+                if (p != null) Raylib.UnloadShader(p.Shader);
             Raylib.UnloadShader(m_Sky == m_SkyPlain ? m_SkyLooked.Shader : m_SkyPlain.Shader);
             Raylib.UnloadShader(Quad);
             if (m_CountingReady)

@@ -1,6 +1,12 @@
 namespace Salvo.Platform;
 
-/// <summary>GLSL 330 sources of the lit surface shader and the sky (raylib's OpenGL 3.3 path).</summary>
+/// <summary>
+/// GLSL 330 sources of the lit surface shader and the sky (raylib's OpenGL 3.3 path). The lit shader
+/// comes in three builds (<see cref="SurfaceShader"/>): on a software renderer every fragment's
+/// instructions are paid for, uniform branches included, so the plain build does the lighting per
+/// vertex and each fragment only its fog; water and the rare specular or textured surface get builds
+/// of their own.
+/// </summary>
 internal static class Shaders
 {
     public const string LitVertex = """
@@ -72,8 +78,135 @@ internal static class Shaders
 
         """;
 
-    public static string LitFragment(bool look) => "#version 330\n" + (look ? Look : NoLook) + LitFragmentBody;
+    /// <summary>The vertex and fragment sources of one build of the lit shader, plain or with the flight look.</summary>
+    public static (string Vertex, string Fragment) Lit(SurfaceShader build, bool look)
+    {
+        string head = "#version 330\n" + (look ? Look : NoLook) + Fog;
+        return build switch
+        {
+            SurfaceShader.Plain => ("#version 330\n" + Light + PlainVertexBody, head + PlainFragmentBody),
+            SurfaceShader.Water => (LitVertex, head + Light + WaterFragmentBody),
+            _ => (LitVertex, head + Light + LitFragmentBody),
+        };
+    }
 
+    const string Light = """
+        uniform vec3 u_toLight;    // unit vector towards the sun
+        uniform vec3 u_lightColor; // colour times intensity
+        uniform vec3 u_ambientSky;
+        uniform vec3 u_ambientGround;
+
+        // Sun and sky on a surface facing n: the sky's light from above, the ground's from below.
+        vec3 light(vec3 n)
+        {
+            return mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5) + u_lightColor * max(dot(n, u_toLight), 0.0);
+        }
+
+        """;
+
+    const string Fog = """
+        uniform vec4 u_surface;    // specular, unlit, fog, textured
+        uniform vec3 u_fogColor;
+        uniform vec3 u_fog;        // start, end, on
+        uniform vec3 u_viewPos;
+
+        vec3 fogged(vec3 color, float dist)
+        {
+            return mix(color, u_fogColor, smoothstep(u_fog.x, u_fog.y, dist) * u_fog.z * u_surface.z);
+        }
+
+        """;
+
+    /// <summary>
+    /// The plain build's vertex stage: the whole of the lighting. Meshes are flat-shaded (a normal per
+    /// face), so light worked out at the corners is the light of every point of the face, and which
+    /// side of a face the eye is on is the same at all its corners: the back of a two-sided face is lit
+    /// here as the fragment stage would light it.
+    /// </summary>
+    const string PlainVertexBody = """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 matModel;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform mat4 matNormal;
+        uniform float u_instanced; // 1: the model matrix comes with each instance
+        uniform float u_twoSided;  // 1: back faces are drawn too, lit from their own side
+        uniform vec4 colDiffuse;
+        uniform vec3 u_emission;
+        uniform vec4 u_surface;    // specular, unlit, fog, textured
+        uniform vec3 u_viewPos;
+        out vec3 fragPos;
+        out vec4 fragColor;
+
+        void main()
+        {
+            mat4 model = u_instanced > 0.5 ? instanceTransform : matModel;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            mat3 normalMatrix = u_instanced > 0.5 ? transpose(inverse(mat3(instanceTransform))) : mat3(matNormal);
+            vec3 n = normalize(normalMatrix * vertexNormal);
+            if (u_twoSided > 0.5 && dot(n, u_viewPos - world.xyz) < 0.0) n = -n;
+            vec4 albedo = vertexColor * colDiffuse;
+            vec3 color = u_surface.y < 0.5 ? albedo.rgb * light(n) : albedo.rgb;
+            fragColor = vec4(color + u_emission, albedo.a);
+            fragPos = world.xyz;
+            gl_Position = matProjection * matView * world;
+        }
+        """;
+
+    // Fog by the true distance of each point: big faces (the ground, the field) reach from under the
+    // camera to the fog, where a distance interpolated from their corners would be far off.
+    const string PlainFragmentBody = """
+        in vec3 fragPos;
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            finalColor = vec4(look(fogged(fragColor.rgb, length(u_viewPos - fragPos))), fragColor.a);
+        }
+        """;
+
+    /// <summary>
+    /// Water: the faceted normal of the moving surface from the slopes of its points, the sun's
+    /// highlight and the turn to the sky's colour at grazing angles; untextured. Powers by repeated
+    /// squaring, which a software renderer does in a few multiplications.
+    /// </summary>
+    const string WaterFragmentBody = """
+        in vec3 fragPos;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 u_emission;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 albedo = fragColor * colDiffuse;
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            vec3 toEye = u_viewPos - fragPos;
+            float dist = length(toEye);
+            toEye /= dist;
+
+            vec3 color = albedo.rgb;
+            if (u_surface.y < 0.5)
+            {
+                color = albedo.rgb * light(n);
+                float s = max(dot(n, normalize(u_toLight + toEye)), 0.0);
+                float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8;
+                color += u_lightColor * (s16 * s16 * s16) * max(u_surface.x, 0.0);
+            }
+            color += u_emission;
+            // Water turns to the sky's colour and opaque at grazing angles, as a real surface does.
+            float c = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float fresnel = c * c * c;
+            color = mix(color, u_fogColor, fresnel * 0.55);
+            finalColor = vec4(look(fogged(color, dist)), mix(albedo.a, 1.0, fresnel));
+        }
+        """;
+
+    /// <summary>Every feature of a surface, per fragment: specular and textured surfaces (and textured water).</summary>
     const string LitFragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -83,14 +216,6 @@ internal static class Shaders
         uniform vec4 colDiffuse;
         uniform vec3 u_emission;
         uniform vec4 u_wave;
-        uniform vec4 u_surface;    // specular, unlit, fog, textured
-        uniform vec3 u_toLight;    // unit vector towards the sun
-        uniform vec3 u_lightColor; // colour times intensity
-        uniform vec3 u_ambientSky;
-        uniform vec3 u_ambientGround;
-        uniform vec3 u_fogColor;
-        uniform vec3 u_fog;        // start, end, on
-        uniform vec3 u_viewPos;
         out vec4 finalColor;
 
         void main()
@@ -105,9 +230,7 @@ internal static class Shaders
             vec3 color = albedo.rgb;
             if (u_surface.y < 0.5)
             {
-                float ndl = max(dot(n, u_toLight), 0.0);
-                vec3 ambient = mix(u_ambientGround, u_ambientSky, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (ambient + u_lightColor * ndl);
+                color = albedo.rgb * light(n);
                 if (u_surface.x > 0.0)
                 {
                     vec3 h = normalize(u_toLight + toEye);
@@ -124,10 +247,7 @@ internal static class Shaders
                 alpha = mix(alpha, 1.0, fresnel);
             }
 
-            float dist = length(u_viewPos - fragPos);
-            float fog = smoothstep(u_fog.x, u_fog.y, dist) * u_fog.z * u_surface.z;
-            color = mix(color, u_fogColor, fog);
-            finalColor = vec4(look(color), alpha);
+            finalColor = vec4(look(fogged(color, length(u_viewPos - fragPos))), alpha);
         }
         """;
 

@@ -81,7 +81,7 @@ public sealed class WindowHost : IHost
     public IInputSource DeviceInput => m_Input;
 
     /// <summary>GLSL 330 sources of the lit shader, for tools that draw the same way (the render benchmark).</summary>
-    public static (string Vertex, string Fragment) LitShaderSource => (Shaders.LitVertex, Shaders.LitFragment(look: false));
+    public static (string Vertex, string Fragment) LitShaderSource => Shaders.Lit(SurfaceShader.Plain, look: false);
 
     /// <summary>raylib's renderer, UI drawing and fonts; its sound device when one opens, else silence.</summary>
     public PlatformBackends OpenBackends() => new(
