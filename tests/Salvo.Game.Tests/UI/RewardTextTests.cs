@@ -269,6 +269,32 @@ public class RewardShowerTests : IDisposable
     }
 
     [Fact]
+    public void A_label_that_has_gone_comes_back_for_later_praise_even_after_a_reset()
+    {
+        var rocket = new GameObject("Rocket").AddComponent<TestRocket>();
+        m_Weapon.Shoot(rocket);
+        Unit(chain: true).Explosion(rocket, null, null);
+        var first = Assert.Single(m_Shower.m_Container!.GetComponentsInChildren<RewardEffectV4>());
+        m_World.Seconds(2f);
+        Assert.Equal(0, Labels);
+        m_Weapon.Shoot(rocket);
+        Unit(chain: true).Explosion(rocket, null, null);
+        var again = Assert.Single(m_Shower.m_Container.GetComponentsInChildren<RewardEffectV4>());
+        Assert.Same(first, again);
+        Assert.Equal(0f, again.Transform.LocalScale.X);
+        m_World.Seconds(0.4f);
+        Assert.True(again.Transform.LocalScale.X > 0.9f, $"shown again it pops in (scale {again.Transform.LocalScale.X})");
+        // A reset mid-animation clears the box; the label waits for the next level all the same.
+        GameManager.Instance().ResetGame();
+        m_World.Frames(1);
+        Assert.Equal(0, Labels);
+        Assert.True(first.Alive(), "the label outlives the reset");
+        m_Weapon.Shoot(rocket);
+        Unit(chain: true).Explosion(rocket, null, null);
+        Assert.Same(first, Assert.Single(m_Shower.m_Container.GetComponentsInChildren<RewardEffectV4>()));
+    }
+
+    [Fact]
     public void A_unit_that_sets_off_a_chain_earns_its_own_praise_and_a_reset_clears_every_label()
     {
         m_Weapon.Shoot(new GameObject("Rocket").AddComponent<TestRocket>());

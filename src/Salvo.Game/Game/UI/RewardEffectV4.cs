@@ -58,12 +58,58 @@ public class RewardEffectV4 : Behaviour
         set => m_Tilt = value;
     }
 
+    /// <summary>Set by the pool a label came from: when done it goes back there, switched off, instead of being destroyed.</summary>
+    internal Action<RewardEffectV4>? m_ReturnTo;
+    internal Func<RewardEffectV4>? m_Template;
+    readonly Action m_Done;
+    bool m_Played;
+
+    public RewardEffectV4() => m_Done = done;
+
+    // The animation is made with the label and replayed each time it shows, so a praise in play builds none.
+    protected override void PrepareForUse()
+    {
+        if (m_AnimationTweens != null) return;
+        m_AnimationTweens = m_ScaleAnimationArrayData.Start(Transform, 1f, nameof(RewardEffectV4));
+        m_AnimationTweens.AppendCallback(m_Done);
+        m_AnimationTweens.Kill();
+    }
+
     protected override void Start()
     {
+        if (!m_Played) Play();
+    }
+
+    /// <summary>Pops in from nothing at its tilt; a label shown again replays the same animation.</summary>
+    public void Play()
+    {
+        m_Played = true;
         Transform.LocalRotation = Mathf.Euler(0f, 0f, Tilt);
         Transform.LocalScale = Vector3.Zero;
+        if (m_AnimationTweens != null)
+        {
+            m_AnimationTweens.Kill();
+            m_AnimationTweens.Rearm();
+            return;
+        }
         m_AnimationTweens = m_ScaleAnimationArrayData.Start(Transform, 1f, nameof(RewardEffectV4));
-        m_AnimationTweens.AppendCallback(() => Destroy(GameObject));
+        m_AnimationTweens.AppendCallback(m_Done);
+    }
+
+    /// <summary>Ready to be shown again: a new tilt is picked when next asked for.</summary>
+    internal void ResetForReuse() => m_Tilt = null;
+
+    /// <summary>Stops its animation where it is, to be shown again later.</summary>
+    internal void StopForReuse()
+    {
+        if (m_AnimationTweens != null && m_AnimationTweens.IsActive) m_AnimationTweens.Kill();
+    }
+
+    void done()
+    {
+        if (m_ReturnTo == null) { Destroy(GameObject); return; }
+        GameObject.SetActive(false);
+        m_ReturnTo(this);
     }
 
     protected override void OnDisable()

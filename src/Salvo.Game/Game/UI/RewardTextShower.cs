@@ -1,4 +1,5 @@
 using System.Numerics;
+using MorvelSDKSlim;
 using MV.Game.Objects;
 using Salvo.Platform;
 
@@ -23,16 +24,85 @@ public class RewardTextShower : Behaviour
 
     public int KillsThisFlight => m_Kills;
 
+    // Labels made with the scene and shown again once done, so a multi-kill or a chain in play builds none.
+    const int k_Pooled = 4;
+    readonly Dictionary<Func<RewardEffectV4>, Stack<RewardEffectV4>> m_Free = new();
+    readonly Weapon.ShootedEvent m_OnShooted;
+    readonly Enemy.DieEvent m_OnDie;
+    readonly Action<RewardEffectV4> m_Return;
+
+    public RewardTextShower()
+    {
+        m_OnShooted = onShooted;
+        m_OnDie = onDie;
+        m_Return = giveBack;
+        m_OnGameReset = gameResetCallback;
+    }
+
+    // Waiting labels stand here, switched off, outside the box the reset clears.
+    Transform? m_Spares;
+    readonly GameManagerBase.GameEvent m_OnGameReset;
+
+    protected override void PrepareForUse()
+    {
+        if (m_Spares != null || !m_Container.Alive()) return;
+        m_Spares = GameObject.CreateChild<RectTransform>("RewardSpares").Transform;
+        foreach (var template in new[] { m_MultiKill, m_Chain })
+        {
+            if (template == null || m_Free.ContainsKey(template)) continue;
+            var free = m_Free[template] = new Stack<RewardEffectV4>(k_Pooled * 2);
+            for (int i = 0; i < k_Pooled; i++) free.Push(Make(template, m_Spares, active: false));
+        }
+    }
+
     protected override void OnEnable()
     {
-        Weapon.OnShooted += onShooted;
-        Enemy.OnDie += onDie;
+        Weapon.OnShooted += m_OnShooted;
+        Enemy.OnDie += m_OnDie;
+        GameManagerBase.OnGameReset += m_OnGameReset;
     }
 
     protected override void OnDisable()
     {
-        Weapon.OnShooted -= onShooted;
-        Enemy.OnDie -= onDie;
+        Weapon.OnShooted -= m_OnShooted;
+        Enemy.OnDie -= m_OnDie;
+        GameManagerBase.OnGameReset -= m_OnGameReset;
+    }
+
+    RewardEffectV4 Make(Func<RewardEffectV4> i_Template, Transform i_Parent, bool active)
+    {
+        RewardEffectV4 label;
+        using (Runtime.Current!.Batch())
+        {
+            label = i_Template();
+            label.Transform.SetParent(i_Parent, false);
+            if (!active) label.GameObject.SetActive(false);
+        }
+        label.m_ReturnTo = m_Return;
+        label.m_Template = i_Template;
+        return label;
+    }
+
+    void giveBack(RewardEffectV4 i_Label)
+    {
+        if (i_Label.m_Template == null || !m_Free.TryGetValue(i_Label.m_Template, out var free) || !m_Spares.Alive()) return;
+        i_Label.Transform.SetParent(m_Spares, false);
+        free.Push(i_Label);
+    }
+
+    // The labels still showing leave the box before it is cleared, and wait for the next level.
+    void gameResetCallback()
+    {
+        if (!m_Container.Alive()) return;
+        var shown = m_Container!.Children;
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var label = shown[i].GetComponent<RewardEffectV4>();
+            if (label == null || label.m_ReturnTo == null || label.IsDestroyed) continue;
+            label.StopForReuse();
+            label.GameObject.SetActive(false);
+            giveBack(label);
+        }
     }
 
     void onShooted(Weapon i_Weapon, Rocket i_Rocket) => m_Kills = 0;
@@ -54,12 +124,19 @@ public class RewardTextShower : Behaviour
         if (p.Z <= 0f) p = new Vector3(Screen.Width * 0.5f, Screen.Height * 0.6f, 1f);
         float mx = Screen.Width * m_EdgeMargin, my = Screen.Height * m_EdgeMargin;
         var at = new Vector3(Math.Clamp(p.X, mx, Screen.Width - mx), Math.Clamp(p.Y, my, Screen.Height - my), 0f);
-        RewardEffectV4 label;
-        using (Runtime.Current!.Batch())
+        RewardEffectV4? label = null;
+        while (m_Free.TryGetValue(i_Template, out var free) && free.TryPop(out var spare))
         {
-            label = i_Template();
+            if (!spare.Alive()) continue;
+            label = spare;
+            label.ResetForReuse();
+            // Last in the box, as a new label would be: it is drawn over the ones still showing.
             label.Transform.SetParent(m_Container, false);
+            label.GameObject.SetActive(true);
+            break;
         }
+        bool reused = label != null;
+        label ??= Make(i_Template, m_Container!, active: true);
         // What the label's own animation would do as it starts: a text and a colour, not the last ones shown.
         label.SetRandomText();
         label.SetRandomColor();
@@ -68,6 +145,7 @@ public class RewardTextShower : Behaviour
         float half = Width(label) * 0.5f * k_PeakScale * Scale() + Screen.Width * 0.02f;
         at.X = half * 2f >= Screen.Width ? Screen.Width * 0.5f : Math.Clamp(at.X, MathF.Max(mx, half), Screen.Width - MathF.Max(mx, half));
         label.Transform.Position = at;
+        if (reused) label.Play();
         return label;
     }
 
