@@ -50,7 +50,13 @@ public class Rocket : Behaviour
     readonly ButtonJoystickBase.DragEvent m_DragCallback;
 
     // The handler is made with the rocket, so switching a waiting rocket on in play allocates nothing.
-    public Rocket() => m_DragCallback = dragCallback;
+    readonly Action m_HideAfterDie;
+
+    public Rocket()
+    {
+        m_DragCallback = dragCallback;
+        m_HideAfterDie = () => { if (this.Alive()) GameObject.SetActive(false); };
+    }
 
     protected override void OnEnable() => ButtonJoystickBase.OnDrag += m_DragCallback;
     protected override void OnDisable() => ButtonJoystickBase.OnDrag -= m_DragCallback;
@@ -87,10 +93,7 @@ public class Rocket : Behaviour
             if (m_Skin.Alive()) m_Skin!.StopFly();
             m_State = eState.Die;
             RaiseDie();
-            Tweens.DelayedCall(k_HideAfterDie, () =>
-            {
-                if (this.Alive()) GameObject.SetActive(false);
-            });
+            Tweens.PooledDelayedCall(k_HideAfterDie, m_HideAfterDie);
             return;
         }
         if (go.HasTag(eTags.Ground))

@@ -10,9 +10,11 @@ public class Weapon : Behaviour
 {
     public delegate void ShootedEvent(Weapon i_Weapon, Rocket i_Rocket);
 
-    public static event ShootedEvent OnShooted = delegate { };
+    // A handler list: guns and launchers of a level subscribe and leave as they are switched on and off in play.
+    static readonly EventHandlers<ShootedEvent> s_OnShooted = new(64);
+    public static event ShootedEvent OnShooted { add => s_OnShooted.Add(value); remove => s_OnShooted.Remove(value); }
 
-    static Weapon() => SdkStatics.OnReset(() => OnShooted = delegate { });
+    static Weapon() => SdkStatics.OnReset(() => s_OnShooted.Clear());
 
     public class TemplatesData
     {
@@ -63,7 +65,11 @@ public class Weapon : Behaviour
         return rocket;
     }
 
-    protected void RaiseShooted(Rocket i_Rocket) => OnShooted(this, i_Rocket);
+    protected void RaiseShooted(Rocket i_Rocket)
+    {
+        using var handlers = s_OnShooted.Begin();
+        for (int i = 0; i < handlers.Count; i++) handlers[i](this, i_Rocket);
+    }
 
     /// <summary>Loads a fresh rocket on the mount; the one loaded before is put away.</summary>
     public void InitNewRocket()

@@ -35,21 +35,49 @@ public class EnemyAdditionalBullet : Behaviour
     public bool IsShooting => m_IsShooting;
     public LineRenderer? TracerLine => m_TracerLine;
 
+    // The gun's steps and their calls are made with the level, so its first shot in play allocates nothing.
+    protected override void PrepareForUse()
+    {
+        m_Tracer ??= tracer;
+        m_EndTracer ??= endTracer;
+        m_Shoot ??= shoot;
+        m_TracerCall ??= Idle(m_Tracer);
+        m_EndTracerCall ??= Idle(m_EndTracer);
+        m_NextShotCall ??= Idle(m_Shoot);
+    }
+
+    static DelayedCall Idle(Action i_Step)
+    {
+        var call = Tweens.DelayedCall(0f, i_Step);
+        call.Kill();
+        return call;
+    }
+
+    readonly Weapon.ShootedEvent m_OnShooted;
+    readonly GameManagerBase.LevelEvent m_OnLevelEnd;
+
+    // The handlers are made with the gun, so a gun switched off in play (destroyed) allocates nothing.
+    public EnemyAdditionalBullet()
+    {
+        m_OnShooted = weaponShootedCallback;
+        m_OnLevelEnd = levelEndCallback;
+    }
+
     protected override void OnEnable()
     {
         if (m_TracerLine.Alive()) m_TracerLine!.Enabled = false;
-        Weapon.OnShooted += weaponShootedCallback;
-        GameManagerBase.OnLevelCompleted += levelEndCallback;
-        GameManagerBase.OnLevelFailed += levelEndCallback;
-        GameManagerBase.OnLevelFailedNoContinue += levelEndCallback;
+        Weapon.OnShooted += m_OnShooted;
+        GameManagerBase.OnLevelCompleted += m_OnLevelEnd;
+        GameManagerBase.OnLevelFailed += m_OnLevelEnd;
+        GameManagerBase.OnLevelFailedNoContinue += m_OnLevelEnd;
     }
 
     protected override void OnDisable()
     {
-        Weapon.OnShooted -= weaponShootedCallback;
-        GameManagerBase.OnLevelCompleted -= levelEndCallback;
-        GameManagerBase.OnLevelFailed -= levelEndCallback;
-        GameManagerBase.OnLevelFailedNoContinue -= levelEndCallback;
+        Weapon.OnShooted -= m_OnShooted;
+        GameManagerBase.OnLevelCompleted -= m_OnLevelEnd;
+        GameManagerBase.OnLevelFailed -= m_OnLevelEnd;
+        GameManagerBase.OnLevelFailedNoContinue -= m_OnLevelEnd;
         m_CanShoot = false;
         m_Tween?.Kill();
         m_Tween = null;

@@ -24,10 +24,15 @@ public class EnemyAdditionalSmallRocket : EnemyAdditionalBase
 
     public void SetTarget(RocketTarget? i_Target) => m_Target = i_Target;
 
+    readonly Action m_AllowTurning;
+
+    // Made with the rocket (the level's pool builds them), so a launch in play allocates no handler.
+    public EnemyAdditionalSmallRocket() => m_AllowTurning = allowTurning;
+
     protected override void Start()
     {
         if (!m_LerpRotation && m_Target.Alive()) face(m_Target!.Transform.Position);
-        Tweens.DelayedCall(m_DelayToRotate, allowTurning);
+        Tweens.PooledDelayedCall(m_DelayToRotate, m_AllowTurning);
     }
 
     void allowTurning()

@@ -51,30 +51,54 @@ public class EnemyProjectileShooter : Behaviour
         if (!m_Enemy.Alive()) m_Enemy = GetComponent<Enemy>();
     }
 
+    readonly Weapon.ShootedEvent m_OnShooted;
+    readonly Enemy.DieEvent m_OnEnemyDied;
+    readonly GameManagerBase.GameEvent m_OnGameReset;
+    readonly GameManagerBase.LevelEvent m_OnLevelEnd;
+    readonly Action m_OnPlayerTrigger, m_FireShot;
+
+    // The handlers are made with the launcher, so its first shot and its death in play allocate none.
+    public EnemyProjectileShooter()
+    {
+        m_OnShooted = weaponShootedCallback;
+        m_OnEnemyDied = enemyDiedCallback;
+        m_OnGameReset = gameResetCallback;
+        m_OnLevelEnd = levelEndCallback;
+        m_OnPlayerTrigger = playerTriggerCallback;
+        m_FireShot = fireShot;
+    }
+
     protected override void Awake() => SetRefs();
+
+    protected override void PrepareForUse()
+    {
+        if (m_NextShot != null) return;
+        m_NextShot = Tweens.DelayedCall(0f, m_FireShot);
+        m_NextShot.Kill();
+    }
 
     protected override void OnEnable()
     {
-        Weapon.OnShooted += weaponShootedCallback;
-        Enemy.OnDie += enemyDiedCallback;
-        GameManagerBase.OnGameReset += gameResetCallback;
-        GameManagerBase.OnLevelCompleted += levelEndCallback;
-        GameManagerBase.OnLevelFailed += levelEndCallback;
-        GameManagerBase.OnLevelFailedNoContinue += levelEndCallback;
-        RocketTrigger.OnTriggered += playerTriggerCallback;
+        Weapon.OnShooted += m_OnShooted;
+        Enemy.OnDie += m_OnEnemyDied;
+        GameManagerBase.OnGameReset += m_OnGameReset;
+        GameManagerBase.OnLevelCompleted += m_OnLevelEnd;
+        GameManagerBase.OnLevelFailed += m_OnLevelEnd;
+        GameManagerBase.OnLevelFailedNoContinue += m_OnLevelEnd;
+        RocketTrigger.OnTriggered += m_OnPlayerTrigger;
     }
 
     protected override void OnDisable()
     {
         // Switching off stops its routine; a later shot starts it again.
         m_Routine = null;
-        Weapon.OnShooted -= weaponShootedCallback;
-        Enemy.OnDie -= enemyDiedCallback;
-        GameManagerBase.OnGameReset -= gameResetCallback;
-        GameManagerBase.OnLevelCompleted -= levelEndCallback;
-        GameManagerBase.OnLevelFailed -= levelEndCallback;
-        GameManagerBase.OnLevelFailedNoContinue -= levelEndCallback;
-        RocketTrigger.OnTriggered -= playerTriggerCallback;
+        Weapon.OnShooted -= m_OnShooted;
+        Enemy.OnDie -= m_OnEnemyDied;
+        GameManagerBase.OnGameReset -= m_OnGameReset;
+        GameManagerBase.OnLevelCompleted -= m_OnLevelEnd;
+        GameManagerBase.OnLevelFailed -= m_OnLevelEnd;
+        GameManagerBase.OnLevelFailedNoContinue -= m_OnLevelEnd;
+        RocketTrigger.OnTriggered -= m_OnPlayerTrigger;
     }
 
     void playerTriggerCallback()
@@ -116,7 +140,7 @@ public class EnemyProjectileShooter : Behaviour
     // The one pending next shot, rearmed each time, so a launcher firing all level allocates no timers.
     void scheduleShot()
     {
-        if (m_NextShot == null) m_NextShot = Tweens.DelayedCall(NextInterval(), fireShot);
+        if (m_NextShot == null) m_NextShot = Tweens.DelayedCall(NextInterval(), m_FireShot);
         else m_NextShot.Rearm(NextInterval());
     }
 

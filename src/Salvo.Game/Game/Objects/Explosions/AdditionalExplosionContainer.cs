@@ -36,7 +36,26 @@ public class AdditionalExplosionContainer : Behaviour
         if (nearest < 0) return;
         m_Rocket = i_Rocket;
         m_Enemy = i_Enemy;
+        m_Origin = nearest;
         explode(nearest, 1);
+    }
+
+    // Each point's next step, made with the chain, so a chain going off in play allocates no handlers.
+    Action[]? m_Spread;
+    int m_Origin;
+
+    protected override void PrepareForUse() => Spreads();
+
+    Action[] Spreads()
+    {
+        if (m_Spread != null && m_Spread.Length == m_ExplosionSphereTriggers.Length) return m_Spread;
+        m_Spread = new Action[m_ExplosionSphereTriggers.Length];
+        for (int i = 0; i < m_Spread.Length; i++)
+        {
+            int index = i;
+            m_Spread[i] = () => spread(index);
+        }
+        return m_Spread;
     }
 
     void explode(int i_Index, int i_Step)
@@ -46,11 +65,15 @@ public class AdditionalExplosionContainer : Behaviour
         if (!point.Alive() || point!.IsExploded) return;
         point.Explode(m_Rocket, i_Step, m_Enemy);
         float delay = GameConfig.Instance()?.GamePlay.ChainReactionDelay ?? 1f;
-        Tweens.DelayedCall(delay, () =>
-        {
-            if (!this.Alive()) return;
-            if (i_Index + 1 < m_ExplosionSphereTriggers.Length) explode(i_Index + 1, i_Step + 1);
-            if (i_Index - 1 >= 0) explode(i_Index - 1, i_Step + 1);
-        });
+        Tweens.PooledDelayedCall(delay, Spreads()[i_Index]);
+    }
+
+    // Spreading outwards, a point's step is its distance from where the chain started, plus one.
+    void spread(int i_Index)
+    {
+        if (!this.Alive()) return;
+        int step = Math.Abs(i_Index - m_Origin) + 1;
+        if (i_Index + 1 < m_ExplosionSphereTriggers.Length) explode(i_Index + 1, step + 1);
+        if (i_Index - 1 >= 0) explode(i_Index - 1, step + 1);
     }
 }

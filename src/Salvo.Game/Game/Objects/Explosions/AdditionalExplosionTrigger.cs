@@ -30,7 +30,10 @@ public class AdditionalExplosionTrigger : Behaviour
 
     Vector3 m_PushCentre;
     int m_PushStep;
-    Action? m_Push;
+    readonly Action m_Push;
+
+    // Made with the point, so its blast in play allocates no handler; the delay comes from the pool.
+    public AdditionalExplosionTrigger() => m_Push = push;
 
     public bool IsExploded => m_IsExploded;
     public IReadOnlyList<Rigidbody> PushBodies => m_PushBodies;
@@ -59,7 +62,7 @@ public class AdditionalExplosionTrigger : Behaviour
             : i_Enemy.Alive() ? i_Enemy!.Transform.Position
             : Transform.Position;
         m_PushStep = multiplier;
-        Tweens.DelayedCall(m_Delay, m_Push ??= push);
+        Tweens.PooledDelayedCall(m_Delay, m_Push);
     }
 
     /// <summary>Lists the body of every collider in the volume, once per collider, at most <see cref="MaxColliders"/>.</summary>

@@ -9,7 +9,10 @@ public class TargetIcon : Behaviour
     public Enemy? m_Target;
     public Image? m_Icon;
     public GameObject? m_Completed;
-    Enemy.DieEvent? m_OnDie;
+    readonly Enemy.DieEvent m_OnDie;
+
+    // Made with the icon: a spare icon switched on in play allocates nothing.
+    public TargetIcon() => m_OnDie = onEnemyDie;
 
     public Sprite? Icon
     {
@@ -32,7 +35,6 @@ public class TargetIcon : Behaviour
 
     protected override void OnEnable()
     {
-        m_OnDie ??= onEnemyDie;
         Enemy.OnDie += m_OnDie;
     }
 

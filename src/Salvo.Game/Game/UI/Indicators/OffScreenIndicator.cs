@@ -118,11 +118,27 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
 
     void onLevelSpawned(Level i_Level)
     {
+        foreach (var d in targetDataList) m_FreeData.Push(d);
         targetDataList.Clear();
         dummyTargetDataList.Clear();
         if (BoxObjectPool.current.Alive()) BoxObjectPool.current!.DeactivateAllPooledObjects();
         if (ArrowObjectPool.current.Alive()) ArrowObjectPool.current!.DeactivateAllPooledObjects();
         sizePools(i_Level);
+    }
+
+    // Entries of released targets wait here for the next one: a friend under the lock registers in flight.
+    readonly Stack<TargetData> m_FreeData = new(64);
+
+    TargetData Entry(Target i_Target, bool i_IsTimer, TimerIndicatorPool.TimerType i_TimerType, bool i_IsFriend)
+    {
+        if (!m_FreeData.TryPop(out var d)) return new TargetData(i_Target, false, 1000f, i_IsTimer, i_TimerType, i_IsFriend);
+        d.Target = i_Target;
+        d.IsVisible = false;
+        d.Distance = 1000f;
+        d.IsTimer = i_IsTimer;
+        d.TimerType = i_TimerType;
+        d.IsFriend = i_IsFriend;
+        return d;
     }
 
     readonly List<Target> m_LevelTargets = new();
@@ -147,6 +163,9 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
             else if (t.IsTimer) trains++;
             else ordinary++;
         }
+        // An entry for every target at once, with room for the later ones (friends locked, missiles launched).
+        for (int i = m_FreeData.Count + targetDataList.Count; i < m_LevelTargets.Count + 8; i++)
+            m_FreeData.Push(new TargetData(null!, false, 1000f, false, TimerIndicatorPool.TimerType.Train, false));
         m_LevelTargets.Clear();
         // A displayer shows its target's countdown whatever the target itself says.
         m_LevelTimers.Clear();
@@ -185,14 +204,19 @@ public class OffScreenIndicator : Singleton<OffScreenIndicator>
         if (active)
         {
             foreach (var d in targetDataList) if (d.Target == target) return;
-            targetDataList.Add(new TargetData(target, false, 1000f, isTimer, timerType, isFriend));
+            targetDataList.Add(Entry(target, isTimer, timerType, isFriend));
             return;
         }
         var held = target.indicator;
         if (held.Alive() && (held!.m_Owner == null || held.m_Owner == target)) held.Activate(false);
         target.indicator = null;
         // Backwards by index: no copy and no comparer, so a target's death in play allocates nothing.
-        for (int i = targetDataList.Count - 1; i >= 0; i--) if (targetDataList[i].Target == target) targetDataList.RemoveAt(i);
+        for (int i = targetDataList.Count - 1; i >= 0; i--)
+        {
+            if (targetDataList[i].Target != target) continue;
+            m_FreeData.Push(targetDataList[i]);
+            targetDataList.RemoveAt(i);
+        }
     }
 
     void lateDraw()

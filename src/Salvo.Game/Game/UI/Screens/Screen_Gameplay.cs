@@ -24,6 +24,18 @@ public class Screen_Gameplay : MenuScreenBaseV2
         m_PauseButton = Transform.FindDeepChild<ExtendedButton>(k_PauseButtonName);
     }
 
+    // What the first start tap would otherwise make, the overlay makes with the scene.
+    protected override void PrepareForUse()
+    {
+        base.PrepareForUse();
+        m_OnPause ??= pause;
+        m_Closer ??= new LevelEndCloser(Close, true);
+        m_OnHideText ??= hideText;
+        if (m_HideText != null) return;
+        m_HideText = Tweens.DelayedCall(0f, m_OnHideText);
+        m_HideText.Kill();
+    }
+
     protected override void OnEnable()
     {
         m_OnPause ??= pause;
