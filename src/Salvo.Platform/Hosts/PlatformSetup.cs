@@ -15,6 +15,12 @@ public static class PlatformSetup
     public static void Install(Runtime runtime, EngineSystems systems = EngineSystems.All) =>
         Install(runtime, PlatformBackends.Null(), systems);
 
+    static readonly Type[] s_Listed =
+    {
+        typeof(MeshRenderer), typeof(LineRenderer), typeof(ParticleSystem), typeof(SpriteRenderer), typeof(BlobShadow),
+        typeof(Camera), typeof(VirtualCamera), typeof(CameraBrain), typeof(PostProcessVolume),
+    };
+
     internal static void Install(Runtime runtime, PlatformBackends backends, EngineSystems systems)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -22,6 +28,9 @@ public static class PlatformSetup
         if (systems.HasFlag(EngineSystems.Physics)) PhysicsSystem.Install(runtime, backends.Render);
         if (systems.HasFlag(EngineSystems.Rendering))
         {
+            // The lists of live renderers are made now rather than when the first of a kind is switched
+            // on, which may be in play (a gun's first tracer); a headless run never draws them otherwise.
+            foreach (var kind in s_Listed) System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(kind.TypeHandle);
             CameraSystem.Of(runtime);
             if (runtime.GetSystem<RenderSystem>() == null) runtime.AddSystem(new RenderSystem(backends.Render));
         }

@@ -20,7 +20,7 @@ internal sealed class PhysicsContacts
         m_System = system;
         m_Runtime = runtime;
         // As many as a crowded level's wrecks have pieces in trigger volumes (the water) at once.
-        for (int i = 0; i < 256; i++) m_PairPool.Push(new TriggerPair());
+        for (int i = 0; i < 512; i++) m_PairPool.Push(new TriggerPair());
         for (int i = 0; i < 64; i++) m_CollisionPool.Push(new CollisionPair());
     }
 
@@ -40,13 +40,14 @@ internal sealed class PhysicsContacts
     sealed class CollisionPair : Pair { public Vector3 Point, NormalTowardA; }
 
     // Sized for a busy level up front, so a blast touching a wreck's pieces does not grow them in play.
-    readonly Dictionary<long, TriggerPair> m_TriggerPairs = new(256);
+    readonly Dictionary<long, TriggerPair> m_TriggerPairs = new(1024);
     readonly Dictionary<long, CollisionPair> m_CollisionPairs = new(64);
-    readonly Stack<TriggerPair> m_PairPool = new(256);
+    readonly Stack<TriggerPair> m_PairPool = new(1024);
     // A contact's pair goes back once its exit is queued (the event keeps copies of what it needs).
     readonly Stack<CollisionPair> m_CollisionPool = new(256);
-    readonly List<PhysicsEvent> m_Events = new(256);
-    readonly List<IDynamicTreeProxy> m_Candidates = new(256);
+    // A chain of blasts among fuel tanks sends hundreds of pieces through the volumes in one step.
+    readonly List<PhysicsEvent> m_Events = new(1024);
+    readonly List<IDynamicTreeProxy> m_Candidates = new(1024);
     readonly List<ColliderProxy> m_TriggerScratch = new(128);
     readonly List<long> m_KeyScratch = new(64);
     const float PassThroughMargin = 0.01f;
