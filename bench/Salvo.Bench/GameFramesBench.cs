@@ -16,14 +16,14 @@ public sealed class GameFramesBench : IBench
     public string Name => "gameframes";
     public string Description => "the game scenes headless: bytes allocated per frame and the types behind them";
 
-    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N | --level-file FILE] [--script FILE] [--indicators] [--trace] [--window] [--post] [--msaa N] [--demo screens]";
+    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N | --level-file FILE] [--script FILE] [--indicators] [--trace] [--events] [--window] [--post] [--msaa N] [--demo screens]";
 
     public int Run(string[] args)
     {
         int frames = 1200, warmup = 300;
         int? level = null;
         string? scriptPath = null, levelFile = null;
-        bool trace = false, window = false, post = false, screens = false, indicators = false;
+        bool trace = false, window = false, post = false, screens = false, indicators = false, events = false;
         int? msaa = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -37,6 +37,8 @@ public sealed class GameFramesBench : IBench
                 case "--level-file" when (levelFile = Next()) != null: break;
                 case "--indicators": indicators = true; break;
                 case "--trace": trace = true; break;
+                // Frame times of the first and later shots, blasts, break-ups, splashes and hits on the player.
+                case "--events": events = true; break;
                 case "--window": window = true; break;
                 // Post-processing on and off in alternating blocks, compared (needs --window to cost anything).
                 case "--post": post = true; break;
@@ -79,6 +81,8 @@ public sealed class GameFramesBench : IBench
         var placing = new List<double>();
         var updates = new List<double>();
         var steps = new List<string>[frames];
+        var frameMs = new double[frames];
+        using var marks = events ? new FirstUseEvents() : null;
         using var listener = new AllocationSampler();
         for (int f = 0; f < frames; f++)
         {
@@ -87,9 +91,12 @@ public sealed class GameFramesBench : IBench
             AllocationTrace.Enabled = trace && f >= warmup;
             AllocationTrace.Clear();
             // The whole loop turn counts: polling the window and its input as well as the frame.
+            if (marks != null) marks.Frame = f;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             host.PollEvents(rt);
             rt.Frame(Clock.DeterministicFrame, render);
+            frameMs[f] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
             AllocationTrace.Enabled = false;
             if (perFrame[f] != 0 && AllocationTrace.Entries.Length > 0)
@@ -121,6 +128,7 @@ public sealed class GameFramesBench : IBench
                 }
         foreach (var (type, n) in listener.Top(25)) Console.WriteLine($"  sampled {n,4} x {type}");
         comparison?.Report();
+        marks?.Report(frameMs, Math.Min(warmup, frames), window ? "whole frames, drawn" : "update and physics, headless");
         if (indicators) ReportIndicators(placing, updates);
         return 0;
     }

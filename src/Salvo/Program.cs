@@ -120,6 +120,8 @@ namespace Salvo
                     BenchNotes = o.Bench != null ? BenchNotes(o, host) : null,
                     Script = script != null ? new ScriptedInput(script) : null,
                 };
+                // With --bench, the frames of each shot, blast, break-up and hit are marked to be timed apart.
+                using var marks = o.Bench != null && o.Demo == null ? new MV.Game.Content.PlayEventMarks(FrameStats.MarkEvent) : null;
                 return GameLoop.Run(runtime, host, settings);
             }
             finally

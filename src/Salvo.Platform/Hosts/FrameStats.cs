@@ -56,6 +56,19 @@ public sealed class FrameStats
     /// <summary>The local ad network's waits of the main thread for its own thread, when one is installed.</summary>
     public (int Frames, double Seconds, double Longest)? AdNetworkWaits { get; set; }
 
+    readonly List<FrameMark> m_Marks = new(256);
+
+    // One per thread: the loop that records and the play that marks run on the same thread.
+    [ThreadStatic] static FrameStats? s_Recording;
+
+    /// <summary>The statistics the loop on this thread records, if any: play marks its events on them.</summary>
+    public static FrameStats? Recording { get => s_Recording; set => s_Recording = value; }
+
+    /// <summary>Notes an event of play (a shot, a blast) in the frame being run, on the statistics being recorded; nothing without.</summary>
+    public static void MarkEvent(string kind) => s_Recording?.m_Marks.Add(new FrameMark(s_Recording.Count, kind));
+
+    public IReadOnlyList<FrameMark> Marks => m_Marks;
+
     public static (double p50, double p99, double max, double mean) Summary(IEnumerable<double> values)
     {
         var s = values.OrderBy(v => v).ToArray();
@@ -143,6 +156,26 @@ public sealed class FrameStats
         doc["slowest_frames"] = m_Samples.Select((f, i) => (f, i)).OrderByDescending(p => p.f.Timings.Frame).Take(8)
             .Select(p => new { frame = p.i, ms = Math.Round(p.f.Timings.Frame * 1000.0, 2), kind = p.i < startup ? "startup" : p.f.Load ? "scene_load" : "steady", draw_calls = p.f.Timings.DrawCalls })
             .ToList();
+        if (m_Marks.Count > 0)
+        {
+            // Events of the steady frames against their median, each charged the worse of its frame and the next.
+            var ms = m_Samples.Select(f => f.Timings.Frame * 1000.0).ToList();
+            double median = FirstUseReport.Median(steady.Select(f => f.Timings.Frame * 1000.0));
+            var rows = FirstUseReport.Rows(ms, m_Marks, i => i >= startup && !m_Samples[i].Load);
+            doc["first_use"] = new
+            {
+                median_ms = Math.Round(median, 2),
+                events = rows.Select(r => new
+                {
+                    kind = r.Kind, count = r.Count, first_frame = r.FirstFrame, first_ms = Math.Round(r.FirstMs, 2),
+                    second_ms = r.SecondMs is double a ? Math.Round(a, 2) : (double?)null,
+                    later_p50_ms = r.LaterP50Ms is double b ? Math.Round(b, 2) : (double?)null,
+                    later_max_ms = r.LaterMaxMs is double c ? Math.Round(c, 2) : (double?)null,
+                    first_use_over_twice_median = r.FirstUseOverTwiceMedian(median),
+                    frames = r.Frames,
+                }).ToList(),
+            };
+        }
         if (AdNetworkWaits is var (waits, seconds, longest))
             doc["ad_network_waits"] = new { frames = waits, total_ms = Math.Round(seconds * 1000.0, 4), longest_ms = Math.Round(longest * 1000.0, 4) };
         if (Milestones is { Count: > 0 }) doc["milestones_s"] = Milestones.ToDictionary(p => p.Key, p => Math.Round(p.Value, 3));

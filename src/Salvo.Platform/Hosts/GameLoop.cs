@@ -12,6 +12,7 @@ public static class GameLoop
         if (settings.Script != null)
             settings.Script.ScreenshotRequested = path => host.RequestScreenshot(path);
         var stats = settings.BenchPath != null ? new FrameStats { Notes = settings.BenchNotes } : null;
+        FrameStats.Recording = stats;
         var wall = Stopwatch.StartNew();
         double last = 0;
         int frames = 0;
@@ -62,6 +63,7 @@ public static class GameLoop
                 if (++scriptDoneFrames > 2) break;
             }
         }
+        FrameStats.Recording = null;
         rt.NotifyQuit();
         Application.RaiseQuitting();
         if (stats != null && settings.BenchPath != null)

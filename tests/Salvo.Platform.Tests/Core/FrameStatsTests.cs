@@ -158,4 +158,50 @@ public class FrameStatsTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void Events_of_play_are_timed_first_against_later_ones_and_the_median_leaving_out_the_startup()
+    {
+        var s = new FrameStats();
+        FrameStats.Recording = s;
+        try
+        {
+            for (int i = 0; i < 400; i++)
+            {
+                // Shots on 210 (its next frame slow: a first draw), 260 and 300; one blast on 320; a
+                // shot in the startup frames is not counted.
+                if (i is 50 or 210 or 260 or 300) FrameStats.MarkEvent("shot");
+                if (i == 320) { FrameStats.MarkEvent("blast"); FrameStats.MarkEvent("blast"); }
+                s.Add(Took(i switch { 211 => 0.030, 260 => 0.008, 300 => 0.006, 320 => 0.009, _ => 0.005 }), 0, sceneSwitched: i == 200);
+            }
+        }
+        finally { FrameStats.Recording = null; }
+        FrameStats.MarkEvent("after the run");
+        using var doc = JsonDocument.Parse(s.ToJson());
+        var first = doc.RootElement.GetProperty("first_use");
+        Assert.Equal(5, first.GetProperty("median_ms").GetDouble(), 3);
+        var events = first.GetProperty("events").EnumerateArray().ToList();
+        Assert.Equal(new[] { "shot", "blast" }, events.Select(e => e.GetProperty("kind").GetString()));
+        var shot = events[0];
+        Assert.Equal(3, shot.GetProperty("count").GetInt32());
+        Assert.Equal(210, shot.GetProperty("first_frame").GetInt32());
+        Assert.Equal(30, shot.GetProperty("first_ms").GetDouble(), 3);
+        Assert.Equal(8, shot.GetProperty("second_ms").GetDouble(), 3);
+        Assert.Equal(8, shot.GetProperty("later_max_ms").GetDouble(), 3);
+        Assert.True(shot.GetProperty("first_use_over_twice_median").GetBoolean());
+        // Twice in one frame is one occurrence; alone, nearly twice the median is not over it.
+        var blast = events[1];
+        Assert.Equal(1, blast.GetProperty("count").GetInt32());
+        Assert.Equal(JsonValueKind.Null, blast.GetProperty("second_ms").ValueKind);
+        Assert.False(blast.GetProperty("first_use_over_twice_median").GetBoolean());
+    }
+
+    [Fact]
+    public void A_run_without_events_of_play_has_no_first_use_figures()
+    {
+        var s = new FrameStats();
+        for (int i = 0; i < 10; i++) s.Add(Took(0.005), 0);
+        using var doc = JsonDocument.Parse(s.ToJson());
+        Assert.False(doc.RootElement.TryGetProperty("first_use", out _));
+    }
 }
