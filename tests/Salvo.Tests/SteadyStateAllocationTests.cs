@@ -93,15 +93,25 @@ public class SteadyStateAllocationTests
         throw new FileNotFoundException("bench/" + relative + " not found above " + AppContext.BaseDirectory);
     }
 
-    public static TheoryData<string> PlayedLevels => new() { "river-crossing", "forty-enemies" };
+    public static TheoryData<string> PlayedLevels => new() { "river-crossing", "incoming", "forty-enemies" };
+
+    /// <summary>The level solver's winning input for a campaign level, as the game's script text.</summary>
+    static string SolvedScript(string name)
+    {
+        var source = Salvo.Solver.LevelSource.Campaign(Path.Combine(AppContext.BaseDirectory, "content"), ExeRunner.LevelNumber(name));
+        var solution = new Salvo.Solver.LevelSolver(source).Solve();
+        Assert.True(solution.Won && solution.Script != null, $"the solver wins {name}");
+        return solution.Script!;
+    }
 
     [Theory]
     [MemberData(nameof(PlayedLevels))]
     public void Play_with_shots_blasts_and_break_ups_allocates_nothing_after_the_warm_up(string name)
     {
         // The forty-enemy block: six rockets, blasts among packed units, wrecks piling up, every target marked.
-        bool crowded = name == "forty-enemies";
-        string script = crowded ? File.ReadAllText(BenchFile("scripts/forty-enemies-shots.txt")) : k_RiverCrossing;
+        // Incoming: a launcher fires a missile along its track at a tent; it becomes a target, shot down in flight.
+        bool crowded = name == "forty-enemies", attack = name == "incoming";
+        string script = crowded ? File.ReadAllText(BenchFile("scripts/forty-enemies-shots.txt")) : attack ? SolvedScript(name) : k_RiverCrossing;
         int shots = 0, blasts = 0, deaths = 0, started = -1, ended = -1, played = 0;
         long library = 0, libraryBefore = 0;
         var frames = new List<string>();
@@ -139,7 +149,7 @@ public class SteadyStateAllocationTests
         try
         {
             if (crowded) Run(2000, script, 1, EachFrame, BenchFile("levels/forty-enemies.json"));
-            else Run(900, script, ExeRunner.LevelNumber(name), EachFrame);
+            else Run(attack ? 1300 : 900, script, ExeRunner.LevelNumber(name), EachFrame);
         }
         finally
         {
@@ -157,6 +167,7 @@ public class SteadyStateAllocationTests
             Assert.True(started > 0 && ended > started + 300, $"the level was played from frame {started} to its result at frame {ended}");
             Assert.Equal(2, shots);
             Assert.Equal(2, blasts);
+            // Incoming: the launcher, and the missile it fired, shot down.
             Assert.Equal(2, deaths);
         }
         Assert.True(frames.Count == 0, $"{frames.Count} frames of play allocated: {string.Join(" | ", frames)}");
