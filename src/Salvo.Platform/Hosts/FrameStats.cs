@@ -176,6 +176,21 @@ public sealed class FrameStats
                 }).ToList(),
             };
         }
+        // The worst steady frames with their parts, so a slow frame can be told as drawing, filling, updating or physics.
+        doc["slowest_steady_frames"] = m_Samples.Select((f, i) => (f, i)).Where(p => p.i >= startup && !p.f.Load)
+            .OrderByDescending(p => p.f.Timings.Frame).Take(8)
+            .Select(p => new
+            {
+                frame = p.i,
+                ms = Math.Round(p.f.Timings.Frame * 1000.0, 2),
+                update_ms = Math.Round(p.f.Timings.Update * 1000.0, 2),
+                physics_ms = Math.Round(p.f.Timings.Physics * 1000.0, 2),
+                render_ms = Math.Round(p.f.Timings.Render * 1000.0, 2),
+                present_ms = Math.Round(p.f.Timings.Present * 1000.0, 2),
+                draw_calls = p.f.Timings.DrawCalls,
+                allocated_bytes = p.f.Allocated,
+            })
+            .ToList();
         if (AdNetworkWaits is var (waits, seconds, longest))
             doc["ad_network_waits"] = new { frames = waits, total_ms = Math.Round(seconds * 1000.0, 4), longest_ms = Math.Round(longest * 1000.0, 4) };
         if (Milestones is { Count: > 0 }) doc["milestones_s"] = Milestones.ToDictionary(p => p.Key, p => Math.Round(p.Value, 3));

@@ -60,6 +60,37 @@ public class FrameStatsTests
     }
 
     [Fact]
+    public void The_slowest_steady_frames_leave_out_start_up_and_building_frames_and_keep_their_parts()
+    {
+        var s = new FrameStats();
+        for (int i = 0; i < 400; i++)
+        {
+            // Start-up and a scene build cost more than any steady frame; frame 300 is the worst steady one.
+            var t = i switch
+            {
+                10 => Took(0.300),
+                201 => Took(0.100),
+                300 => new FrameTimings { Frame = 0.020, Update = 0.002, Physics = 0.001, Render = 0.016, Present = 0.012, DrawCalls = 31 },
+                _ => Took(0.004 + i % 7 * 0.0001),
+            };
+            s.Add(t, i == 300 ? 256 : 0, sceneSwitched: i == 200);
+        }
+        using var doc = JsonDocument.Parse(s.ToJson());
+        var slowest = doc.RootElement.GetProperty("slowest_steady_frames").EnumerateArray().ToList();
+        Assert.Equal(8, slowest.Count);
+        Assert.All(slowest, f => Assert.True(f.GetProperty("frame").GetInt32() >= 200 + FrameStats.SceneLoadFrames));
+        var worst = slowest[0];
+        Assert.Equal(300, worst.GetProperty("frame").GetInt32());
+        Assert.Equal(20, worst.GetProperty("ms").GetDouble(), 3);
+        Assert.Equal(16, worst.GetProperty("render_ms").GetDouble(), 3);
+        Assert.Equal(12, worst.GetProperty("present_ms").GetDouble(), 3);
+        Assert.Equal(2, worst.GetProperty("update_ms").GetDouble(), 3);
+        Assert.Equal(31, worst.GetProperty("draw_calls").GetInt32());
+        Assert.Equal(256, worst.GetProperty("allocated_bytes").GetInt64());
+        Assert.True(slowest[1].GetProperty("ms").GetDouble() < 20);
+    }
+
+    [Fact]
     public void Without_a_scene_switch_a_share_of_the_first_frames_counts_as_start_up()
     {
         var s = new FrameStats();
