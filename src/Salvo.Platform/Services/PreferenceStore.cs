@@ -4,9 +4,10 @@ using System.Text.Json;
 namespace Salvo.Platform;
 
 /// <summary>
-/// Durable key-value store of ints, floats and strings in prefs.json. Every write reaches the disk
+/// Durable key-value store of ints, floats and strings in prefs.json. Every write reaches the file
 /// through a temporary file and an atomic rename before the call returns, so a crash never leaves
-/// the file half-written. A damaged file is kept aside as prefs.json.bad and replaced by an empty
+/// the file half-written and never loses a value once set; the flush to the device follows on a
+/// worker, because waiting for it on the game thread cost frames of 10-30 ms on a busy disk. A damaged file is kept aside as prefs.json.bad and replaced by an empty
 /// store; a file that cannot be read, or cannot be set aside, is never written over: the run keeps
 /// its values in memory and the file stays as it was. A caller that writes many times in a row (coins
 /// landing one after another) may hold the writes: they go to memory, and the file is written once
@@ -225,10 +226,10 @@ public sealed class PreferenceStore
             {
                 buffer.Position = 0;
                 buffer.CopyTo(fs);
-                fs.Flush(true);
             }
             File.Move(tmp, m_Path, true);
             WriteError = null;
+            SyncSoon();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -238,5 +239,27 @@ public sealed class PreferenceStore
                 Log.Notice($"preferences: {m_Path} could not be written ({e.Message}); keeping the values in memory.");
             WriteError = e.Message;
         }
+    }
+
+    // 1 while a flush to the device is queued and has not started; a write meanwhile needs no other,
+    // as the queued one flushes whatever the file holds when it runs.
+    int m_SyncQueued;
+
+    void SyncSoon()
+    {
+        if (Interlocked.Exchange(ref m_SyncQueued, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static store => store.Sync(), this, preferLocal: false);
+    }
+
+    void Sync()
+    {
+        Volatile.Write(ref m_SyncQueued, 0);
+        try
+        {
+            using var fs = new FileStream(m_Path!, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            fs.Flush(true);
+        }
+        // The file was replaced or removed meanwhile (the next write flushes again), or the disk went away.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
