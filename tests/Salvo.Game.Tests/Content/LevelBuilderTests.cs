@@ -209,6 +209,24 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(18f, 50)]   // as fast as the player's rocket: its trail
+    [InlineData(9f, 25)]    // half as fast: half the puffs a second, the same a metre
+    [InlineData(3.2f, 12)]  // slower still: no sparser than a trail that holds together
+    [InlineData(40f, 50)]   // faster: never more than the player's
+    public void A_small_rockets_exhaust_lays_as_much_smoke_a_metre_as_the_players_rocket(float speed, int perSecond)
+    {
+        var values = ProjectileTemplates.Find("small-rocket")!.Params.Where(p => p.Default != null).ToDictionary(p => p.Name, p => p.Default!);
+        values["movementSpeed"] = speed;
+        var rocket = ProjectileTemplates.Find("small-rocket")!.Build(new TemplateParams(values));
+        var exhaust = rocket.Transform.Find(RocketTemplate.ExhaustName)!.GetComponent<MV.Game.Utilities.ParticleEffect>()!;
+        exhaust.Play();
+        m_World.Seconds(1f);
+        Assert.InRange(exhaust.ParticleCount, perSecond - 2, perSecond + 2);
+        // The pool holds a whole trail at that rate, and not the player's trail for a slow one.
+        Assert.InRange(exhaust.MaxParticles, perSecond * Effects.ExhaustSmoke.Lifetime * 1.25f, Effects.ExhaustSmoke.Max);
+    }
+
+    [Theory]
     [InlineData("ground", "Ground")]
     [InlineData("water", "Water")]
     [InlineData("house", "Ground")]

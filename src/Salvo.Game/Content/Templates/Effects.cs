@@ -20,6 +20,8 @@ public static class Effects
 
     // Burst, rate, life, speed, spread, drag, rise (up is +), sizes, colours, additive, most alive.
     public static readonly Look ExhaustSmoke = new(0, 50, 2.2f, 0.7f, 0.3f, 1.5f, 0.5f, 0.4f, 2.6f, "#F4F1EA", 0.85f, "#A9A9A9", false, 140);
+    // Below this a trail breaks up into separate puffs near the nozzle.
+    const float MinExhaustSmokeRate = 12f;
     public static readonly Look ExhaustFlame = new(0, 70, 0.16f, 5f, 0.12f, 0f, 0f, 0.5f, 0.1f, "#FFE9A8", 1f, "#FF6A1E", true, 16);
 
     // The blast: a white-hot flash, an opaque orange fireball that reads against a bright sky, dark
@@ -90,10 +92,21 @@ public static class Effects
     static readonly Vector3 Backward = new(0f, 180f, 0f);
     static readonly Vector3 Upward = new(-90f, 0f, 0f);
 
-    /// <summary>The rocket's trail: a hot flame at the nozzle and a long puff of smoke behind it.</summary>
-    public static ParticleEffect Exhaust(GameObject parent, Vector3 nozzle)
+    /// <summary>Speed of the player's rocket, at which <see cref="ExhaustSmoke"/>'s rate lays its trail.</summary>
+    public const float ExhaustSmokeSpeed = 18f;
+
+    /// <summary>
+    /// The rocket's trail: a hot flame at the nozzle and a long puff of smoke behind it. A rocket that
+    /// flies at <paramref name="speed"/> gives off smoke as densely per metre as the player's does, so
+    /// a slow one does not pile dozens of puffs on one spot (seen end-on, flying at the launcher, that
+    /// pile covered much of the view a dozen times over).
+    /// </summary>
+    public static ParticleEffect Exhaust(GameObject parent, Vector3 nozzle, float speed = ExhaustSmokeSpeed)
     {
-        var smoke = Make(parent, RocketTemplate.ExhaustName, ExhaustSmoke, nozzle, Backward, false);
+        float rate = Math.Clamp(ExhaustSmoke.Rate * speed / ExhaustSmokeSpeed, MinExhaustSmokeRate, ExhaustSmoke.Rate);
+        var look = rate == ExhaustSmoke.Rate ? ExhaustSmoke
+            : ExhaustSmoke with { Rate = rate, Max = (int)MathF.Ceiling(rate * ExhaustSmoke.Lifetime * 1.25f) + 2 };
+        var smoke = Make(parent, RocketTemplate.ExhaustName, look, nozzle, Backward, false);
         var flame = Make(smoke.GameObject, "Flame", ExhaustFlame, Vector3.Zero, Vector3.Zero, false);
         EmissionLink.Link(smoke, flame);
         return smoke;

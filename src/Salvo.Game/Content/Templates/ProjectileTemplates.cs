@@ -40,7 +40,7 @@ public static class ProjectileTemplates
         // A little larger than the rocket, so the player's rocket can catch it.
         TemplateParts.AddBox(hitbox, (min + max) * 0.5f, (max - min) + new Vector3(0.8f), trigger: false);
         var intact = ModelView.Child(root, UnitTemplates.ModelName, model.Whole());
-        var exhaust = Effects.Exhaust(root, new Vector3(0f, 0f, min.Z));
+        var exhaust = Effects.Exhaust(root, new Vector3(0f, 0f, min.Z), p.Number("movementSpeed"));
         exhaust.PlayOnEnable = true;
         var blast = Effects.Explosion(root);
         var breakable = root.AddComponent<ShattersBase>();
