@@ -51,9 +51,11 @@ public static class Effects
     public static readonly Look HitPuff = new(6, 0, 0.9f, 1.5f, 1f, 2f, 0.8f, 0.5f, 1.8f, "#6A6460", 0.7f, "#9A9590", false, 6, Radius: 0.3f);
 
     // One point of a chain going off: a white flash, a tall fuel fireball rolling up and a column of black smoke.
-    public static readonly Look ChainFire = new(36, 0, 1.4f, 8f, 0.55f, 3.5f, 5f, 3.2f, 6.5f, "#FFD35C", 1f, "#D0361A", false, 36, Radius: 1.4f);
+    // Few, large puffs: a train or a tank farm sets off four or five points at once; more, smaller ones looked
+    // no different (the fireball's middle is solid) but drew much of the frame ten times over.
+    public static readonly Look ChainFire = new(22, 0, 1.4f, 8f, 0.55f, 3.5f, 5f, 3.5f, 6.8f, "#FFD35C", 1f, "#D0361A", false, 22, Radius: 1.4f);
     public static readonly Look ChainFlash = new(6, 0, 0.3f, 2f, 1f, 6f, 0f, 5.5f, 9f, "#FFF7D6", 1f, "#FF9A3A", true, 6);
-    public static readonly Look ChainSmoke = new(20, 0, 5f, 4f, 0.45f, 1.5f, 3f, 2f, 9f, "#2E2A27", 0.95f, "#7E7974", false, 20, Radius: 1.4f);
+    public static readonly Look ChainSmoke = new(14, 0, 5f, 4f, 0.45f, 1.5f, 3f, 2.2f, 9.4f, "#2E2A27", 1f, "#7E7974", false, 14, Radius: 1.4f);
 
     // A big piece falling into water throws up a short crown of spray.
     public static readonly Look ChunkSpray = new(18, 0, 1.0f, 7f, 0.35f, 0f, -14f, 0.5f, 1.0f, "#F4FBFF", 1f, "#BFE3FA", false, 18, Radius: 0.3f);
