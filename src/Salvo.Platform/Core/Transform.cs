@@ -44,6 +44,9 @@ public class Transform : Component
 
     /// <summary>Makes room for children to come, so parenting them under this one in play does not grow its list.</summary>
     public void EnsureChildCapacity(int capacity) => m_Children.EnsureCapacity(capacity);
+
+    /// <summary>Room for <paramref name="more"/> children beyond the room already kept, so several owners can each set aside theirs.</summary>
+    public void ReserveChildren(int more) => m_Children.EnsureCapacity(Math.Max(m_Children.Capacity, m_Children.Count) + Math.Max(0, more));
     public Transform GetChild(int index) => m_Children[index];
     public IReadOnlyList<Transform> Children => m_Children;
 

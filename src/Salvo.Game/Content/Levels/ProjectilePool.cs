@@ -19,6 +19,8 @@ internal sealed class ProjectilePool
         m_Holder = holder; m_Destination = destination; m_Template = template; m_Params = parameters;
         m_Ready = new Stack<GameObject>(copies);
         for (int i = 0; i < copies; i++) m_Ready.Push(Make());
+        // The copies join the level's objects one shot at a time; the room for them is kept now.
+        destination.ReserveChildren(copies);
     }
 
     public int Ready => m_Ready.Count;

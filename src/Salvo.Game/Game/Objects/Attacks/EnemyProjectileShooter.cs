@@ -33,7 +33,8 @@ public class EnemyProjectileShooter : Behaviour
     internal ProjectileData[] m_ProjectileDataList = Array.Empty<ProjectileData>();
     protected bool m_CanShoot;
     protected bool m_IsStartedShooting;
-    protected readonly List<GameObject> m_Projectiles = new();
+    // Room for a long fight's shots up front: the list is only read at a reset.
+    protected readonly List<GameObject> m_Projectiles = new(64);
 
     Coroutine? m_Routine;
     bool m_ShotDue;
