@@ -145,6 +145,8 @@ internal sealed class PostPass : IDisposable
             float d0 = inner + (Outer - inner) * band / VignetteBands, d1 = inner + (Outer - inner) * (band + 1) / VignetteBands;
             float r0 = MathF.Sqrt(d0 * 0.5f), r1 = MathF.Sqrt(d1 * 0.5f);
             byte a0 = Alpha(d0), a1 = Alpha(d1);
+            // A band clear at both edges is clear all over: no need to blend its pixels.
+            if ((a0 | a1) == 0) continue;
             for (int k = 0; k < VignetteSegments; k++)
             {
                 float t0 = k * MathF.Tau / VignetteSegments, t1 = (k + 1) * MathF.Tau / VignetteSegments;
@@ -231,6 +233,7 @@ internal sealed class PostPass : IDisposable
             var tail = centre + dir * r0;
             var head = centre + dir * r1;
             byte a = (byte)(Mathf.Clamp01(alpha) * 255f);
+            if (a == 0) continue;
             Rlgl.Color4ub(255, 255, 255, 0); Rlgl.Vertex2f(tail.X, tail.Y);
             Rlgl.Color4ub(255, 255, 255, 0); Rlgl.Vertex2f(tail.X, tail.Y);
             Rlgl.Color4ub(255, 250, 240, a); Rlgl.Vertex2f(head.X + side.X, head.Y + side.Y);

@@ -189,6 +189,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
     }
 
+    /// <summary>Quads clear at both sides (a faded-out puff) are left out: they change no pixel, and a software renderer would still blend every one they cover.</summary>
     public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads)
     {
         Rlgl.SetTexture(Device.TextureOf(texture));
@@ -206,6 +207,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             ref readonly var q = ref quads[i];
             var (lr, lg, lb, la) = q.Left.ToBytes();
             var (rr, rg, rb, ra) = q.Right.ToBytes();
+            if ((la | ra) == 0) continue;
             Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.BottomLeft.X, q.BottomLeft.Y, -q.BottomLeft.Z);
             Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.BottomRight.X, q.BottomRight.Y, -q.BottomRight.Z);
             Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.TopRight.X, q.TopRight.Y, -q.TopRight.Z);
@@ -234,6 +236,9 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
+            var (lr, lg, lb, la) = q.Left.ToBytes();
+            var (rr, rg, rb, ra) = q.Right.ToBytes();
+            if ((la | ra) == 0) continue;
             // Points of the quad by its own coordinates: u from left to right, w from bottom to top.
             var across = q.BottomRight - q.BottomLeft;
             var up = q.TopLeft - q.BottomLeft;
@@ -243,8 +248,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend
                 var o = s_Octagon[k];
                 corner[k] = q.BottomLeft + across * o.X + up * o.Y + twist * (o.X * o.Y);
             }
-            var (lr, lg, lb, la) = q.Left.ToBytes();
-            var (rr, rg, rb, ra) = q.Right.ToBytes();
             for (int j = 0; j < s_OctagonQuads.Length; j++)
             {
                 int k = s_OctagonQuads[j];

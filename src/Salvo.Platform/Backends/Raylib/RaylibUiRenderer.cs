@@ -26,11 +26,16 @@ internal sealed class RaylibUiRenderer : IUiRenderer
             int end = batch.Start + batch.Count - batch.Count % 3;
             for (int i = batch.Start; i < end; i += 3)
             {
+                // A triangle clear at every corner is clear all over and changes no pixel, but a
+                // software renderer still blends each one it covers: a faded-out curtain or flash
+                // would cost a whole window of blending every frame.
+                byte a0 = Alpha(verts[i]), a1 = Alpha(verts[i + 1]), a2 = Alpha(verts[i + 2]);
+                if ((a0 | a1 | a2) == 0) continue;
                 Rlgl.CheckRenderBatchLimit(4);
-                Put(verts[i], height);
-                Put(verts[i + 1], height);
-                Put(verts[i + 2], height);
-                Put(verts[i + 2], height);
+                Put(verts[i], a0, height);
+                Put(verts[i + 1], a1, height);
+                Put(verts[i + 2], a2, height);
+                Put(verts[i + 2], a2, height);
             }
             Rlgl.End();
         }
@@ -39,10 +44,12 @@ internal sealed class RaylibUiRenderer : IUiRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void Put(in UiVertex v, float screenHeight)
+    static byte Alpha(in UiVertex v) => v.Color.ToBytes().a;
+
+    static void Put(in UiVertex v, byte alpha, float screenHeight)
     {
-        var (r, g, b, a) = v.Color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
+        var (r, g, b, _) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, alpha);
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
     }
