@@ -95,6 +95,7 @@ namespace Salvo
             }
             finally
             {
+                Application.MarkMilestone("window_open");
                 // The reading has ended either way before anything goes on; its own failure is reported below.
                 try { registering.Wait(); }
                 catch (AggregateException) { }

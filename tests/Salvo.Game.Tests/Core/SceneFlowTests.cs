@@ -103,6 +103,10 @@ public class SceneFlowTests
         Assert.NotNull(GameObject.FindFirstObjectOfType<GameManager>());
         Assert.Equal(eGameState.Idle, GameManager.Instance().GameState);
         Assert.Equal(1, StorageManager.Instance().GameLaunchCount);
+        // The launch's timeline for --bench, in the order the player lives it.
+        var at = Application.Milestones;
+        string[] order = { Loader.k_WaitStart, Loader.k_WaitEnd, "scene_built:" + GameScenes.Game, CanvasFade.k_FirstLiftStart, CanvasFade.k_FirstLifted };
+        for (int i = 1; i < order.Length; i++) Assert.True(at[order[i - 1]] <= at[order[i]], $"{order[i - 1]} after {order[i]}");
     }
 
     [Fact]

@@ -15,12 +15,17 @@ public class CanvasFade : Behaviour
 
     public Image? FadeImage => m_FadeImage;
 
+    // The launch's timeline, read by --bench: the curtain's first lift, from its start to the image switching off.
+    public const string k_FirstLiftStart = "curtain_lift_start";
+    public const string k_FirstLifted = "curtain_lifted";
+
     protected override void Awake() => m_FadeImage ??= GetComponent<Image>();
 
     protected override void Start()
     {
         if (m_FadeImage != null) m_FadeImage.Color = FadeVars.Color.WithAlpha(1f);
         StopAllCoroutines();
+        Application.MarkMilestone(k_FirstLiftStart);
         Fade(0f, null);
         GameManagerBase.OnGameReset += onGameReset;
     }
@@ -58,6 +63,7 @@ public class CanvasFade : Behaviour
             {
                 // A clear curtain must not block input.
                 image.Enabled = image.Color.A > vars.Alpha * 0.5f;
+                if (!image.Enabled) Application.MarkMilestone(k_FirstLifted);
                 var callback = m_TweenCallback;
                 callback?.Invoke();
             });

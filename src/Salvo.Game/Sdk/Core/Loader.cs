@@ -56,8 +56,14 @@ public class Loader : Behaviour
 
     IEnumerator StopProgress()
     {
+        // The launch's timeline, read by --bench: the switch delay runs between these two.
+        Application.MarkMilestone(k_WaitStart);
         yield return new WaitForSeconds(DelayToSwitchScene);
         if (Slider != null) Slider.Value = 1f;
         m_IsSwitchAllowed = true;
+        Application.MarkMilestone(k_WaitEnd);
     }
+
+    public const string k_WaitStart = "loader_wait_start";
+    public const string k_WaitEnd = "loader_wait_end";
 }
