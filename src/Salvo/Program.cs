@@ -1,12 +1,18 @@
 using Salvo;
 using Salvo.Platform;
 
-return Launcher.Run(args);
+var jitProfile = StartupJitProfile.Begin(AppContext.BaseDirectory);
+int exitCode = Launcher.Run(args);
+jitProfile?.End(keep: exitCode == 0 && Launcher.OpenedGameWindow);
+return exitCode;
 
 namespace Salvo
 {
     public static class Launcher
     {
+        /// <summary>True once a run has opened the game's window (not a demo, a headless run or a listing).</summary>
+        public static bool OpenedGameWindow { get; private set; }
+
         public static int Run(string[] args)
         {
             CommandLineOptions o;
@@ -112,6 +118,7 @@ namespace Salvo
                 // Only the copy that holds the data directory writes to it.
                 if (remember && dataLock != null && host is WindowHost window) window.SavePlacementTo = placementFile;
                 if (o.Demo == null) GameStart.InstallServices(runtime, o, writeAnalytics: o.LevelFile == null);
+                if (o.Demo == null && host is WindowHost) OpenedGameWindow = true;
                 runtime.LoadSceneNow(startScene);
                 var settings = new LoopSettings
                 {

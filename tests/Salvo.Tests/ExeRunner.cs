@@ -5,7 +5,7 @@ namespace Salvo.Tests;
 /// <summary>Runs the game executable as a separate process.</summary>
 public static class ExeRunner
 {
-    public sealed record Result(int ExitCode, string StdOut, string StdErr);
+    public sealed record Result(int ExitCode, string StdOut, string StdErr, int ProcessId = 0);
 
     static readonly string s_Exe = Path.Combine(AppContext.BaseDirectory, "Salvo.dll");
 
@@ -30,7 +30,7 @@ public static class ExeRunner
             throw new TimeoutException($"Salvo {string.Join(' ', psi.ArgumentList.Skip(1))} did not finish in {timeoutSeconds} s");
         }
         p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(p.ExitCode, stdout.Result, stderr.Result, p.Id);
     }
 
     /// <summary>The campaign number of the shipped level file <paramref name="name"/> (as "fuel-run"), as the game numbers it.</summary>
