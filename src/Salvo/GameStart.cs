@@ -11,6 +11,8 @@ internal static class GameStart
     /// <summary>Checks the configuration, registers the game's scenes and returns the first one to load.</summary>
     public static string Register(CommandLineOptions o)
     {
+        // The sounds are made beside the reading and the window, so the game scene's build never waits for one.
+        WarmUp.BeginMakingSounds();
         LoadConfiguration();
         try
         {

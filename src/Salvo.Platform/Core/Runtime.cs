@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 
 namespace Salvo.Platform;
 
@@ -447,14 +448,21 @@ public sealed class Runtime : IDisposable
 
     // ---------------- scenes built over frames ----------------
 
-    /// <summary>Milliseconds of a frame an asynchronous load may spend building its scene.</summary>
-    public const double StagedBuildBudgetMs = 6.0;
+    /// <summary>
+    /// Milliseconds of a frame an asynchronous load may spend building its scene (at least one step a
+    /// frame). Enough for the game scene's steps in the frame its load starts once the code is warm, with
+    /// that frame's drawing still inside two frames of 60 Hz.
+    /// </summary>
+    public const double StagedBuildBudgetMs = 12.0;
 
     Scene? m_Staged;
     IEnumerator<object?>? m_StagedSteps;
     bool m_InStagedStep;
+    int m_StagedBudgetFrame = -1;
+    double m_StagedSpentMs;
+    ExceptionDispatchInfo? m_StagedFailure;
 
-    /// <summary>Runs build steps of the staged scene for up to the frame's budget; true once the last has run.</summary>
+    /// <summary>Runs build steps of the staged scene for what is left of this frame's budget; true once the last has run.</summary>
     bool BuildStaged(SceneLoadOperation op)
     {
         if (m_Staged == null)
@@ -463,6 +471,13 @@ public sealed class Runtime : IDisposable
             m_StagedSteps = SceneManager.GetBuilder(op.SceneName)().GetEnumerator();
         }
         if (m_StagedSteps == null) return true;
+        // The budget is the frame's: a load started in a frame builds in it at once, and the end of the frame goes on with the rest.
+        if (m_StagedBudgetFrame != Clock.FrameCount)
+        {
+            m_StagedBudgetFrame = Clock.FrameCount;
+            m_StagedSpentMs = 0;
+        }
+        else if (m_StagedSpentMs >= StagedBuildBudgetMs) return false;
         long start = Stopwatch.GetTimestamp();
         m_InStagedStep = true;
         try
@@ -476,10 +491,24 @@ public sealed class Runtime : IDisposable
                     m_StagedSteps = null;
                     return true;
                 }
-            } while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < StagedBuildBudgetMs);
+            } while (m_StagedSpentMs + Stopwatch.GetElapsedTime(start).TotalMilliseconds < StagedBuildBudgetMs);
         }
-        finally { m_InStagedStep = false; }
+        finally
+        {
+            m_InStagedStep = false;
+            m_StagedSpentMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
         return false;
+    }
+
+    /// <summary>
+    /// An asynchronous load starts building as it is asked for, so a cheap scene reports itself loaded
+    /// (0.9) to its caller in the same frame. A failing step ends the frame as it would at the frame's end.
+    /// </summary>
+    internal void StartStagedLoad(SceneLoadOperation op)
+    {
+        try { op.Progress = BuildStaged(op) ? 0.9f : 0.5f; }
+        catch (Exception e) { m_StagedFailure = ExceptionDispatchInfo.Capture(e); }
     }
 
     /// <summary>The staged scene becomes the active one: the old scene goes and every staged object wakes, in execution order.</summary>
@@ -498,6 +527,7 @@ public sealed class Runtime : IDisposable
 
     void DiscardStaged()
     {
+        m_StagedFailure = null;
         if (m_Staged == null) return;
         m_StagedSteps?.Dispose();
         m_StagedSteps = null;
@@ -538,10 +568,24 @@ public sealed class Runtime : IDisposable
     {
         var op = m_PendingLoad;
         if (op == null) return;
-        bool built = op.InSteps ? BuildStaged(op) : true;
-        if (op.FramesWaited++ < 1) { op.Progress = 0.5f; return; }
-        op.Progress = 0.9f;
-        if (!op.AllowSceneActivation || !built || ActivationHeld()) return;
+        if (m_StagedFailure is { } failure)
+        {
+            m_StagedFailure = null;
+            failure.Throw();
+        }
+        if (op.InSteps)
+        {
+            // 0.9 once every step has run: loaded, waiting to be let in.
+            bool built = BuildStaged(op);
+            op.Progress = built ? 0.9f : 0.5f;
+            if (!built) return;
+        }
+        else
+        {
+            if (op.FramesWaited++ < 1) { op.Progress = 0.5f; return; }
+            op.Progress = 0.9f;
+        }
+        if (!op.AllowSceneActivation || ActivationHeld()) return;
         m_PendingLoad = null;
         if (op.InSteps) ActivateStaged();
         else LoadSceneNow(op.SceneName);

@@ -6,8 +6,8 @@ public sealed class SceneLoadOperation
     internal SceneLoadOperation(string name) { SceneName = name; }
     public string SceneName { get; }
     /// <summary>
-    /// 0 at the start, 0.9 once loading is under way and the scene may be activated, 1 when done. The
-    /// scene's objects are built over the frames from the start on; activation waits for the last step.
+    /// 0 at the start, 0.5 while the scene is being built, 0.9 once it is built and may be activated, 1
+    /// when done. The scene's objects are built from the start on, over frames when they take long.
     /// </summary>
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }

@@ -46,12 +46,16 @@ public static class SceneManager
         Rt.QueueSceneLoad(op);
     }
 
-    /// <summary>Loads a scene over the next frames; with activation held back it waits at 0.9.</summary>
+    /// <summary>
+    /// Loads a scene behind the current one, starting now and going on over the next frames; it reports
+    /// 0.9 once built (which a cheap scene is before this returns) and, with activation held back, waits there.
+    /// </summary>
     public static SceneLoadOperation LoadSceneAsync(string name)
     {
         GetBuilder(name);
         var op = new SceneLoadOperation(name) { InSteps = true };
         Rt.QueueSceneLoad(op);
+        Rt.StartStagedLoad(op);
         return op;
     }
 

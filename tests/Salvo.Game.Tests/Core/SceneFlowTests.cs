@@ -51,6 +51,26 @@ public class SceneFlowTests
         Assert.True(loader.IsDestroyed);
     }
 
+    [Fact]
+    public void The_wait_starts_in_the_first_frame_when_the_scene_loads_at_once_and_lasts_the_whole_delay()
+    {
+        using var w = TestWorld.ManagersOnly();
+        Loader loader = null!;
+        SceneManager.Register("T.Loading", () => loader = LoaderScene("T.Game", 2f));
+        SceneManager.Register("T.Game", () => new GameObject("Marker").AddComponent<SceneMarker>());
+        w.Rt.LoadSceneNow("T.Loading");
+        w.Frames(1);
+        // The load starts a frame after the loader is made and reports 0.9 at once.
+        Assert.True(loader.IsInitStop);
+        int frames = 1;
+        while (!loader.IsSwitchAllowed) { w.Frames(1); frames++; }
+        // Two seconds of game time counted from the first frame's clock: 120 frames later.
+        Assert.Equal(121, frames);
+        Assert.Equal(1f, loader.Slider!.Value);
+        w.Frames(2);
+        Assert.Equal("T.Game", w.Rt.ActiveScene.Name);
+    }
+
     /// <summary>A loading scene whose switch waits long enough to watch the bar.</summary>
     static Loader SlowLoader(TestWorld w)
     {

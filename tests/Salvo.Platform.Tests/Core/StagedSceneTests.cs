@@ -81,6 +81,59 @@ public class StagedSceneTests
         Assert.NotNull(GameObject.Find("C"));
     }
 
+    static IEnumerable<object?> CheapBuild()
+    {
+        new GameObject("A").AddComponent<Woken>();
+        yield return null;
+        new GameObject("B").AddComponent<Woken>();
+        yield return null;
+        new GameObject("C").AddComponent<Early>();
+    }
+
+    [Fact]
+    public void A_cheap_scene_is_built_and_reports_loaded_as_its_load_starts_but_wakes_only_on_activation()
+    {
+        using var t = new TestRuntime();
+        Woken.Log.Clear();
+        SceneManager.RegisterInSteps("T.Staged", CheapBuild);
+        new GameObject("Old").AddComponent<Woken>();
+        t.Frames(1);
+        Woken.Log.Clear();
+        int objects = t.Rt.ObjectCount;
+
+        var op = SceneManager.LoadSceneAsync("T.Staged");
+        op.AllowSceneActivation = false;
+        // Loaded before the call returns: the caller sees 0.9 in this very frame.
+        Assert.Equal(0.9f, op.Progress);
+        Assert.Equal(objects + 3, t.Rt.ObjectCount);
+        Assert.Null(GameObject.Find("C"));
+        t.Frames(3);
+        Assert.False(op.IsDone);
+        Assert.Equal(0.9f, op.Progress);
+        Assert.Empty(Woken.Log);
+        op.AllowSceneActivation = true;
+        t.Frames(1);
+        Assert.True(op.IsDone);
+        Assert.Equal(new[] { "awake early C", "awake A", "awake B" }, Woken.Log);
+    }
+
+    [Fact]
+    public void A_step_that_fails_as_the_load_starts_fails_the_frame_not_the_caller()
+    {
+        using var t = new TestRuntime();
+        static object? Fail() => throw new InvalidOperationException("broken scene");
+        static IEnumerable<object?> Failing()
+        {
+            new GameObject("A");
+            yield return Fail();
+        }
+        SceneManager.RegisterInSteps("T.Broken", Failing);
+        var op = SceneManager.LoadSceneAsync("T.Broken");
+        Assert.False(op.IsDone);
+        var e = Assert.Throws<InvalidOperationException>(() => t.Frames(1));
+        Assert.Equal("broken scene", e.Message);
+    }
+
     [Fact]
     public void A_newer_load_throws_away_a_scene_still_being_built()
     {

@@ -24,14 +24,19 @@ public class WarmUp : Behaviour
 
     public bool IsDone { get; private set; }
 
+    /// <summary>
+    /// Starts synthesising every sound on a worker, the music first since the game scene asks for it
+    /// first; once a process. The executable calls it as it starts, before its window opens.
+    /// </summary>
+    public static void BeginMakingSounds() => s_Clips ??= Task.Run(() =>
+    {
+        _ = GameClips.Music;
+        foreach (var name in GameClips.Names) GameClips.Find(name);
+    });
+
     protected override void Awake()
     {
-        // Sounds are synthesised on a worker; the music first, since the game scene asks for it first.
-        s_Clips ??= Task.Run(() =>
-        {
-            _ = GameClips.Music;
-            foreach (var name in GameClips.Names) GameClips.Find(name);
-        });
+        BeginMakingSounds();
         // The game scene waits for the sounds too: one made in play is made on the game's thread, mid-frame.
         SceneManager.HoldActivation(() => IsDone || IsDestroyed);
         StartCoroutine(run());
