@@ -52,7 +52,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void The_wait_starts_in_the_first_frame_when_the_scene_loads_at_once_and_lasts_the_whole_delay()
+    public void The_wait_starts_in_the_first_frame_when_the_scene_loads_at_once_and_the_switch_ends_it()
     {
         using var w = TestWorld.ManagersOnly();
         Loader loader = null!;
@@ -67,7 +67,7 @@ public class SceneFlowTests
         // Two seconds of game time counted from the first frame's clock: 120 frames later.
         Assert.Equal(121, frames);
         Assert.Equal(1f, loader.Slider!.Value);
-        w.Frames(2);
+        // The switch goes through at the end of the frame that allowed it.
         Assert.Equal("T.Game", w.Rt.ActiveScene.Name);
     }
 

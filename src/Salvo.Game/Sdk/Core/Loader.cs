@@ -50,7 +50,9 @@ public class Loader : Behaviour
                 StartCoroutine("StopProgress");
             }
             if (m_IsSwitchAllowed) op.AllowSceneActivation = true;
-            yield return null;
+            // Checked at the end of each frame, where the load goes on: a switch allowed during the frame
+            // is let through in that frame rather than the next.
+            yield return WaitForEndOfFrame.Instance;
         }
     }
 
