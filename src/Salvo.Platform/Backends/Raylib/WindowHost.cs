@@ -165,14 +165,25 @@ public sealed class WindowHost : IHost
             m_Windowed = new WindowPlacement(w, h, x, y, false);
     }
 
+    // Where the window is and which monitor it is on are questions to the display server and back
+    // (0.2-0.5 ms a frame, several ms when it is busy), so they are asked twice a second and whenever
+    // the size changes; the place is asked again when the window closes or goes fullscreen.
+    const int PlaceCheckFrames = 30;
+    int m_FramesToPlaceCheck;
+
     public void PollEvents(Runtime runtime)
     {
         // raylib polls window events at the end of the previous frame's drawing.
         if (Raylib.WindowShouldClose()) m_Closed = true;
-        KeepWindowedPlace();
-        runtime.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
-        runtime.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
-        runtime.ScreenDpi = MonitorDpi();
+        int width = Math.Max(1, Raylib.GetScreenWidth()), height = Math.Max(1, Raylib.GetScreenHeight());
+        if (--m_FramesToPlaceCheck <= 0 || width != runtime.ScreenWidth || height != runtime.ScreenHeight)
+        {
+            m_FramesToPlaceCheck = PlaceCheckFrames;
+            KeepWindowedPlace();
+            runtime.ScreenDpi = MonitorDpi();
+        }
+        runtime.ScreenWidth = width;
+        runtime.ScreenHeight = height;
         Application.IsFocused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
     }
 
