@@ -43,6 +43,27 @@ public class PoolTests
     }
 
     [Fact]
+    public void A_pool_prebaked_with_the_scene_is_taken_up_as_it_is_when_the_manager_wakes()
+    {
+        using var w = TestWorld.ManagersOnly();
+        s_Built = 0;
+        PoolManager pools = null!;
+        List<GameObject> baked = null!;
+        w.Build(() =>
+        {
+            w.Add<GameManager>();
+            pools = w.Add<PoolManager>();
+            pools.PoolItemsDefinition[ePoolType.CoinUI] = new PoolConfig { InitialQuantity = 2, Template = Coin };
+            pools.Prebake();
+            baked = pools.AvailableObjects[ePoolType.CoinUI].ToList();
+        });
+        Assert.Equal(2, s_Built);
+        Assert.Equal(baked, pools.AvailableObjects[ePoolType.CoinUI]);
+        Assert.Equal(new[] { "CoinUI Pool 0", "CoinUI Pool 1" }, baked.Select(g => g.Name));
+        Assert.All(baked, g => Assert.False(g.IsDestroyed));
+    }
+
+    [Fact]
     public void Dequeue_hands_out_the_last_idle_copy_placed_and_parented_and_grows_when_empty()
     {
         using var w = TestWorld.ManagersOnly();

@@ -38,7 +38,11 @@ public static class ManagerTree
             if (manager is SoundManager sound) BuildSound(sound);
             if (manager is AdsManager ads) BuildAds(ads);
             if (manager is PostProcessingManager post) BuildPostProcessing(post);
-            if (manager is PoolManager pools) pools.PoolItemsDefinition = RewardTemplates.Pools();
+            if (manager is PoolManager pools)
+            {
+                pools.PoolItemsDefinition = RewardTemplates.Pools();
+                pools.Prebake();
+            }
             // This game stores level numbers from 1, so analytics reports them as they are.
             if (manager is AnalyticsManager analytics) analytics.IsCurrentLevelZeroBased = false;
         }

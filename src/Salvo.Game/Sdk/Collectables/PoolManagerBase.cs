@@ -54,6 +54,12 @@ public class PoolManagerBase : Singleton<PoolManager>
         }
     }
 
+    /// <summary>
+    /// Makes the idle copies now, as the scene is built (behind the loader), so the manager only takes
+    /// them up when it wakes instead of making them in the frame the game scene switches in.
+    /// </summary>
+    public void Prebake() => prebake();
+
     void prebake()
     {
         for (int i = Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(Transform.GetChild(i).GameObject);
