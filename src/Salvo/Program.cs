@@ -85,10 +85,11 @@ namespace Salvo
         {
             Application.PersistentDataPath = dataDir;
             using var runtime = new Runtime(new RuntimeOptions { Deterministic = o.FixedStep }) { SafeAreaInsets = o.SafeArea };
-            // The configuration and levels are read, and the fonts rasterised, on workers while the
-            // window opens: a launch waits for the slowest of the three, not for all of them in turn.
+            // The configuration and levels are read, the fonts rasterised and the physics worlds made on
+            // workers while the window opens: a launch waits for the slowest, not for all of them in turn.
             var registering = Task.Run(() => o.Demo != null ? Demos.Register(o.Demo) : GameStart.Register(o));
             if (!o.Headless) WindowHost.BeginLoadingFonts();
+            PhysicsSystem.BeginMakingWorlds();
             int? Msaa() => o.Msaa ?? (o.Demo == null ? ConfiguredMsaa(registering) : null);
             // The game remembers where its window was; demos and tried-out level files do not.
             bool remember = o.Demo == null && o.LevelFile == null;

@@ -20,8 +20,8 @@ public sealed class PhysicsSystem : EngineSystem
     static PhysicsSystem? s_Last;
 
     readonly Runtime m_Runtime;
-    internal readonly World World = new();
-    internal readonly World TriggerWorld = new();
+    internal readonly World World;
+    internal readonly World TriggerWorld;
     readonly List<BodyProxy> m_Bodies = new();
     readonly List<BodyProxy> m_Statics = new();
     readonly List<ColliderProxy> m_Triggers = new();
@@ -31,8 +31,24 @@ public sealed class PhysicsSystem : EngineSystem
     float m_ConfiguredDt;
     bool m_Shutdown;
 
+    static Task<(World, World)>? s_Making;
+
+    /// <summary>
+    /// Starts making the library's two worlds on a worker (setting aside their storage takes a few
+    /// milliseconds), for a runtime whose physics is installed soon after; the executable calls it
+    /// before its window opens.
+    /// </summary>
+    public static void BeginMakingWorlds() => s_Making ??= Task.Run(static () => (new World(), new World()));
+
+    static (World, World) TakeWorlds()
+    {
+        var making = Interlocked.Exchange(ref s_Making, null);
+        return making != null ? making.GetAwaiter().GetResult() : (new World(), new World());
+    }
+
     PhysicsSystem(Runtime runtime)
     {
+        (World, TriggerWorld) = TakeWorlds();
         m_Runtime = runtime;
         m_Contacts = new PhysicsContacts(this, runtime);
         m_OnBegin = m_Contacts.OnBeginCollide;
