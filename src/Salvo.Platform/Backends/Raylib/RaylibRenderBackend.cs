@@ -364,7 +364,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             m_Lit = Program(SurfaceShader.Plain, look: false);
             m_Sky = m_SkyPlain = new SkyProgram(Shaders.SkyFragment(look: false));
             m_SkyLooked = new SkyProgram(Shaders.SkyFragment(look: true));
-            Quad = Raylib.LoadShaderFromMemory(null, Shaders.QuadFragment);
+            Quad = Raylib.LoadShaderFromMemory(Shaders.QuadVertex, Shaders.QuadFragment);
             if (!m_SkyPlain.Valid || !m_SkyLooked.Valid || !Raylib.IsShaderValid(Quad))
                 throw new InvalidOperationException("the lit shader did not compile; OpenGL 3.3 is needed");
             m_QuadLook = new LookUniforms(Quad);
@@ -377,6 +377,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             SoftTexture = MakeDisc(0f);
         }
 
+        // White with an alpha only: the quads' look is worked out from their corners' colours alone.
         static Texture2D MakeDisc(float hardness)
         {
             const int n = 64;

@@ -293,8 +293,29 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Blended quads (shadows, sprites, trails, particles) over raylib's own vertex shader, with the look.</summary>
-    public const string QuadFragment = "#version 330\n" + Look + """
+    /// <summary>
+    /// Blended quads (shadows, sprites, trails, particles) with the look. Their textures are white with
+    /// only an alpha of their own, so a quad's colour is its corners' colours and the look, an affine
+    /// map, is worked out at the corners: each fragment then costs no more than raylib's own shader.
+    /// </summary>
+    public const string QuadVertex = "#version 330\n" + Look + """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vec4(look(vertexColor.rgb), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string QuadFragment = """
+        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -302,8 +323,7 @@ internal static class Shaders
 
         void main()
         {
-            vec4 c = texture(texture0, fragTexCoord) * fragColor;
-            finalColor = vec4(look(c.rgb), c.a);
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
 
