@@ -90,7 +90,11 @@ public class WarmUp : Behaviour
         // each kind of shape compiles the library's code for it, on the game's thread and now and then with
         // a few KB of the runtime's own: one cast at each collider of each unit, and at the floors, does it here.
         foreach (var unit in units)
-            foreach (var c in unit.GetComponentsInChildren<Collider>()) Cast(c.Transform.Position - new Vector3(0f, 0f, 15f), Vector3.UnitZ);
+            foreach (var c in unit.GetComponentsInChildren<Collider>())
+            {
+                Cast(c.Transform.Position - new Vector3(0f, 0f, 15f), Vector3.UnitZ);
+                Overlap(c.Transform.Position);
+            }
         Cast(ground.Transform.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY);
         Cast(water.Transform.Position + new Vector3(0f, 10f, 0f), -Vector3.UnitY);
         yield return null;
@@ -138,6 +142,17 @@ public class WarmUp : Behaviour
     {
         Physics.SphereCast(from, 0.5f, direction, out _);
         Physics.Raycast(from, direction, out _);
+    }
+
+    static readonly Collider[] s_Overlaps = new Collider[64];
+
+    // A chain of blasts along a unit (a fuel train) asks what is inside a sphere or a box at each point:
+    // the first such query against each kind of shape costs the library's first-use work as well.
+    static void Overlap(Vector3 at)
+    {
+        Physics.OverlapSphereNonAlloc(at, 2.5f, s_Overlaps);
+        Physics.OverlapBoxNonAlloc(at, new Vector3(1.5f), s_Overlaps, Quaternion.Identity);
+        Array.Clear(s_Overlaps);
     }
 
     static Collider Floor(GameObject stage, string tag, Vector3 at)

@@ -51,7 +51,13 @@ public class RewardTextShower : Behaviour
         {
             if (template == null || m_Free.ContainsKey(template)) continue;
             var free = m_Free[template] = new Stack<RewardEffectV4>(k_Pooled * 2);
-            for (int i = 0; i < k_Pooled; i++) free.Push(Make(template, m_Spares, active: false));
+            for (int i = 0; i < k_Pooled; i++)
+            {
+                var label = Make(template, m_Spares, active: false);
+                // Each text laid out once now: the first praise of a kind in play lays out nothing new.
+                foreach (var text in label.m_Textes) { label.Text = text; _ = Width(label); }
+                free.Push(label);
+            }
         }
     }
 
