@@ -6,7 +6,8 @@
 # xvfb-run -a -s "-screen 0 1200x2000x24"). Each level plays the level solver's winning script
 # (made once into the scripts folder, kept there for later runs) from a fresh data directory, with
 # --fixed-step --bench; every timed run holds /tmp/salvo-bench.lock so timed runs on the machine
-# never overlap. A run that does not end in a win is marked "LOST" in the table.
+# never overlap. A run that does not end in a win is marked "LOST" in the table; each slow frame is
+# placed after the last event of play (shot, blast, break-up, win) the statistics mark.
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 levels="" sizes="540x960,1080x1920" repeat=1 overdraw=0 scripts="" out="" dll="" table_only=0
@@ -20,7 +21,7 @@ while (($#)); do
     --out) out=$2; shift ;;
     --dll) dll=$2; shift ;;
     --table-only) table_only=1 ;;
-    -h|--help) sed -n '2,9p' "$0"; exit 0 ;;
+    -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
     *) echo "unknown option $1 (see --help)" >&2; exit 2 ;;
   esac
   shift
@@ -108,11 +109,17 @@ for n in range(first, last + 1):
             b = json.load(open(path))
             fr = b["frame"]
             at = presses(n)
+            # The events of play the bench marked (shots, blasts, break-ups, the win), by frame.
+            events = sorted((fr, e["kind"]) for e in b.get("first_use", {}).get("events", []) for fr in e.get("frames", []))
             slow = []
             for f in b.get("slowest_steady_frames", [])[:3]:
                 t = f["frame"] / 60.0
+                before = [(fr, k) for fr, k in events if fr <= f["frame"]]
                 since = [t - a for a in at if a <= t]
-                slow.append(f'{f["ms"]:.1f} {kind(f)} @{t:.1f}s' + (f' (+{since[-1]:.2f} after press {len(since)})' if since else ""))
+                if before: where = f' ({(f["frame"] - before[-1][0]) / 60.0:.2f} s after {before[-1][1]})'
+                elif since: where = f' (+{since[-1]:.2f} after press {len(since)})'
+                else: where = ""
+                slow.append(f'{f["ms"]:.1f} {kind(f)} @{t:.1f}s{where}')
             print(f'| {n} {names.get(n, "")} | {size} | {"yes" if won(n, path[:-5] + ".prefs.json") else "LOST"} '
                   f'| {fr["p50_ms"]:.1f} | {fr["p99_ms"]:.1f} | {fr["max_ms"]:.1f} | {b["render"]["p99_ms"]:.1f} '
                   f'| {b["present"]["p99_ms"]:.1f} | {b["draw_calls"]["max"]} | {"; ".join(slow) or "-"} |')
