@@ -128,6 +128,8 @@ public class AdsManagerTests
     public void With_dummy_ads_requests_reach_the_adapter_with_the_dummy_flag_though_nothing_is_loaded()
     {
         using var w = TestWorld.ManagersOnly();
+        // Dummy ads exist only in development builds; Debug is one by default, Release is not.
+        BuildInfo.IsDevelopmentBuild = true;
         w.Config.AdsMediation.SetForceUseDummyAdsOnDevice(true);
         var a = new AdsWorld(w, r => r.IsInterstitialEnabled.Value = true).Started();
         Assert.Equal(eRewardVideoCallResult.Success, a.Ads.ShowRewardVideo(null, null, "Debug"));

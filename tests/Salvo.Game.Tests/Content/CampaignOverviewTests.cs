@@ -39,6 +39,8 @@ public sealed class CampaignOverviewTests : IDisposable
     [Fact]
     public void LShowsTheTableAndFillsTheSolverColumnWhenItArrives()
     {
+        // A development tool: on by default only in Debug, so a Release test run turns it on itself.
+        BuildInfo.IsDevelopmentBuild = true;
         var answer = new TaskCompletionSource<string>();
         int asked = 0;
         CampaignOverview.SolverTable = () => { asked++; return answer.Task; };
