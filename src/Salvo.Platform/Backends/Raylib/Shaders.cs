@@ -9,18 +9,25 @@ namespace Salvo.Platform;
 /// </summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        in vec2 vertexTexCoord;
+    /// <summary>Where a vertex lands: one model matrix for the draw, or one per instance.</summary>
+    const string Placement = """
         in mat4 instanceTransform;
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform mat4 matNormal;
         uniform float u_instanced; // 1: the model matrix comes with each instance
+
+        mat4 modelMatrix() { return u_instanced > 0.5 ? instanceTransform : matModel; }
+        mat3 normalMatrix() { return u_instanced > 0.5 ? transpose(inverse(mat3(instanceTransform))) : mat3(matNormal); }
+
+        """;
+
+    public const string LitVertex = "#version 330\n" + Placement + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
         uniform vec4 u_wave;      // height, length, speed, time
         uniform vec4 u_uvTransform; // texture scale x, y, offset x, y
         out vec3 fragPos;
@@ -30,8 +37,7 @@ internal static class Shaders
 
         void main()
         {
-            mat4 model = u_instanced > 0.5 ? instanceTransform : matModel;
-            vec4 world = model * vec4(vertexPosition, 1.0);
+            vec4 world = modelMatrix() * vec4(vertexPosition, 1.0);
             if (u_wave.x > 0.0)
             {
                 // Two crossing swells; the fragment shader derives the faceted normal from the result.
@@ -43,8 +49,7 @@ internal static class Shaders
                 world.y += w * u_wave.x;
             }
             fragPos = world.xyz;
-            mat3 normalMatrix = u_instanced > 0.5 ? transpose(inverse(mat3(instanceTransform))) : mat3(matNormal);
-            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragNormal = normalize(normalMatrix() * vertexNormal);
             fragColor = vertexColor;
             fragTexCoord = vertexTexCoord * u_uvTransform.xy + u_uvTransform.zw;
             gl_Position = matProjection * matView * world;
@@ -84,7 +89,7 @@ internal static class Shaders
         string head = "#version 330\n" + (look ? Look : NoLook) + Fog;
         return build switch
         {
-            SurfaceShader.Plain => ("#version 330\n" + Light + PlainVertexBody, head + PlainFragmentBody),
+            SurfaceShader.Plain => ("#version 330\n" + Placement + Light + PlainVertexBody, head + PlainFragmentBody),
             SurfaceShader.Water => (LitVertex, head + Light + WaterFragmentBody),
             _ => (LitVertex, head + Light + LitFragmentBody),
         };
@@ -127,12 +132,6 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
-        uniform mat4 matModel;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
-        uniform mat4 matNormal;
-        uniform float u_instanced; // 1: the model matrix comes with each instance
         uniform float u_twoSided;  // 1: back faces are drawn too, lit from their own side
         uniform vec4 colDiffuse;
         uniform vec3 u_emission;
@@ -143,10 +142,8 @@ internal static class Shaders
 
         void main()
         {
-            mat4 model = u_instanced > 0.5 ? instanceTransform : matModel;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            mat3 normalMatrix = u_instanced > 0.5 ? transpose(inverse(mat3(instanceTransform))) : mat3(matNormal);
-            vec3 n = normalize(normalMatrix * vertexNormal);
+            vec4 world = modelMatrix() * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(normalMatrix() * vertexNormal);
             if (u_twoSided > 0.5 && dot(n, u_viewPos - world.xyz) < 0.0) n = -n;
             vec4 albedo = vertexColor * colDiffuse;
             vec3 color = u_surface.y < 0.5 ? albedo.rgb * light(n) : albedo.rgb;
