@@ -106,10 +106,20 @@ public class LevelSpawner : Singleton<LevelSpawner>
             throw new InvalidOperationException($"Level template '{data.Template}' builds '{go.Name}', which has no Level.");
         }
         m_CurrentLevel = level;
+        ReserveRoomForPieces(go);
         level.Init(data);
         var times = m_TimesOfDay.Alive() ? m_TimesOfDay : m_TimesOfDay = GameObject.FindFirstObjectOfType<TimesOfDay>();
         times?.SetTime(data.TimeOfDay);
         RaiseLevelSpawned(level);
+    }
+
+    // Every wreck's pieces are parented here when let go; a chain that breaks up several units at once
+    // (a fuel train and its depot, 300 pieces) would otherwise grow the list in the frame of the blast.
+    void ReserveRoomForPieces(GameObject i_Level)
+    {
+        int pieces = 0;
+        foreach (var shatters in i_Level.GetComponentsInChildren<ShattersBase>(true)) pieces += shatters.Bodies.Count;
+        Transform.EnsureChildCapacity(k_ChildRoom + pieces);
     }
 
     protected void RaiseLevelSpawned(Level i_Level)

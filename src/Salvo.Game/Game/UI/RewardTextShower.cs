@@ -47,6 +47,8 @@ public class RewardTextShower : Behaviour
     {
         if (m_Spares != null || !m_Container.Alive()) return;
         m_Spares = GameObject.CreateChild<RectTransform>("RewardSpares").Transform;
+        // Every spare may show at once: the box has room for them all, so showing one grows nothing.
+        m_Container!.EnsureChildCapacity(m_Container.ChildCount + 2 * k_Pooled);
         foreach (var template in new[] { m_MultiKill, m_Chain })
         {
             if (template == null || m_Free.ContainsKey(template)) continue;

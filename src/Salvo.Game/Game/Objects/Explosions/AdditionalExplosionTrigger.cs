@@ -12,7 +12,8 @@ public class AdditionalExplosionTrigger : Behaviour
 {
     /// <summary>The most colliders one point collects; the rest are left where they are.</summary>
     public const int MaxColliders = 20;
-    static readonly Collider[] s_Found = new Collider[MaxColliders];
+    // Each point's own, made with it: a shared static one would only be made at the first chain in play.
+    readonly Collider[] m_Found = new Collider[MaxColliders];
 
     internal ParticleEffect? m_ExplosionParticle;
     internal ExplosionTriggerType m_ExplosionTriggerType = ExplosionTriggerType.BOX;
@@ -71,12 +72,12 @@ public class AdditionalExplosionTrigger : Behaviour
         m_PushBodies.Clear();
         var at = Transform.Position;
         int count = m_ExplosionTriggerType == ExplosionTriggerType.SPHERE
-            ? Physics.OverlapSphereNonAlloc(at, m_Radius, s_Found)
-            : Physics.OverlapBoxNonAlloc(at, m_Size * 0.5f, s_Found, Quaternion.Identity);
+            ? Physics.OverlapSphereNonAlloc(at, m_Radius, m_Found)
+            : Physics.OverlapBoxNonAlloc(at, m_Size * 0.5f, m_Found, Quaternion.Identity);
         for (int i = 0; i < count; i++)
         {
-            var body = s_Found[i].AttachedRigidbody;
-            s_Found[i] = null!;
+            var body = m_Found[i].AttachedRigidbody;
+            m_Found[i] = null!;
             if (body != null) m_PushBodies.Add(body);
         }
     }
