@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Salvo.Platform;
 
@@ -29,16 +30,34 @@ internal sealed class ColliderProxy
 
     public ColliderProxy(PhysicsSystem system, Collider collider) { System = system; Collider = collider; }
 
-    /// <summary>The library shape for the current form and placement: the one made before when it fits and is free, else a new one.</summary>
+    /// <summary>The library shape for the current form and placement: the one made before when it is free and of the same form, else a new one.</summary>
     public RigidBodyShape ShapeFor(Vector3 offset, Quaternion rotation)
     {
         var old = Shape;
-        if (old != null && old.RigidBody == null && m_ShapeForm.Equals(Form) && m_ShapeOffset == offset && m_ShapeRotation == rotation)
-            return old;
+        if (old != null && old.RigidBody == null && m_ShapeForm.Equals(Form))
+        {
+            if (m_ShapeOffset == offset && m_ShapeRotation == rotation) return old;
+            // The same form placed elsewhere (a part parented under a body in play): moved, not made again.
+            if (MoveShape(offset, rotation)) return old;
+        }
         m_ShapeForm = Form;
         m_ShapeOffset = offset;
         m_ShapeRotation = rotation;
         return Form.Create(offset, rotation);
+    }
+
+    /// <summary>
+    /// Places the shape at a new offset and rotation in its body's frame without making a new one; false
+    /// when it cannot be (a shape made for another form, or one made without a placement of its own).
+    /// </summary>
+    public bool MoveShape(Vector3 offset, Quaternion rotation)
+    {
+        if (Shape is not TransformedShape placed || !m_ShapeForm.Equals(Form)) return false;
+        placed.Translation = offset;
+        placed.Transformation = JMatrix.CreateFromQuaternion(rotation * Form.AxisRotation);
+        m_ShapeOffset = offset;
+        m_ShapeRotation = rotation;
+        return true;
     }
 
     /// <summary>True when the shape is part of a rigidbody rather than a static holder of its own.</summary>

@@ -815,6 +815,7 @@ public sealed class PhysicsSystem : EngineSystem
     void RefreshChildColliders(BodyProxy b)
     {
         var list = b.Colliders;
+        bool moved = false;
         for (int i = 0; i < list.Count; i++)
         {
             var cp = list[i];
@@ -824,21 +825,32 @@ public sealed class PhysicsSystem : EngineSystem
             if (NearestBody(cp.Collider) != b) { RebuildCompound(b); return; }
             var form = cp.Form; var off = cp.Offset; var rot = cp.LocalRotation;
             ComputeCompoundPlacement(cp);
-            if (!form.Equals(cp.Form) || Vector3.DistanceSquared(off, cp.Offset) > 1e-10f || MathF.Abs(Quaternion.Dot(rot, cp.LocalRotation)) < 1f - 1e-7f)
-            {
-                RebuildCompound(b);
-                return;
-            }
+            if (!form.Equals(cp.Form)) { RebuildCompound(b); return; }
+            if (Vector3.DistanceSquared(off, cp.Offset) <= 1e-10f && MathF.Abs(Quaternion.Dot(rot, cp.LocalRotation)) >= 1f - 1e-7f) continue;
+            // A part that only moves within its body (a dish turning, a flag kept upright on a truck that
+            // turns) keeps its shape and its contacts: the shape is placed anew, every step if need be.
+            if (!cp.MoveShape(cp.Offset, cp.LocalRotation)) { RebuildCompound(b); return; }
+            moved = true;
         }
+        if (!moved) return;
+        UpdateMass(b);
+        // A resting body's shapes are not refreshed by the library's step; awake, they are.
+        b.Wake();
     }
+
+    readonly List<ColliderProxy> m_RebuildScratch = new(16);
 
     void RebuildCompound(BodyProxy b)
     {
-        foreach (var cp in b.Colliders.ToArray())
+        var colliders = m_RebuildScratch;
+        colliders.Clear();
+        colliders.AddRange(b.Colliders);
+        foreach (var cp in colliders)
         {
             Detach(cp, endContacts: false);
             Attach(cp, updateMass: false);
         }
+        colliders.Clear();
         UpdateMass(b);
     }
 

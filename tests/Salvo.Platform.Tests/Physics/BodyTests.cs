@@ -156,6 +156,42 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_part_turning_on_its_body_is_found_where_it_points_and_turning_it_makes_nothing_new()
+    {
+        using var s = new PhysicsScene();
+        var truck = new GameObject("Truck");
+        PhysicsScene.Body(truck, kinematic: true);
+        var boom = s.Box("Boom", new Vector3(0f, 2f, 0f), new Vector3(4f, 0.2f, 0.2f));
+        boom.Transform.SetParent(truck.Transform, true);
+        s.Steps(2);
+        bool Over(float x, float z) => Physics.Raycast(new Vector3(x, 5f, z), -Vector3.UnitY, 10f);
+        Assert.True(Over(1.5f, 0f) && !Over(0f, 1.5f), "the boom lies along x");
+        boom.Transform.LocalRotation = Mathf.Euler(new Vector3(0f, 90f, 0f));
+        s.Steps(1);
+        Assert.True(Over(0f, 1.5f) && !Over(1.5f, 0f), "turned a quarter, it lies along z");
+
+        // Turned a little every frame, as a radar dish is, with the truck driving on.
+        float angle = 90f;
+        void Turn(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                angle += 3f;
+                boom.Transform.LocalRotation = Mathf.Euler(new Vector3(0f, angle, 0f));
+                truck.Transform.Position += new Vector3(0.05f, 0f, 0f);
+                s.Runtime.Frame(Clock.DeterministicFrame);
+            }
+        }
+        Turn(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Turn(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Three quarters on from the quarter turn, at a full turn: along x again, over the truck where it is now.
+        var at = truck.Transform.Position;
+        Assert.True(Over(at.X + 1.5f, at.Z) && !Over(at.X, at.Z + 1.5f), $"the boom at {angle} degrees lies along x over the truck at {at}");
+    }
+
+    [Fact]
     public void Adding_a_body_later_takes_over_the_static_colliders_below_it()
     {
         using var s = new PhysicsScene();
