@@ -93,7 +93,19 @@ public class SteadyStateAllocationTests
         throw new FileNotFoundException("bench/" + relative + " not found above " + AppContext.BaseDirectory);
     }
 
-    public static TheoryData<string> PlayedLevels => new() { "river-crossing", "incoming", "forty-enemies" };
+    public static TheoryData<string> PlayedLevels => new() { "river-crossing", "incoming", "fuel-run", "ring-road", "forty-enemies" };
+
+    /// <summary>Shots, blasts and units destroyed in a won level's play.</summary>
+    static readonly Dictionary<string, (int shots, int blasts, int deaths)> s_Expected = new()
+    {
+        ["river-crossing"] = (2, 2, 2),
+        // The launcher, and the missile it fired, shot down.
+        ["incoming"] = (2, 2, 2),
+        // One rocket into the fuel train: the train and both depot tanks break up together, 300 pieces.
+        ["fuel-run"] = (1, 1, 3),
+        // The truck on the ring, its flag kept upright on it as it turns, with its escorts driving.
+        ["ring-road"] = (1, 1, 1),
+    };
 
     /// <summary>The level solver's winning input for a campaign level, as the game's script text.</summary>
     static string SolvedScript(string name)
@@ -110,8 +122,9 @@ public class SteadyStateAllocationTests
     {
         // The forty-enemy block: six rockets, blasts among packed units, wrecks piling up, every target marked.
         // Incoming: a launcher fires a missile along its track at a tent; it becomes a target, shot down in flight.
-        bool crowded = name == "forty-enemies", attack = name == "incoming";
-        string script = crowded ? File.ReadAllText(BenchFile("scripts/forty-enemies-shots.txt")) : attack ? SolvedScript(name) : k_RiverCrossing;
+        // The others but river crossing are won with the solver's input.
+        bool crowded = name == "forty-enemies", solved = !crowded && name != "river-crossing";
+        string script = crowded ? File.ReadAllText(BenchFile("scripts/forty-enemies-shots.txt")) : solved ? SolvedScript(name) : k_RiverCrossing;
         int shots = 0, blasts = 0, deaths = 0, started = -1, ended = -1, played = 0;
         long library = 0, libraryBefore = 0;
         var frames = new List<string>();
@@ -149,7 +162,7 @@ public class SteadyStateAllocationTests
         try
         {
             if (crowded) Run(2000, script, 1, EachFrame, BenchFile("levels/forty-enemies.json"));
-            else Run(attack ? 1300 : 900, script, ExeRunner.LevelNumber(name), EachFrame);
+            else Run(solved ? 1300 : 900, script, ExeRunner.LevelNumber(name), EachFrame);
         }
         finally
         {
@@ -165,10 +178,7 @@ public class SteadyStateAllocationTests
         else
         {
             Assert.True(started > 0 && ended > started + 300, $"the level was played from frame {started} to its result at frame {ended}");
-            Assert.Equal(2, shots);
-            Assert.Equal(2, blasts);
-            // Incoming: the launcher, and the missile it fired, shot down.
-            Assert.Equal(2, deaths);
+            Assert.Equal(s_Expected[name], (shots, blasts, deaths));
         }
         Assert.True(frames.Count == 0, $"{frames.Count} frames of play allocated: {string.Join(" | ", frames)}");
         // The physics library grows its own contact storage when new bodies first touch, and on a loaded
