@@ -329,14 +329,11 @@ public sealed class ParticleSystem : Behaviour, IQuadDrawable
         for (int k = 0; k < m_Count; k++)
         {
             var (c, s) = GetParticleLook(k);
-            if (c.A <= 0.002f || s <= 0f) continue;
+            if (c.A <= QuadContext.FaintGone || s <= 0f) continue;
             var at = GetParticlePosition(k);
-            float fade = ctx.NearFade(at, s);
-            if (fade < 1f)
-            {
-                c = c.WithAlpha(c.A * fade);
-                if (c.A <= 0.002f) continue;
-            }
+            float alpha = QuadContext.Faint(c.A * ctx.NearFade(at, s));
+            if (alpha <= 0f) continue;
+            if (alpha != c.A) c = c.WithAlpha(alpha);
             quads.Quad(at, ctx.CameraRight * (s * 0.5f), ctx.CameraUp * (s * 0.5f), c);
         }
     }

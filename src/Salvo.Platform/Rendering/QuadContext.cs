@@ -43,6 +43,23 @@ internal readonly struct QuadContext
         return t * t * (3f - 2f * t);
     }
 
+    /// <summary>
+    /// The alpha a quad of <paramref name="alpha"/> is drawn with: as it is from <see cref="FaintFull"/>
+    /// up, thinning to nothing at <see cref="FaintGone"/>, and 0 (not drawn) below. A layer that faint
+    /// moves a pixel by a level or two, but a software renderer blends every pixel it covers all the
+    /// same: the ends of old trails and of puffs thinned by the near fade filled the view several
+    /// times over for next to nothing.
+    /// </summary>
+    public static float Faint(float alpha)
+    {
+        if (alpha >= FaintFull) return alpha;
+        float t = Math.Clamp((alpha - FaintGone) / (FaintFull - FaintGone), 0f, 1f);
+        return alpha * t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Alphas where the faint cut leaves a quad whole and where nothing of it is left.</summary>
+    public const float FaintFull = 0.05f, FaintGone = 0.02f;
+
     /// <summary>The smallest size the near fade reckons with, in metres.</summary>
     public const float NearFadeMinSize = 1f;
     /// <summary>Depths, in sizes of the quad, where the near fade begins and where nothing is left.</summary>

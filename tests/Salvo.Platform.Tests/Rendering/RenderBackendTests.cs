@@ -201,6 +201,56 @@ public class RenderBackendTests : IDisposable
         Assert.All(m_Gpu.Quads, q => Assert.Equal(0.8f * share, q.Left.A, 3));
     }
 
+    /// <summary>The quads drawn of one puff of <paramref name="size"/> and <paramref name="alpha"/> straight ahead of the camera.</summary>
+    List<BatchedQuad> QuadsOfAPuffAhead(float depth, float size, float alpha)
+    {
+        Install();
+        var cam = Camera.Main!;
+        cam.Transform.Position = Vector3.Zero;
+        cam.Transform.LookAt(new Vector3(0f, 0f, 10f));
+        var fx = new GameObject("fx");
+        fx.Transform.Position = new Vector3(0f, 0f, depth);
+        var ps = fx.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.AutoUpdate = false;
+        ps.StartSize = new FloatRange(size, size);
+        ps.StartColor = Color.White.WithAlpha(alpha);
+        m_T.Frames(1);
+        ps.Emit(1);
+        m_Gpu.Quads.Clear();
+        m_T.Rt.RenderSystems();
+        return m_Gpu.Quads;
+    }
+
+    // Alpha of a puff well away from the camera, the alpha its quad is drawn with (-1: none drawn).
+    [Theory]
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(0.05f, 0.05f)]
+    [InlineData(0.035f, 0.0175f)]
+    [InlineData(0.025f, 0.0018f)]
+    [InlineData(0.02f, -1f)]
+    [InlineData(0.01f, -1f)]
+    public void Nearly_clear_particles_thin_away_and_are_not_drawn_below_a_faint_alpha(float alpha, float drawn)
+    {
+        var quads = QuadsOfAPuffAhead(20f, 4f, alpha);
+        if (drawn < 0f) Assert.Empty(quads);
+        else Assert.Equal(drawn, Assert.Single(quads).Left.A, 3);
+    }
+
+    // Depth ahead of the camera of a 2 m puff at alpha 0.8, the alpha it is drawn with (-1: none):
+    // at 1.3 sizes the near fade leaves a tenth of the puff, at 1.175 a faint 0.03 drawn thinner
+    // still, at 1.1 a hundredth, which is not drawn at all.
+    [Theory]
+    [InlineData(2.6f, 0.0832f)]
+    [InlineData(2.35f, 0.0080f)]
+    [InlineData(2.2f, -1f)]
+    public void Puffs_the_near_fade_leaves_faint_thin_away_too(float depth, float drawn)
+    {
+        var quads = QuadsOfAPuffAhead(depth, 2f, 0.8f);
+        if (drawn < 0f) Assert.Empty(quads);
+        else Assert.Equal(drawn, Assert.Single(quads).Left.A, 3);
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]
