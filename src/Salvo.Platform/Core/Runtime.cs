@@ -29,6 +29,8 @@ public sealed class Runtime : IDisposable
     int m_BatchDepth;
     int m_EnableSequence;
     float m_FixedAccumulator;
+    /// <summary>The step the accumulator's leftover was counted against.</summary>
+    float m_LeftoverStep;
     bool m_Paused;
     bool m_Disposed;
 
@@ -634,9 +636,12 @@ public sealed class Runtime : IDisposable
 
         RunPendingStarts();
         long physicsStart = Stopwatch.GetTimestamp();
+        float fdt = Clock.FixedDeltaTime;
+        // The leftover keeps its share of a step when the step changes (slow motion shrinks it):
+        // counted in short steps, the leftover of a long one would be a burst of steps in one frame.
+        if (m_LeftoverStep > 0f && fdt != m_LeftoverStep) m_FixedAccumulator *= fdt / m_LeftoverStep;
         m_FixedAccumulator += Clock.FrameDelta;
         int steps = 0;
-        float fdt = Clock.FixedDeltaTime;
         while (m_FixedAccumulator >= fdt - 1e-6f)
         {
             if (steps >= Options.MaxFixedStepsPerFrame) { m_FixedAccumulator = 0f; break; }
@@ -645,6 +650,7 @@ public sealed class Runtime : IDisposable
             FixedStep(fdt);
             fdt = Clock.FixedDeltaTime;
         }
+        m_LeftoverStep = fdt;
         double physics = Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
 
         RunPendingStarts();

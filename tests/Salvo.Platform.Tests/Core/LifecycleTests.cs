@@ -199,6 +199,24 @@ public class LifecycleTests : IDisposable
         Assert.InRange(counter.Steps, 73, 77);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void SlowMotionStartingMidStepRunsNoBurstOfShortSteps(int framesBefore)
+    {
+        var counter = new GameObject("a").AddComponent<CountFixed>();
+        m_T.Frames(framesBefore); // up to 0.02 s of the long step left over
+        counter.Steps = 0;
+        Time.TimeScale = 0.2f;
+        Time.FixedDeltaTime = 0.004f;
+        m_T.Frames(1);
+        Assert.InRange(counter.Steps, 0, 1);
+        m_T.Seconds(1f); // 0.2 s of game time in 0.004 s steps
+        Assert.InRange(counter.Steps, 49, 52);
+    }
+
     [Fact]
     public void StallDoesNotSpiral()
     {
