@@ -14,8 +14,18 @@ public sealed class GameObject : SceneObject
     /// <summary>Tag compared by name; "Untagged" when none is set.</summary>
     public string Tag { get; set; } = "Untagged";
 
-    /// <summary>Layer index 0..31 used by physics queries and cameras.</summary>
-    public int Layer { get; set; }
+    /// <summary>Layer index 0..31 used by physics queries, contacts between layers and cameras.</summary>
+    public int Layer
+    {
+        get => m_Layer;
+        set
+        {
+            if (m_Layer == value) return;
+            m_Layer = value;
+            PhysicsSystem.Find()?.OnLayerChanged(this);
+        }
+    }
+    int m_Layer;
 
     public Transform Transform { get; }
 

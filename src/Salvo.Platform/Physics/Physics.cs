@@ -74,6 +74,19 @@ public static class Physics
         return PhysicsSystem.Find()?.OverlapBox(center, CheckExtents(halfExtents), orientation, results, null, layerMask, includeTriggers) ?? 0;
     }
 
+    /// <summary>
+    /// Makes colliders of the two layers pass through each other, or touch again: no contacts between
+    /// solid colliders, no trigger events between a volume of one and a collider of the other. Every
+    /// pair of layers touches until told otherwise; the setting belongs to the runtime's physics.
+    /// </summary>
+    public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
+        (PhysicsSystem.Find() ?? throw new InvalidOperationException("There is no physics system to set layers on."))
+            .IgnoreLayerCollision(layer1, layer2, ignore);
+
+    /// <summary>True when colliders of the two layers pass through each other.</summary>
+    public static bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        PhysicsSystem.Find()?.IgnoresLayerCollision(layer1, layer2) ?? false;
+
     static float CheckRadius(float r) =>
         r >= 0f && float.IsFinite(r) ? r : throw new ArgumentOutOfRangeException(nameof(r), r, "A radius must be finite and not negative.");
 

@@ -121,7 +121,7 @@ internal sealed class PhysicsContacts
             if (m_Candidates[i] is not RigidBodyShape s || s == shape) continue;
             if (s.RigidBody.Tag is not BodyProxy ob) continue;
             var op = ob.Find(s);
-            if (op == null || !op.Detects) continue;
+            if (op == null || !op.Detects || m_System.IgnoresPairOf(tp, op)) continue;
             // Two volumes: the one with the lower id reports the pair.
             if (op.IsTrigger && op.Collider.InstanceId < tp.Collider.InstanceId) continue;
             // Like common engines: a pair needs a body on one side, and a body does not trigger itself.
@@ -213,7 +213,7 @@ internal sealed class PhysicsContacts
 
     static ColliderProxy? FindCollider(BodyProxy b1, BodyProxy b2, ulong shapeId) => b1.FindById(shapeId) ?? b2.FindById(shapeId);
 
-    bool Resolve(Arbiter a, out ColliderProxy onBody1, out ColliderProxy onBody2)
+    public bool Resolve(Arbiter a, out ColliderProxy onBody1, out ColliderProxy onBody2)
     {
         onBody1 = onBody2 = null!;
         if (a.Body1.Tag is not BodyProxy b1 || a.Body2.Tag is not BodyProxy b2) return false;

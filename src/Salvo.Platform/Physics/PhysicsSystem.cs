@@ -55,6 +55,8 @@ public sealed class PhysicsSystem : EngineSystem
         m_OnEnd = m_Contacts.OnEndCollide;
         World.Gravity = new JVector(0f, -9.81f, 0f);
         if (runtime.Options.Deterministic) World.SolveMode = SolveMode.Deterministic;
+        m_PairFilter = AcceptsPair;
+        World.DynamicTree.Filter = m_PairFilter;
         m_QueryPreRay = QueryAcceptsProxy;
         m_QueryPreSweep = QueryAcceptsProxy;
         m_QueryPostRay = static r => r.Lambda > 0f;
@@ -867,6 +869,107 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    // ---------------- layers ----------------
+
+    // Bit b of m_IgnoredLayers[a]: colliders of layers a and b never touch.
+    readonly uint[] m_IgnoredLayers = new uint[32];
+    bool m_IgnoresLayers;
+    readonly Func<IDynamicTreeProxy, IDynamicTreeProxy, bool> m_PairFilter;
+
+    static void CheckLayer(int layer, string name)
+    {
+        if ((uint)layer > 31u) throw new ArgumentOutOfRangeException(name, layer, "A layer is 0 to 31.");
+    }
+
+    /// <summary>
+    /// Makes colliders of the two layers pass through each other (or touch again): no contacts between
+    /// their solid colliders, and no trigger events between a volume of one and a collider of the other.
+    /// A layer may ignore itself. Every pair of layers touches until told otherwise.
+    /// </summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        ThrowIfShutDown();
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        if (IgnoresLayerCollision(layer1, layer2) == ignore) return;
+        if (ignore)
+        {
+            m_IgnoredLayers[layer1] |= 1u << layer2;
+            m_IgnoredLayers[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            m_IgnoredLayers[layer1] &= ~(1u << layer2);
+            m_IgnoredLayers[layer2] &= ~(1u << layer1);
+        }
+        m_IgnoresLayers = false;
+        foreach (var mask in m_IgnoredLayers) m_IgnoresLayers |= mask != 0;
+        RefilterPairs();
+        // Bodies resting on each other would sleep on in place.
+        foreach (var b in m_Bodies)
+        {
+            var list = b.Colliders;
+            for (int i = 0; i < list.Count; i++)
+            {
+                int layer = list[i].Collider.GameObject.Layer & 31;
+                if (layer == layer1 || layer == layer2) { b.Wake(); break; }
+            }
+        }
+    }
+
+    /// <summary>True when colliders of the two layers pass through each other.</summary>
+    public bool IgnoresLayerCollision(int layer1, int layer2)
+    {
+        CheckLayer(layer1, nameof(layer1));
+        CheckLayer(layer2, nameof(layer2));
+        return (m_IgnoredLayers[layer1] & (1u << layer2)) != 0;
+    }
+
+    /// <summary>An object with registered colliders moved to another layer: its pairs are sorted again.</summary>
+    internal void OnLayerChanged(GameObject go)
+    {
+        if (m_Shutdown || !m_IgnoresLayers) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { Proxy: { } p }) continue;
+            RefilterPairs();
+            p.Owner.Wake();
+            return;
+        }
+    }
+
+    // The library keeps the pairs it has found and their contacts: a new filter makes it sort the
+    // pairs again, and the contacts of pairs now ignored are ended here.
+    void RefilterPairs()
+    {
+        World.DynamicTree.Filter = (a, b) => m_PairFilter(a, b);
+        var ended = new List<Arbiter>();
+        foreach (var b in m_Bodies)
+            foreach (var arbiter in b.Body.Contacts)
+                if (m_Contacts.Resolve(arbiter, out var c1, out var c2) && IgnoresPair(c1, c2) && !ended.Contains(arbiter)) ended.Add(arbiter);
+        foreach (var arbiter in ended)
+        {
+            // Removing it by hand tells no one: the exit goes out as if the bodies had parted.
+            m_Contacts.OnEndCollide(arbiter);
+            World.Remove(arbiter);
+        }
+    }
+
+    bool IgnoresPair(ColliderProxy a, ColliderProxy b) =>
+        (m_IgnoredLayers[a.Collider.GameObject.Layer & 31] & (1u << (b.Collider.GameObject.Layer & 31))) != 0;
+
+    internal bool IgnoresPairOf(ColliderProxy a, ColliderProxy b) => m_IgnoresLayers && IgnoresPair(a, b);
+
+    bool AcceptsPair(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (!Jitter2.World.DefaultDynamicTreeFilter(a, b)) return false;
+        if (!m_IgnoresLayers) return true;
+        var pa = ResolveProxy(a);
+        var pb = pa != null ? ResolveProxy(b) : null;
+        return pb == null || !IgnoresPair(pa!, pb);
+    }
+
     // ---------------- queries ----------------
 
     // Sized for a blast over a wreck's pieces, so a query in play does not grow it.
@@ -1036,3 +1139,4 @@ public sealed class PhysicsSystem : EngineSystem
         return false;
     }
 }
+
