@@ -38,6 +38,7 @@ internal sealed class ShatterDebris
             int shape = rnd.Next(k_Shapes);
             float s = definition.ChunkSize * (0.7f + (float)rnd.NextDouble() * 0.6f);
             var chunk = shatters.GameObject.CreateChild(ChunkPrefix + i, at);
+            chunk.Layer = (int)eLayers.Debris;
             chunk.Transform.LocalRotation = Mathf.Euler(rnd.Next(360), rnd.Next(360), rnd.Next(360));
             chunk.Transform.LocalScale = new Vector3(s);
             var r = chunk.AddComponent<MeshRenderer>();
@@ -92,7 +93,10 @@ internal sealed class ShatterDebris
         foreach (var (piece, _) in pieces.OrderByDescending(p => p.Volume).Take(SplashingPieces))
         {
             var size = piece.GameObject.GetComponent<BoxCollider>()!.Size;
-            TemplateParts.AddBox(piece.GameObject.CreateChild(SplashTriggerName), Vector3.Zero, size, trigger: true);
+            var splash = piece.GameObject.CreateChild(SplashTriggerName);
+            // It only looks for water, not for the shards flying round it.
+            splash.Layer = (int)eLayers.Debris;
+            TemplateParts.AddBox(splash, Vector3.Zero, size, trigger: true);
             var chunk = piece.GameObject.AddComponent<BigChunk>();
             chunk.m_DestroyParticle = Effects.ChunkSplash(piece.GameObject);
         }

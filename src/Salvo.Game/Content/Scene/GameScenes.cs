@@ -1,3 +1,4 @@
+using MV.Game.Objects;
 using Salvo.Platform;
 
 namespace MV.Game.Content;
@@ -28,6 +29,7 @@ public static class GameScenes
     /// <summary>The same in steps, so the loader can build the scene over its frames behind the bar.</summary>
     public static IEnumerable<object?> BuildGameInSteps()
     {
+        GameLayers.ApplyContactRules();
         ManagerTree.Build();
         yield return null;
         GameplayRig.Build();

@@ -66,6 +66,7 @@ public static class RocketTemplate
         {
             // A volume without a body of its own: it touches the enemies' bodies, never the level's rocket triggers.
             var lockVolume = root.CreateChild(LockVolumeName);
+            lockVolume.Layer = (int)eLayers.RocketSensor;
             TemplateParts.AddBox(lockVolume, new Vector3(0, 0, LockVolumeSize.Z * 0.5f), LockVolumeSize, trigger: true);
             lockVolume.AddComponent<RocketTrajectory>();
         }

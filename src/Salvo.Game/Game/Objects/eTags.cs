@@ -11,8 +11,30 @@ public enum eTags
     Player = 5,
 }
 
-/// <summary>Physics layers of the game; none are needed yet.</summary>
-public enum eLayers { }
+/// <summary>Physics layers of the game; everything else stays on layer 0.</summary>
+public enum eLayers
+{
+    /// <summary>The small shards a unit bursts into, and the volumes that let its big pieces feel water.</summary>
+    Debris = 8,
+    /// <summary>The rocket's lock volume, which looks for enemies only.</summary>
+    RocketSensor = 9,
+}
+
+public static class GameLayers
+{
+    /// <summary>
+    /// Shards pass through each other, and through the volumes that ride on debris or look for enemies:
+    /// a chain blast throws hundreds of them, and those pairs changed nothing a player sees. They still
+    /// land on the ground and knock against the bigger pieces and everything else.
+    /// </summary>
+    public static void ApplyContactRules()
+    {
+        // A runtime without physics has no contacts to rule.
+        if (Salvo.Platform.PhysicsSystem.Current == null) return;
+        Salvo.Platform.Physics.IgnoreLayerCollision((int)eLayers.Debris, (int)eLayers.Debris);
+        Salvo.Platform.Physics.IgnoreLayerCollision((int)eLayers.RocketSensor, (int)eLayers.Debris);
+    }
+}
 
 public static class eTagsExtensions
 {
