@@ -16,13 +16,13 @@ public sealed class GameFramesBench : IBench
     public string Name => "gameframes";
     public string Description => "the game scenes headless: bytes allocated per frame and the types behind them";
 
-    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N | --level-file FILE] [--script FILE] [--indicators] [--trace] [--events] [--window] [--post] [--msaa N] [--demo screens]";
+    const string Usage = "usage: gameframes [--frames N] [--warmup N] [--level N | --level-file FILE] [--script FILE] [--indicators] [--physics CSV] [--trace] [--events] [--window] [--post] [--msaa N] [--demo screens]";
 
     public int Run(string[] args)
     {
         int frames = 1200, warmup = 300;
         int? level = null;
-        string? scriptPath = null, levelFile = null;
+        string? scriptPath = null, levelFile = null, physicsCsv = null;
         bool trace = false, window = false, post = false, screens = false, indicators = false, events = false;
         int? msaa = null;
         for (int i = 0; i < args.Length; i++)
@@ -39,6 +39,8 @@ public sealed class GameFramesBench : IBench
                 case "--trace": trace = true; break;
                 // Frame times of the first and later shots, blasts, break-ups, splashes and hits on the player.
                 case "--events": events = true; break;
+                // Each frame's update and physics, the physics by stage, as CSV.
+                case "--physics" when (physicsCsv = Next()) != null: break;
                 case "--window": window = true; break;
                 // Post-processing on and off in alternating blocks, compared (needs --window to cost anything).
                 case "--post": post = true; break;
@@ -82,6 +84,7 @@ public sealed class GameFramesBench : IBench
         var updates = new List<double>();
         var steps = new List<string>[frames];
         var frameMs = new double[frames];
+        var csv = physicsCsv != null ? new System.Text.StringBuilder("frame,update_ms,physics_ms,sync,library,writeback,triggers,events,narrow,solve,broad,bodies,contacts_upd,deactivation,active_bodies,active_contacts\n") : null;
         using var marks = events ? new FirstUseEvents() : null;
         using var listener = new AllocationSampler();
         for (int f = 0; f < frames; f++)
@@ -98,6 +101,12 @@ public sealed class GameFramesBench : IBench
             rt.Frame(Clock.DeterministicFrame, render);
             frameMs[f] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (csv != null && rt.GetSystem<PhysicsSystem>() is { } ps)
+            {
+                var t = rt.LastTimings;
+                var p = ps.LastStep;
+                csv.Append(System.FormattableString.Invariant($"{f},{t.Update * 1000:0.000},{t.Physics * 1000:0.000},{p.Sync:0.000},{p.Library:0.000},{p.WriteBack:0.000},{p.Triggers:0.000},{p.Events:0.000},{p.NarrowPhase:0.000},{p.Solve:0.000},{p.BroadPhase:0.000},{p.UpdateBodies:0.000},{p.UpdateContacts:0.000},{p.Deactivation:0.000},{p.ActiveBodies},{p.ActiveContacts}\n"));
+            }
             AllocationTrace.Enabled = false;
             if (perFrame[f] != 0 && AllocationTrace.Entries.Length > 0)
             {
@@ -109,6 +118,7 @@ public sealed class GameFramesBench : IBench
         }
         AllocationTrace.Clear();
         listener.Stop();
+        if (csv != null) File.WriteAllText(physicsCsv!, csv.ToString());
 
         var steady = perFrame.AsSpan(Math.Min(warmup, frames));
         long total = 0, max = 0;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 using Jitter2;
@@ -674,18 +675,40 @@ public sealed class PhysicsSystem : EngineSystem
         if (!(dt > 0f)) return;
         if (dt != m_ConfiguredDt) Configure(dt);
         if (m_Waiting.Count > 0) JoinWaiting();
+        long t0 = Stopwatch.GetTimestamp();
         m_Contacts.DispatchEvents();
+        long t1 = Stopwatch.GetTimestamp();
         PreStep(dt);
+        long t2 = Stopwatch.GetTimestamp();
         long before = GC.GetAllocatedBytesForCurrentThread();
         World.Step(dt, MultiThreaded && !m_Runtime.Options.Deterministic);
         long stepped = GC.GetAllocatedBytesForCurrentThread() - before;
+        long t3 = Stopwatch.GetTimestamp();
         LibraryAllocatedBytes += stepped;
         if (stepped > 0) AllocationTrace.Stop(before, World, "Step");
         if (m_WarmPile != null && --m_WarmSteps <= 0) EndContactWarmUp();
         PostStep();
+        long t4 = Stopwatch.GetTimestamp();
         m_Contacts.DetectTriggers(m_Triggers);
+        long t5 = Stopwatch.GetTimestamp();
         m_Contacts.DispatchEvents();
+        long t6 = Stopwatch.GetTimestamp();
+        var lib = World.DebugTimings;
+        var data = World.RawData;
+        LastStep = new PhysicsStepTimings
+        {
+            Sync = Ms(t2 - t1), Library = Ms(t3 - t2), WriteBack = Ms(t4 - t3), Triggers = Ms(t5 - t4), Events = Ms(t1 - t0 + t6 - t5),
+            NarrowPhase = lib[(int)World.Timings.NarrowPhase], Solve = lib[(int)World.Timings.Solve],
+            BroadPhase = lib[(int)World.Timings.BroadPhase], UpdateBodies = lib[(int)World.Timings.UpdateBodies],
+            UpdateContacts = lib[(int)World.Timings.UpdateContacts], Deactivation = lib[(int)World.Timings.CheckDeactivation],
+            ActiveBodies = data.ActiveRigidBodies.Length, ActiveContacts = data.ActiveContacts.Length,
+        };
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Where the last step's time went.</summary>
+    public PhysicsStepTimings LastStep { get; private set; }
 
     void Configure(float dt)
     {
@@ -1140,3 +1163,10 @@ public sealed class PhysicsSystem : EngineSystem
     }
 }
 
+/// <summary>Milliseconds of one physics step by stage (ours and the library's), and what it simulated.</summary>
+public struct PhysicsStepTimings
+{
+    public double Sync, Library, WriteBack, Triggers, Events;
+    public double NarrowPhase, Solve, BroadPhase, UpdateBodies, UpdateContacts, Deactivation;
+    public int ActiveBodies, ActiveContacts;
+}
