@@ -75,6 +75,44 @@ public class SceneUtilityTests : IDisposable
         Assert.Equal(45f, dish.Transform.EulerAngles.Y, 0);
     }
 
+    [Theory]
+    [InlineData(eUpdateType.PerFrame, false)]
+    [InlineData(eUpdateType.PerPhysicsStep, false)]
+    [InlineData(eUpdateType.AfterFrame, false)]
+    [InlineData(eUpdateType.PerFrame, true)]
+    public void A_rotator_stands_the_same_at_a_moment_of_the_game_whenever_it_started(eUpdateType update, bool second)
+    {
+        // A level that took a few frames longer to load must still show its dish as it stood in the last run.
+        GameObject Dish(string name)
+        {
+            var dish = new GameObject(name);
+            dish.Transform.LocalRotation = Mathf.Euler(0f, 160f, 0f);
+            if (second) { var r = dish.AddComponent<SimpleRotatorV2>(); (r.Speed, r.RotationVector) = (40f, Vector3.UnitY); }
+            else { var r = dish.AddComponent<SimpleRotator>(); (r.UpdateType, r.Speed, r.RotationVector) = (update, 40f, Vector3.UnitY); }
+            return dish;
+        }
+        var early = Dish("Early");
+        m_World.Frames(7);
+        var late = Dish("Late");
+        m_World.Frames(100);
+        Assert.Equal(early.Transform.LocalRotation, late.Transform.LocalRotation);
+        // 40 degrees a second from its own pose at the clock's zero.
+        float clock = update == eUpdateType.PerPhysicsStep ? Time.FixedTime : Time.Now;
+        Assert.True(Same(Mathf.Euler(0f, 160f + 40f * clock, 0f), late.Transform.Rotation), $"{late.Transform.EulerAngles} at {clock} s");
+    }
+
+    [Fact]
+    public void A_rotator_turns_on_from_a_rotation_set_by_something_else()
+    {
+        var dish = new GameObject("Dish");
+        var r = dish.AddComponent<SimpleRotator>();
+        (r.Speed, r.RotationVector) = (60f, Vector3.UnitY);
+        m_World.Frames(30);
+        dish.Transform.LocalRotation = Mathf.Euler(0f, 10f, 0f);
+        m_World.Seconds(0.5f);
+        Assert.Equal(40f, dish.Transform.EulerAngles.Y, 0);
+    }
+
     [Fact]
     public void The_second_rotator_turns_each_frame()
     {

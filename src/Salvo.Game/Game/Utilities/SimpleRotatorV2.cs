@@ -8,6 +8,7 @@ public class SimpleRotatorV2 : Behaviour
 {
     public float Speed;
     public Vector3 RotationVector;
+    Spin m_Spin;
 
-    protected override void Update() => Transform.Rotate(RotationVector * (Speed * Time.DeltaTime));
+    protected override void Update() => m_Spin.Advance(Transform, RotationVector * Speed, Time.Now);
 }
