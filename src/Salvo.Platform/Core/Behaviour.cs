@@ -61,6 +61,28 @@ public abstract class Behaviour : Component
         return rt.Coroutines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Makes a coroutine without running it, for <see cref="StartCoroutine(Coroutine)"/> to start later:
+    /// made with the level, a routine first started in play allocates nothing then.
+    /// </summary>
+    public Coroutine? PrepareCoroutine(IEnumerator routine)
+    {
+        var rt = Runtime.Current;
+        return rt == null || IsDestroyed ? null : rt.Coroutines.Prepare(this, routine);
+    }
+
+    /// <summary>
+    /// Starts a coroutine made by <see cref="PrepareCoroutine"/>, running it at once to its first wait as
+    /// any start does; null when this behaviour cannot run one now, or the routine was started or stopped before.
+    /// </summary>
+    public Coroutine? StartCoroutine(Coroutine prepared)
+    {
+        var rt = Runtime.Current;
+        if (rt == null || IsDestroyed || !GameObject.ActiveInHierarchy) return null;
+        if (prepared.Owner != this || !prepared.IsWaitingToStart || prepared.IsDone) return null;
+        return rt.Coroutines.Start(prepared);
+    }
+
     /// <summary>Starts a coroutine by the name of a method of this component that returns an enumerator.</summary>
     public Coroutine? StartCoroutine(string methodName)
     {

@@ -18,6 +18,9 @@ public sealed class Coroutine
 
     internal Coroutine(Behaviour owner) { Owner = owner; }
 
+    /// <summary>Made by <see cref="Behaviour.PrepareCoroutine"/> and not started yet.</summary>
+    internal bool IsWaitingToStart;
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsDone { get; internal set; }
 }

@@ -12,11 +12,22 @@ public sealed class CoroutineScheduler
 
     public int Count => m_All.Count;
 
-    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal Coroutine Start(Behaviour owner, IEnumerator routine) => Start(Prepare(owner, routine));
+
+    /// <summary>A routine made and not yet running, with the room its start will need.</summary>
+    internal Coroutine Prepare(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine(owner);
+        var c = new Coroutine(owner) { IsWaitingToStart = true };
         c.Stack.Push(routine);
-        (owner.m_Coroutines ??= new()).Add(c);
+        var owned = owner.m_Coroutines ??= new();
+        owned.EnsureCapacity(owned.Count + 1);
+        return c;
+    }
+
+    internal Coroutine Start(Coroutine c)
+    {
+        c.IsWaitingToStart = false;
+        (c.Owner.m_Coroutines ??= new()).Add(c);
         m_All.Add(c);
         Step(c);
         return c;

@@ -72,6 +72,40 @@ public class CoroutineTests : IDisposable
     }
 
     [Fact]
+    public void A_prepared_routine_waits_then_starts_as_a_new_one_would_once_and_allocates_nothing_then()
+    {
+        var host = new GameObject("h").AddComponent<Host>();
+        var log = new List<int>(8);
+        // The scheduler's own list has room from earlier routines, as in a game that has run a while.
+        for (int i = 0; i < 4; i++) host.StartCoroutine(Wait(null!, () => { }));
+        m_T.Frames(2);
+        var ready = host.PrepareCoroutine(Steps(log))!;
+        m_T.Frames(3);
+        Assert.Empty(log);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var started = host.StartCoroutine(ready);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(ready, started);
+        Assert.Equal(0, bytes);
+        // At once to its first wait, then a step a frame.
+        Assert.Equal(new[] { 0 }, log);
+        m_T.Frames(1);
+        Assert.Equal(new[] { 0, 1 }, log);
+        Assert.Null(host.StartCoroutine(ready));
+        host.StopCoroutine(ready);
+        m_T.Frames(2);
+        Assert.Equal(new[] { 0, 1 }, log);
+        // Another behaviour's, or one stopped before it started, does not start.
+        var other = new GameObject("o").AddComponent<Host>();
+        Assert.Null(other.StartCoroutine(host.PrepareCoroutine(Steps(log))!));
+        var stopped = host.PrepareCoroutine(Steps(log))!;
+        host.StopCoroutine(stopped);
+        Assert.Null(host.StartCoroutine(stopped));
+        m_T.Frames(2);
+        Assert.Equal(new[] { 0, 1 }, log);
+    }
+
+    [Fact]
     public void EndOfFrameWaitResumesAfterLateUpdateOfTheSameFrame()
     {
         var host = new GameObject("h").AddComponent<OrderHost>();

@@ -73,9 +73,21 @@ public class EnemyProjectileShooter : Behaviour
 
     protected override void PrepareForUse()
     {
+        // The routine that fires the shots is made now and started at the first shot, as it always was.
+        m_ReadyRoutine ??= PrepareCoroutine(shotRoutine());
         if (m_NextShot != null) return;
         m_NextShot = Tweens.DelayedCall(0f, m_FireShot);
         m_NextShot.Kill();
+    }
+
+    Coroutine? m_ReadyRoutine;
+
+    // The routine made with the launcher serves its first start; one stopped later is made anew.
+    Coroutine? StartShotRoutine()
+    {
+        var ready = m_ReadyRoutine;
+        m_ReadyRoutine = null;
+        return (ready != null ? StartCoroutine(ready) : null) ?? StartCoroutine(shotRoutine());
     }
 
     protected override void OnEnable()
@@ -153,7 +165,7 @@ public class EnemyProjectileShooter : Behaviour
     {
         if (!m_CanShoot || !this.Alive() || !IsActiveAndEnabled) return;
         m_ShotDue = true;
-        m_Routine ??= StartCoroutine(shotRoutine());
+        m_Routine ??= StartShotRoutine();
     }
 
     IEnumerator shotRoutine()
