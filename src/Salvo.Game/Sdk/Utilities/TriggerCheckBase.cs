@@ -13,11 +13,12 @@ public class TriggerCheckBase : Behaviour
     public bool IsActive;
     public Action? OnIsActive;
     public Action? OnIsNotActive;
-    public readonly List<GameObject> ObjectsInsideTrigger = new();
+    // Room for a few at once up front: the first one in, in play, grows nothing.
+    public readonly List<GameObject> ObjectsInsideTrigger = new(4);
 
     public bool CheckTag(string i_Tag)
     {
-        foreach (var tag in TagsToCheck) if (tag.ToString() == i_Tag) return true;
+        foreach (var tag in TagsToCheck) if (Enum.IsDefined(tag) && eTagsExtensions.TagName(tag) == i_Tag) return true;
         return false;
     }
 

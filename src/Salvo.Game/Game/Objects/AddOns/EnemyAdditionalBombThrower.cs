@@ -14,6 +14,11 @@ public class EnemyAdditionalBombThrower : Behaviour
 
     public GameObject? Bomb => m_Bomb;
 
+    // Made with the thrower, so letting a bomb go in play allocates no handler.
+    readonly Action m_EnableDetection;
+
+    public EnemyAdditionalBombThrower() => m_EnableDetection = enableDetection;
+
     protected override void Awake()
     {
         if (m_Bomb.Alive()) m_Bomb!.SetActive(false);
@@ -27,9 +32,11 @@ public class EnemyAdditionalBombThrower : Behaviour
         var level = LevelSpawner.IsInstanceNull() ? null : LevelSpawner.Instance().CurrentLevel;
         if (level != null) m_Bomb!.Transform.SetParent(level.Transform, true);
         m_Bomb!.SetActive(true);
-        if (body != null) Tweens.DelayedCall(m_DelayToEnableDetection, () =>
-        {
-            if (body.Alive()) body.DetectCollisions = true;
-        });
+        if (body != null) Tweens.PooledDelayedCall(m_DelayToEnableDetection, m_EnableDetection);
+    }
+
+    void enableDetection()
+    {
+        if (m_BombBody.Alive()) m_BombBody!.DetectCollisions = true;
     }
 }

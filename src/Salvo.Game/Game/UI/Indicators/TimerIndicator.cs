@@ -8,18 +8,26 @@ public class TimerIndicator : Behaviour
     internal GameObject[] m_Wrappers = Array.Empty<GameObject>();
     bool m_Subscribed;
 
-    // The indicator is handed out again every frame it is drawn, so it listens from its first enabling
-    // until it is destroyed rather than re-subscribing each time (which would allocate every frame).
-    protected override void OnEnable()
+    readonly Action<float> m_OnTimerChanged;
+
+    public TimerIndicator() => m_OnTimerChanged = onTimerChanged;
+
+    // The indicator is handed out again every frame it is drawn, so it listens from when it is made (with
+    // the level, its pool's copies) until it is destroyed, rather than re-subscribing each time or at its
+    // first showing in flight (either would allocate in play). Made outside a build, its first enabling does it.
+    protected override void PrepareForUse() => Subscribe();
+    protected override void OnEnable() => Subscribe();
+
+    void Subscribe()
     {
         if (m_Subscribed) return;
         m_Subscribed = true;
-        TimerManager.OnTimerChanged += onTimerChanged;
+        TimerManager.OnTimerChanged += m_OnTimerChanged;
     }
 
     protected override void OnDestroy()
     {
-        if (m_Subscribed) TimerManager.OnTimerChanged -= onTimerChanged;
+        if (m_Subscribed) TimerManager.OnTimerChanged -= m_OnTimerChanged;
         m_Subscribed = false;
     }
 
