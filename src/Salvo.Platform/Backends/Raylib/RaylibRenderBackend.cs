@@ -82,28 +82,57 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
     }
 
+    readonly VertexWelder m_Welder = new();
+    uint[] m_Colors = new uint[512];
+
     public void UploadMesh(Mesh mesh)
     {
         if (mesh.GpuSlot >= 0) Raylib.UnloadMesh(m_Meshes[mesh.GpuSlot]);
         else if (m_FreeSlots.Count > 0) mesh.GpuSlot = m_FreeSlots.Pop();
         else { mesh.GpuSlot = m_Meshes.Count; m_Meshes.Add(default); }
-        var m = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices(); m.AllocTexCoords();
-        mesh.Positions.CopyTo(m.VerticesAs<Vector3>());
-        // Without coordinates of its own every vertex gets (0, 0): a texture then shows its first pixel.
-        if (mesh.HasUVs) mesh.UV.CopyTo(m.TexCoordsAs<Vector2>());
-        mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
-        var cols = m.ColorsAs<byte>();
+        int n = mesh.VertexCount;
+        if (m_Colors.Length < n) m_Colors = new uint[Math.Max(n, m_Colors.Length * 2)];
+        var colors = m_Colors.AsSpan(0, n);
         var src = mesh.Colors;
-        for (int i = 0; i < src.Length; i++)
+        for (int i = 0; i < n; i++)
         {
             var (r, g, b, a) = src[i].ToBytes();
-            cols[i * 4] = r; cols[i * 4 + 1] = g; cols[i * 4 + 2] = b; cols[i * 4 + 3] = a;
+            colors[i] = r | (uint)g << 8 | (uint)b << 16 | (uint)a << 24;
         }
-        // Mirroring into raylib's space turns every triangle over; swap two corners to keep the front.
+        // Texture coordinates are rewritten in place vertex by vertex (UpdateMeshUVs), so a mesh with
+        // them keeps every vertex.
+        bool weld = !mesh.HasUVs;
+        int kept = weld ? m_Welder.Weld(mesh.Positions, mesh.Normals, colors) : n;
+        var m = new Raylib_cs.Mesh(kept, mesh.TriangleCount);
+        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices(); m.AllocTexCoords();
+        var positions = m.VerticesAs<Vector3>();
+        var normals = m.NormalsAs<Vector3>();
+        var cols = m.ColorsAs<uint>();
         var idx = m.IndicesAs<ushort>();
         var si = mesh.Indices;
-        for (int i = 0; i < si.Length; i += 3) { idx[i] = si[i]; idx[i + 1] = si[i + 2]; idx[i + 2] = si[i + 1]; }
+        if (weld)
+        {
+            var firsts = m_Welder.Kept;
+            var pos = mesh.Positions;
+            var nrm = mesh.Normals;
+            for (int k = 0; k < kept; k++)
+            {
+                int i = firsts[k];
+                positions[k] = pos[i]; normals[k] = nrm[i]; cols[k] = colors[i];
+            }
+            // Mirroring into raylib's space turns every triangle over; swap two corners to keep the front.
+            var remap = m_Welder.Remap;
+            for (int i = 0; i < si.Length; i += 3) { idx[i] = remap[si[i]]; idx[i + 1] = remap[si[i + 2]]; idx[i + 2] = remap[si[i + 1]]; }
+        }
+        else
+        {
+            mesh.Positions.CopyTo(positions);
+            mesh.UV.CopyTo(m.TexCoordsAs<Vector2>());
+            mesh.Normals.CopyTo(normals);
+            colors.CopyTo(cols);
+            for (int i = 0; i < si.Length; i += 3) { idx[i] = si[i]; idx[i + 1] = si[i + 2]; idx[i + 2] = si[i + 1]; }
+        }
+        // Without coordinates of its own every vertex keeps (0, 0): a texture then shows its first pixel.
         Raylib.UploadMesh(ref m, false);
         m_Meshes[mesh.GpuSlot] = m;
     }
@@ -112,6 +141,8 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     {
         if (mesh.GpuSlot < 0 || !mesh.HasUVs) return;
         var m = m_Meshes[mesh.GpuSlot];
+        // A copy made without coordinates was welded: it has fewer vertices than the mesh.
+        if (m.VertexCount != mesh.VertexCount) { UploadMesh(mesh); return; }
         var uv = m.TexCoordsAs<Vector2>();
         mesh.UV.CopyTo(uv);
         // Buffer 1 holds the texture coordinates of a mesh raylib uploaded.
