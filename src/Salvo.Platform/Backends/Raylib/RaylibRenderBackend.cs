@@ -10,8 +10,6 @@ namespace Salvo.Platform;
 /// </summary>
 internal sealed class RaylibRenderBackend : IRenderBackend
 {
-    const int Quads = 0x0007;
-
     // Room from the start: meshes come and go in play (a wreck's pieces, evicted and drawn again).
     readonly List<Raylib_cs.Mesh> m_Meshes = new(1024);
     readonly Stack<int> m_FreeSlots = new(1024);
@@ -19,6 +17,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     SceneTarget? m_Target;
     bool m_InTarget;
     readonly PostPass m_PostPass = new();
+    readonly VertexStream m_Stream = new();
     PostProcessPass m_Post = PostProcessPass.None;
     bool m_InPost, m_LookInScene, m_InQuads;
     bool m_InOverdraw;
@@ -220,30 +219,48 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
     }
 
-    /// <summary>Quads clear at both sides (a faded-out puff) are left out: they change no pixel, and a software renderer would still blend every one they cover.</summary>
-    public void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads)
+    /// <summary>
+    /// Each batch goes to the device in one draw (or one for every <see cref="VertexStream.MaxShapes"/>
+    /// quads) from the vertex stream, in the shader the quads are drawn with now. Quads clear at both
+    /// sides (a faded-out puff) are left out: they change no pixel, and a software renderer would still
+    /// blend every one they cover.
+    /// </summary>
+    public unsafe void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads)
     {
-        Rlgl.SetTexture(Device.TextureOf(texture));
-        Rlgl.Begin(Quads);
-        if (texture == QuadTexture.White) DrawSquares(quads);
-        else DrawDiscs(quads);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        var gpu = Device;
+        var shader = m_InOverdraw ? gpu.CountQuad : m_InQuads ? gpu.Quad : new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        bool squares = texture == QuadTexture.White;
+        uint id = gpu.TextureOf(texture);
+        // Whatever rlgl still holds was meant to be under these.
+        Rlgl.DrawRenderBatchActive();
+        for (int from = 0; from < quads.Length; from += VertexStream.MaxShapes)
+        {
+            var slice = quads.Slice(from, Math.Min(VertexStream.MaxShapes, quads.Length - from));
+            m_Stream.Clear();
+            int n = squares ? WriteSquares(m_Stream, slice) : WriteDiscs(m_Stream, slice);
+            if (n == 0) continue;
+            m_Stream.Upload();
+            m_Stream.Draw(squares ? VertexStream.Shape.Quads : VertexStream.Shape.Octagons, 0, n, id, shader.Id, shader.Locs);
+        }
     }
 
-    static void DrawSquares(ReadOnlySpan<BatchedQuad> quads)
+    static int WriteSquares(VertexStream stream, ReadOnlySpan<BatchedQuad> quads)
     {
+        int n = 0;
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
             var (lr, lg, lb, la) = q.Left.ToBytes();
             var (rr, rg, rb, ra) = q.Right.ToBytes();
             if ((la | ra) == 0) continue;
-            Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(q.BottomLeft.X, q.BottomLeft.Y, -q.BottomLeft.Z);
-            Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(q.BottomRight.X, q.BottomRight.Y, -q.BottomRight.Z);
-            Rlgl.Color4ub(rr, rg, rb, ra); Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(q.TopRight.X, q.TopRight.Y, -q.TopRight.Z);
-            Rlgl.Color4ub(lr, lg, lb, la); Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(q.TopLeft.X, q.TopLeft.Y, -q.TopLeft.Z);
+            uint left = VertexStream.Pack(lr, lg, lb, la), right = VertexStream.Pack(rr, rg, rb, ra);
+            stream.Add(new VertexStream.Vertex(q.BottomLeft.X, q.BottomLeft.Y, -q.BottomLeft.Z, 0f, 1f, left));
+            stream.Add(new VertexStream.Vertex(q.BottomRight.X, q.BottomRight.Y, -q.BottomRight.Z, 1f, 1f, right));
+            stream.Add(new VertexStream.Vertex(q.TopRight.X, q.TopRight.Y, -q.TopRight.Z, 1f, 0f, right));
+            stream.Add(new VertexStream.Vertex(q.TopLeft.X, q.TopLeft.Y, -q.TopLeft.Z, 0f, 0f, left));
+            n++;
         }
+        return n;
     }
 
     // Where the octagon round a disc cuts the sides of its quad: the octagon just holds the disc's
@@ -254,16 +271,14 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         new(Cut, 0f), new(Uncut, 0f), new(1f, Cut), new(1f, Uncut),
         new(Uncut, 1f), new(Cut, 1f), new(0f, Uncut), new(0f, Cut),
     };
-    // The octagon as three quads of its corners: a band across the middle and a cap at each end.
-    static readonly byte[] s_OctagonQuads = { 0, 1, 2, 3, 0, 3, 4, 7, 4, 5, 6, 7 };
 
     /// <summary>
     /// Round textures (discs and glows) are drawn as octagons, not whole quads: the same pixels, with
     /// the clear corners, about a sixth of each quad, left out of the fill.
     /// </summary>
-    static void DrawDiscs(ReadOnlySpan<BatchedQuad> quads)
+    static int WriteDiscs(VertexStream stream, ReadOnlySpan<BatchedQuad> quads)
     {
-        Span<Vector3> corner = stackalloc Vector3[8];
+        int n = 0;
         for (int i = 0; i < quads.Length; i++)
         {
             ref readonly var q = ref quads[i];
@@ -274,20 +289,16 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             var across = q.BottomRight - q.BottomLeft;
             var up = q.TopLeft - q.BottomLeft;
             var twist = q.BottomLeft - q.BottomRight + q.TopRight - q.TopLeft;
-            for (int k = 0; k < 8; k++)
+            for (int k = 0; k < s_Octagon.Length; k++)
             {
                 var o = s_Octagon[k];
-                corner[k] = q.BottomLeft + across * o.X + up * o.Y + twist * (o.X * o.Y);
+                var corner = q.BottomLeft + across * o.X + up * o.Y + twist * (o.X * o.Y);
+                uint color = VertexStream.Pack(Mix(lr, rr, o.X), Mix(lg, rg, o.X), Mix(lb, rb, o.X), Mix(la, ra, o.X));
+                stream.Add(new VertexStream.Vertex(corner.X, corner.Y, -corner.Z, o.X, 1f - o.Y, color));
             }
-            for (int j = 0; j < s_OctagonQuads.Length; j++)
-            {
-                int k = s_OctagonQuads[j];
-                var o = s_Octagon[k];
-                Rlgl.Color4ub(Mix(lr, rr, o.X), Mix(lg, rg, o.X), Mix(lb, rb, o.X), Mix(la, ra, o.X));
-                Rlgl.TexCoord2f(o.X, 1f - o.Y);
-                Rlgl.Vertex3f(corner[k].X, corner[k].Y, -corner[k].Z);
-            }
+            n++;
         }
+        return n;
     }
 
     static byte Mix(byte a, byte b, float t) => a == b ? a : (byte)(a + (b - a) * t + 0.5f);
@@ -346,11 +357,13 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             m_FreeSlots.Clear();
             m_Gpu = null;
             m_Target = null;
+            m_Stream.Dispose();
             return;
         }
         m_Target?.Dispose();
         m_Target = null;
         m_PostPass.Dispose();
+        m_Stream.Dispose();
         for (int i = 0; i < m_Meshes.Count; i++)
             if (m_Meshes[i].VertexCount > 0) Raylib.UnloadMesh(m_Meshes[i]);
         m_Meshes.Clear();
