@@ -214,16 +214,29 @@ public sealed class RenderBench : IBench
             m_Instanced = Raylib.GetShaderLocation(m_Shader, "u_instanced");
             m_InstanceAttribute = Raylib.GetShaderLocationAttrib(m_Shader, "instanceTransform");
 
-            // Upload the same flat-shaded cube, mirrored into raylib's right-handed space.
+            // Upload the same flat-shaded cube, mirrored into raylib's right-handed space, with the
+            // corners its faces share given once, as our renderer hands its meshes over: both sides
+            // then draw the same vertices and only the handing over differs.
             Mesh cube = Primitives.Get(PrimitiveType.Cube);
-            var m = new Raylib_cs.Mesh(cube.VertexCount, cube.TriangleCount);
+            var corners = new Dictionary<(Vector3, Vector3), ushort>();
+            var remap = new ushort[cube.VertexCount];
+            var kept = new List<int>();
+            for (int i = 0; i < cube.VertexCount; i++)
+            {
+                var key = (cube.Positions[i], cube.Normals[i]);
+                if (!corners.TryGetValue(key, out var at)) corners[key] = at = (ushort)kept.Count;
+                if (at == kept.Count) kept.Add(i);
+                remap[i] = at;
+            }
+            var m = new Raylib_cs.Mesh(kept.Count, cube.TriangleCount);
             m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-            cube.Positions.CopyTo(m.VerticesAs<Vector3>());
-            cube.Normals.CopyTo(m.NormalsAs<Vector3>());
+            var vertices = m.VerticesAs<Vector3>();
+            var normals = m.NormalsAs<Vector3>();
+            for (int v = 0; v < kept.Count; v++) { vertices[v] = cube.Positions[kept[v]]; normals[v] = cube.Normals[kept[v]]; }
             m.ColorsAs<byte>().Fill(255);
             var idx = m.IndicesAs<ushort>();
             var si = cube.Indices;
-            for (int i = 0; i < si.Length; i += 3) { idx[i] = si[i]; idx[i + 1] = si[i + 2]; idx[i + 2] = si[i + 1]; }
+            for (int i = 0; i < si.Length; i += 3) { idx[i] = remap[si[i]]; idx[i + 1] = remap[si[i + 2]]; idx[i + 2] = remap[si[i + 1]]; }
             Raylib.UploadMesh(ref m, false);
             m_Mesh = m;
 
