@@ -25,17 +25,21 @@ public sealed class DebrisContactTests : IDisposable
         }
     }
 
+    static List<Rigidbody> ShardsOf(Enemy unit) => unit.GetComponent<ShattersBase>()!.Bodies
+        .Where(b => b!.Name.StartsWith(ShatterDebris.ChunkPrefix)).Select(b => b!).ToList();
+
     [Fact]
-    public void FuelRun_ShardsPassThroughEachOtherYetLandAndKnockAgainstTheWreck()
+    public void FuelRun_ShardsPassThroughEachOtherAndTheThrownPiecesYetLand()
     {
         ShardContacts.Shards = ShardContacts.Pieces = ShardContacts.Ground = 0;
         var run = new ShippedLevelRun(m_World, "fuel-run");
         var train = run.Enemy("train");
-        var shards = train.GetComponent<ShattersBase>()!.Bodies
-            .Where(b => b!.Name.StartsWith(ShatterDebris.ChunkPrefix)).Select(b => b!).ToList();
+        var shards = ShardsOf(train);
         Assert.Equal(180, shards.Count);
-        Assert.All(shards, s => Assert.Equal((int)eLayers.Debris, s.GameObject.Layer));
+        Assert.All(shards, s => Assert.Equal((int)eLayers.PassingDebris, s.GameObject.Layer));
         foreach (var shard in shards) shard.GameObject.AddComponent<ShardContacts>();
+        var tank = train.GetComponent<ShattersBase>()!.Bodies.Single(b => b!.Name == "Wagon1Tank")!;
+        float standing = tank.Position.Y, highest = standing;
 
         // Round the pump house and into the train.
         var rocket = run.Fire();
@@ -44,12 +48,38 @@ public sealed class DebrisContactTests : IDisposable
         Steering.Fly(m_World, rocket, () => middle.Position, lead: false);
         m_World.Until(() => train.IsDie, 3f);
         Assert.True(train.IsDie, $"rocket at {rocket.Transform.Position}");
-        m_World.Seconds(4f);
+        for (int f = 0; f < 240; f++)
+        {
+            m_World.Frames(1);
+            highest = MathF.Max(highest, tank.Position.Y);
+        }
 
         Assert.Equal(0, ShardContacts.Shards);
-        Assert.True(ShardContacts.Pieces > 20, $"{ShardContacts.Pieces} shards knocked against the wreck's pieces");
+        // The shards burst through the wreck's big pieces, which are thrown up all the same.
+        Assert.Equal(0, ShardContacts.Pieces);
+        Assert.True(highest > standing + 1.5f, $"the tank rose from {standing} to {highest} only");
         Assert.True(ShardContacts.Ground > 60, $"{ShardContacts.Ground} shards landed on the ground");
         // The ground holds them (a shard thrown down at full speed may go through, as it always could).
         Assert.True(shards.Count(s => s.Position.Y > -0.5f) >= 170, string.Join(", ", shards.Where(s => s.Position.Y <= -0.5f).Select(s => s.Position)));
+    }
+
+    [Fact]
+    public void TankFarm_ShardsKnockAgainstTheirWreckButNotEachOther()
+    {
+        ShardContacts.Shards = ShardContacts.Pieces = ShardContacts.Ground = 0;
+        var run = new ShippedLevelRun(m_World, "tank-farm");
+        var tanks = new[] { "tank-west", "tank-middle", "tank-east" }.Select(run.Enemy).ToList();
+        var shards = tanks.SelectMany(ShardsOf).ToList();
+        Assert.All(shards, s => Assert.Equal((int)eLayers.Debris, s.GameObject.Layer));
+        foreach (var shard in shards) shard.GameObject.AddComponent<ShardContacts>();
+
+        // Set off as a rocket would, the chain spreading from the first tank.
+        tanks[0].Explosion(null, null, null);
+        m_World.Seconds(4f);
+
+        Assert.All(tanks, t => Assert.True(t.IsDie, t.Name));
+        Assert.Equal(0, ShardContacts.Shards);
+        Assert.True(ShardContacts.Pieces > 20, $"{ShardContacts.Pieces} shards knocked against the wreck's pieces");
+        Assert.True(ShardContacts.Ground > 40, $"{ShardContacts.Ground} shards landed on the ground");
     }
 }

@@ -98,6 +98,7 @@ public sealed class LevelAddOnFileTests : IDisposable
         { Bad("\"shape\": \"sphere\"", "\"shape\": \"cube\""), "levels/test.json: $.objects[10].chain.points[1].shape: unknown shape 'cube'" },
         { Bad("\"points\": [[0, 1, -2],", "\"points\": [[0, 1],"), "levels/test.json: $.objects[10].chain.points[0]: expected 3 items, got 2" },
         { Bad("\"chunks\": 10", "\"chunks\": 500"), "levels/test.json: $.objects[6].shatters.chunks: 500 is out of range 0 to 200" },
+        { Bad("\"chunks\": 10", "\"chunks\": 10, \"throwPieces\": 1"), "levels/test.json: $.objects[6].shatters.throwPieces: expected true or false, got the number 1" },
         { Bad("\"name\": \"tunnel\",", "\"name\": \"tunnel\", \"addons\": [ { \"type\": \"obstacle\" } ],"), "levels/test.json: $.objects[13].addons: only enemies and friends take 'addons'; 'exit-zone' is a zone" },
         { Bad("\"name\": \"tent\"", "\"name\": \"player\""), "levels/test.json: $.objects[12].name: 'player' names the launcher" },
     };

@@ -69,9 +69,11 @@ public sealed record ChainDefinition(IReadOnlyList<ChainPointDefinition> Points)
 
 /// <summary>
 /// How a unit breaks: besides its model's parts, <paramref name="Chunks"/> small shards of about
-/// <paramref name="ChunkSize"/>, and whether its biggest pieces burst into spray when they land in water.
+/// <paramref name="ChunkSize"/>, whether its biggest pieces burst into spray when they land in water,
+/// and whether the shards pass through its big pieces, which are then thrown by a set push
+/// (<paramref name="ThrowPieces"/>: far cheaper for a unit packed with shards).
 /// </summary>
-public sealed record ShatterDefinition(int Chunks, float ChunkSize, bool Splash)
+public sealed record ShatterDefinition(int Chunks, float ChunkSize, bool Splash, bool ThrowPieces = false)
 {
     public static readonly ShatterDefinition Default = new(0, 0.4f, true);
 }

@@ -299,9 +299,9 @@ internal sealed class AddOnReader
 
     public static ShatterDefinition ReadShatters(JsonNode node)
     {
-        var k = node.Keys("chunks", "chunkSize", "splash");
+        var k = node.Keys("chunks", "chunkSize", "splash", "throwPieces");
         var d = ShatterDefinition.Default;
         return new ShatterDefinition(k.Optional("chunks")?.Integer(0, 200) ?? d.Chunks, k.Optional("chunkSize")?.Number(0.1f, 2f) ?? d.ChunkSize,
-            k.Optional("splash")?.Boolean() ?? d.Splash);
+            k.Optional("splash")?.Boolean() ?? d.Splash, k.Optional("throwPieces")?.Boolean() ?? d.ThrowPieces);
     }
 }

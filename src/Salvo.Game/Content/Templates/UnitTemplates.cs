@@ -197,6 +197,7 @@ public static class UnitTemplates
         {
             var piece = ModelView.Child(shatters, part.Name, key + "|piece|" + part.Name, () => PartedModel.Piece(part));
             piece.Transform.LocalPosition = part.Centre;
+            piece.Layer = (int)eLayers.Wreck;
             TemplateParts.AddBox(piece, Vector3.Zero, Vector3.Max(part.Size, new Vector3(0.2f)), trigger: false);
             var body = piece.AddComponent<Rigidbody>();
             body.Mass = PieceMass(part.Size);

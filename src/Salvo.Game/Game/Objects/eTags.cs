@@ -18,21 +18,32 @@ public enum eLayers
     Debris = 8,
     /// <summary>The rocket's lock volume, which looks for enemies only.</summary>
     RocketSensor = 9,
+    /// <summary>The big pieces of a wreck.</summary>
+    Wreck = 10,
+    /// <summary>The shards of a unit that bursts into so many that they pass through its big pieces.</summary>
+    PassingDebris = 11,
 }
 
 public static class GameLayers
 {
+    static readonly eLayers[] s_Shards = { eLayers.Debris, eLayers.PassingDebris };
+
     /// <summary>
     /// Shards pass through each other, and through the volumes that ride on debris or look for enemies:
     /// a chain blast throws hundreds of them, and those pairs changed nothing a player sees. They still
-    /// land on the ground and knock against the bigger pieces and everything else.
+    /// land on the ground and knock against everything else, the wreck's big pieces too, unless their
+    /// unit bursts into so many that they pass through those (its pieces are thrown for them).
     /// </summary>
     public static void ApplyContactRules()
     {
         // A runtime without physics has no contacts to rule.
         if (Salvo.Platform.PhysicsSystem.Current == null) return;
-        Salvo.Platform.Physics.IgnoreLayerCollision((int)eLayers.Debris, (int)eLayers.Debris);
-        Salvo.Platform.Physics.IgnoreLayerCollision((int)eLayers.RocketSensor, (int)eLayers.Debris);
+        foreach (var shards in s_Shards)
+        {
+            foreach (var other in s_Shards) Salvo.Platform.Physics.IgnoreLayerCollision((int)shards, (int)other);
+            Salvo.Platform.Physics.IgnoreLayerCollision((int)eLayers.RocketSensor, (int)shards);
+        }
+        Salvo.Platform.Physics.IgnoreLayerCollision((int)eLayers.Wreck, (int)eLayers.PassingDebris);
     }
 }
 

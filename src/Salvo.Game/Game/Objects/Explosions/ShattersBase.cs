@@ -1,3 +1,4 @@
+using System.Numerics;
 using MorvelSDKSlim;
 using Salvo.Platform;
 
@@ -13,6 +14,17 @@ public class ShattersBase : Behaviour
 
     public bool IsShattersActive => m_IsShattersActive;
     public IReadOnlyList<Rigidbody?> Bodies => m_Bodies;
+
+    // Shards that pass through the big pieces they burst out of cannot throw them: the throw is given
+    // here instead, spread over the first moments, in the unit's frame (m/s and rad/s in all).
+    internal Rigidbody?[] m_Thrown = Array.Empty<Rigidbody>();
+    internal Vector3[] m_Throws = Array.Empty<Vector3>();
+    internal Vector3[] m_Spins = Array.Empty<Vector3>();
+    internal float m_ThrowTime = 0.5f, m_ThrowSpeed = 12f;
+    // Share of the shards' mean speed the pieces are thrown with on top.
+    const float k_Carry = 0.3f;
+    float m_ThrowLeft;
+    Quaternion m_ThrowTurn = Quaternion.Identity;
 
     // Pieces may wait dormant instead of switched off: in the simulation but touching nothing, and not
     // drawn. Then releasing them registers nothing new with the physics in the frame of the hit.
@@ -41,6 +53,8 @@ public class ShattersBase : Behaviour
     public void ActivateShatters()
     {
         m_IsShattersActive = true;
+        m_ThrowTurn = Transform.Rotation;
+        m_ThrowLeft = m_Thrown.Length > 0 ? m_ThrowTime : 0f;
         var root = LevelSpawner.Instance().Transform;
         foreach (var body in m_Bodies)
         {
@@ -59,6 +73,7 @@ public class ShattersBase : Behaviour
     protected override void FixedUpdate()
     {
         if (!m_IsShattersActive) return;
+        if (m_ThrowLeft > 0f) Throw();
         float max = GameConfig.Instance()?.GamePlay.MaxChunkVelocity ?? 50f;
         foreach (var body in m_Bodies)
         {
@@ -66,6 +81,34 @@ public class ShattersBase : Behaviour
             var v = body!.Velocity;
             float len = v.Length();
             if (len > max && len > 0f) body.Velocity = v * (max / len);
+        }
+    }
+
+    /// <summary>
+    /// One step's share of the throw. A blast that hurls the shards bursting through a piece hurls the
+    /// piece harder too: the throw grows with the shards' mean speed.
+    /// </summary>
+    void Throw()
+    {
+        float dt = Time.FixedDeltaTime;
+        float share = MathF.Min(dt, m_ThrowLeft) / m_ThrowTime;
+        m_ThrowLeft -= dt;
+        var drift = Vector3.Zero;
+        int shards = 0;
+        foreach (var b in m_Bodies)
+        {
+            if (!b.Alive() || b!.GameObject.Layer != (int)eLayers.PassingDebris) continue;
+            drift += b.Velocity;
+            shards++;
+        }
+        float carried = shards > 0 ? (drift / shards).Length() * k_Carry : 0f;
+        float scale = (1f + carried / m_ThrowSpeed) * share / dt;
+        for (int i = 0; i < m_Thrown.Length; i++)
+        {
+            var body = m_Thrown[i];
+            if (!body.Alive()) continue;
+            body!.AddForce(Vector3.Transform(m_Throws[i], m_ThrowTurn) * scale, ForceMode.Acceleration);
+            body.AddTorque(Vector3.Transform(m_Spins[i], m_ThrowTurn) * (share / dt), ForceMode.Acceleration);
         }
     }
 }
