@@ -93,7 +93,7 @@ public class SteadyStateAllocationTests
         throw new FileNotFoundException("bench/" + relative + " not found above " + AppContext.BaseDirectory);
     }
 
-    public static TheoryData<string> PlayedLevels => new() { "river-crossing", "incoming", "fuel-run", "ring-road", "forty-enemies" };
+    public static TheoryData<string> PlayedLevels => new() { "river-crossing", "incoming", "under-fire", "fuel-run", "ring-road", "forty-enemies" };
 
     /// <summary>Shots, blasts and units destroyed in a won level's play.</summary>
     static readonly Dictionary<string, (int shots, int blasts, int deaths)> s_Expected = new()
@@ -101,6 +101,9 @@ public class SteadyStateAllocationTests
         ["river-crossing"] = (2, 2, 2),
         // The launcher, and the missile it fired, shot down.
         ["incoming"] = (2, 2, 2),
+        // A gun nest and a rocket pod fire back from the first shot; the pod's rockets switch their hitboxes on in flight.
+        // Three units die: the nest, the pod and one of its rockets.
+        ["under-fire"] = (2, 2, 3),
         // One rocket into the fuel train: the train and both depot tanks break up together, 300 pieces.
         ["fuel-run"] = (1, 1, 3),
         // The truck on the ring, its flag kept upright on it as it turns, with its escorts driving.
