@@ -166,6 +166,10 @@ public class Level : Behaviour
         m_AmmoData.Start = i_LevelData.Ammo;
         AmmoNow = i_LevelData.Ammo;
         TimerManager.Instance().TimerDuration = i_LevelData.TimerDuration;
+        if (MenuManager.IsInstanceNull()) return;
+        // Each tutorial line is laid out now: shown in play, a long one would grow the text's storage.
+        var gameplay = MenuManager.Instance().GetMenuScreen<Screen_Gameplay>();
+        foreach (var t in m_Cameras.TutorialCameraDataList) gameplay?.PrepareTutorialText(t.Text);
     }
 
     protected override void Awake()

@@ -49,6 +49,16 @@ public class Screen_Gameplay : MenuScreenBaseV2
         m_Closer?.Unsubscribe();
     }
 
+    /// <summary>Lays the line out once, the shown one kept, so showing it later lays out nothing new.</summary>
+    public void PrepareTutorialText(string i_Text)
+    {
+        if (m_TutorialText == null || string.IsNullOrEmpty(i_Text)) return;
+        var shown = m_TutorialText.Value;
+        m_TutorialText.Value = i_Text;
+        _ = m_TutorialText.TextSize;
+        m_TutorialText.Value = shown;
+    }
+
     /// <summary>Shows the line for as long as the tutorial view holds (its time less one camera blend), in real time.</summary>
     public virtual void DisplayTutorialText(string i_Text)
     {
