@@ -3,7 +3,9 @@ namespace Salvo.Platform;
 /// <summary>The frame's UI triangles in screen pixels (bottom-left origin), grouped by texture. Buffers are reused.</summary>
 public sealed class UiMesh
 {
-    internal UiVertex[] m_Vertices = new UiVertex[4096];
+    // Room for the busiest frames of play up front (a long outlined tutorial line over the HUD and the
+    // timer faces passes 8192 corners): growing it in play copies a quarter megabyte in that frame.
+    internal UiVertex[] m_Vertices = new UiVertex[16384];
     internal int m_Count;
     internal UiBatch[] m_Batches = new UiBatch[64];
     internal int m_BatchCount;
