@@ -84,7 +84,8 @@ public sealed class GameFramesBench : IBench
         var updates = new List<double>();
         var steps = new List<string>[frames];
         var frameMs = new double[frames];
-        var csv = physicsCsv != null ? new System.Text.StringBuilder("frame,update_ms,physics_ms,sync,library,writeback,triggers,events,narrow,solve,broad,bodies,contacts_upd,deactivation,active_bodies,active_contacts\n") : null;
+        long lastStep = 0;
+        var csv = physicsCsv != null ? new System.Text.StringBuilder("frame,steps,update_ms,physics_ms,sync,library,writeback,triggers,events,narrow,solve,broad,bodies,contacts_upd,deactivation,active_bodies,active_contacts\n") : null;
         using var marks = events ? new FirstUseEvents() : null;
         using var listener = new AllocationSampler();
         for (int f = 0; f < frames; f++)
@@ -105,7 +106,11 @@ public sealed class GameFramesBench : IBench
             {
                 var t = rt.LastTimings;
                 var p = ps.LastStep;
-                csv.Append(System.FormattableString.Invariant($"{f},{t.Update * 1000:0.000},{t.Physics * 1000:0.000},{p.Sync:0.000},{p.Library:0.000},{p.WriteBack:0.000},{p.Triggers:0.000},{p.Events:0.000},{p.NarrowPhase:0.000},{p.Solve:0.000},{p.BroadPhase:0.000},{p.UpdateBodies:0.000},{p.UpdateContacts:0.000},{p.Deactivation:0.000},{p.ActiveBodies},{p.ActiveContacts}\n"));
+                // The stages are the frame's last step's; a frame without a step has none.
+                long taken = p.Step - lastStep;
+                lastStep = p.Step;
+                if (taken == 0) p = new PhysicsStepTimings { Step = p.Step, ActiveBodies = p.ActiveBodies, ActiveContacts = p.ActiveContacts };
+                csv.Append(System.FormattableString.Invariant($"{f},{taken},{t.Update * 1000:0.000},{t.Physics * 1000:0.000},{p.Sync:0.000},{p.Library:0.000},{p.WriteBack:0.000},{p.Triggers:0.000},{p.Events:0.000},{p.NarrowPhase:0.000},{p.Solve:0.000},{p.BroadPhase:0.000},{p.UpdateBodies:0.000},{p.UpdateContacts:0.000},{p.Deactivation:0.000},{p.ActiveBodies},{p.ActiveContacts}\n"));
             }
             AllocationTrace.Enabled = false;
             if (perFrame[f] != 0 && AllocationTrace.Entries.Length > 0)

@@ -697,6 +697,7 @@ public sealed class PhysicsSystem : EngineSystem
         var data = World.RawData;
         LastStep = new PhysicsStepTimings
         {
+            Step = LastStep.Step + 1,
             Sync = Ms(t2 - t1), Library = Ms(t3 - t2), WriteBack = Ms(t4 - t3), Triggers = Ms(t5 - t4), Events = Ms(t1 - t0 + t6 - t5),
             NarrowPhase = lib[(int)World.Timings.NarrowPhase], Solve = lib[(int)World.Timings.Solve],
             BroadPhase = lib[(int)World.Timings.BroadPhase], UpdateBodies = lib[(int)World.Timings.UpdateBodies],
@@ -1166,6 +1167,8 @@ public sealed class PhysicsSystem : EngineSystem
 /// <summary>Milliseconds of one physics step by stage (ours and the library's), and what it simulated.</summary>
 public struct PhysicsStepTimings
 {
+    /// <summary>Steps taken so far, this one included.</summary>
+    public long Step;
     public double Sync, Library, WriteBack, Triggers, Events;
     public double NarrowPhase, Solve, BroadPhase, UpdateBodies, UpdateContacts, Deactivation;
     public int ActiveBodies, ActiveContacts;
