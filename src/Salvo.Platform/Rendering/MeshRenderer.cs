@@ -54,6 +54,10 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>World-space box around the drawn mesh (waves included).</summary>
     public Bounds WorldBounds { get { Refresh(); return m_WorldBounds; } }
 
+    /// <summary>The opaque pass's size class of <see cref="WorldBounds"/> (<see cref="RenderSystem.SizeClass"/>).</summary>
+    internal float SizeClass { get { Refresh(); return m_SizeClass; } }
+    float m_SizeClass;
+
     /// <summary>Model matrix for the graphics device (right-handed world), transposed for its column-major layout.</summary>
     internal ref readonly Matrix4x4 ModelRH { get { Refresh(); return ref m_ModelRH; } }
 
@@ -70,6 +74,7 @@ public sealed class MeshRenderer : Behaviour
         m_ModelRH = Matrix4x4.Transpose(world * Camera.Mirror);
         var local = m_Mesh?.Bounds ?? default;
         m_WorldBounds = local.Transformed(world).Expanded(wave);
+        m_SizeClass = RenderSystem.SizeClass(m_WorldBounds);
     }
 
     /// <summary>Makes an object showing a shared unit primitive in a new material of the colour.</summary>

@@ -21,7 +21,8 @@ public sealed class RenderSystem : EngineSystem
     }
 
     // A cached comparison: sorting through an IComparer makes a new delegate on every call. Within a
-    // key, the renderers of one mesh come together so they can be drawn in one call.
+    // key, the renderers of one mesh come together so they can be drawn in one call. The opaque pass
+    // sorts the same order by whole-number keys of their own (OpaqueKey), which is quicker.
     static readonly Comparison<DrawItem> s_ByKey = static (a, b) =>
     {
         int c = a.Key.CompareTo(b.Key);
@@ -33,6 +34,7 @@ public sealed class RenderSystem : EngineSystem
     Matrix4x4[] m_Instances = new Matrix4x4[256];
 
     DrawItem[] m_Opaque = new DrawItem[256];
+    ulong[] m_OpaqueKeys = new ulong[256];
     DrawItem[] m_Transparent = new DrawItem[64];
     int m_OpaqueCount, m_TransparentCount;
     readonly List<Mesh> m_Uploaded = new(1024);
@@ -106,18 +108,27 @@ public sealed class RenderSystem : EngineSystem
             }
             else
             {
-                if (m_OpaqueCount == m_Opaque.Length) Array.Resize(ref m_Opaque, m_Opaque.Length * 2);
+                if (m_OpaqueCount == m_Opaque.Length)
+                {
+                    Array.Resize(ref m_Opaque, m_Opaque.Length * 2);
+                    Array.Resize(ref m_OpaqueKeys, m_Opaque.Length);
+                }
                 // Small things first, grouped by material within a size: the ground and the large scenery
                 // behind them come last, and the depth test turns away what is already covered.
-                m_Opaque[m_OpaqueCount++] = new DrawItem { Renderer = renderer, Material = mat, Key = SizeClass(bounds) * SizeClassSpan + mat.Id % (int)SizeClassSpan, Mesh = renderer.Mesh!.DrawId };
+                var item = new DrawItem { Renderer = renderer, Material = mat, Key = renderer.SizeClass * SizeClassSpan + mat.Id % (int)SizeClassSpan, Mesh = renderer.Mesh!.DrawId };
+                m_OpaqueKeys[m_OpaqueCount] = OpaqueKey(item);
+                m_Opaque[m_OpaqueCount++] = item;
             }
         }
-        m_Opaque.AsSpan(0, m_OpaqueCount).Sort(s_ByKey);
+        m_OpaqueKeys.AsSpan(0, m_OpaqueCount).Sort(m_Opaque.AsSpan(0, m_OpaqueCount));
         m_Transparent.AsSpan(0, m_TransparentCount).Sort(s_ByKey);
         Stats = new RenderStats { Visible = m_OpaqueCount + m_TransparentCount, Culled = culled };
     }
 
     // The sort key's room for materials within a size class; the key stays a whole number a float holds exactly.
+    // Mesh numbers are positive, so the two whole numbers side by side order as the key, then the mesh.
+    static ulong OpaqueKey(in DrawItem item) => (ulong)(uint)item.Key << 32 | (uint)item.Mesh;
+
     const float SizeClassSpan = 1 << 20;
 
     /// <summary>The opaque pass's size class of a renderer's bounds: 0 up to 2 m across, then one more for every doubling, at most 12.</summary>
