@@ -83,6 +83,9 @@ public sealed class GameFramesBench : IBench
         var placing = new List<double>();
         var updates = new List<double>();
         var steps = new List<string>[frames];
+        // The game's state after each frame: with --trace the frames of play are told apart from the
+        // start taps, results and loads around them.
+        var states = new eGameState[frames];
         var frameMs = new double[frames];
         long lastStep = 0;
         var csv = physicsCsv != null ? new System.Text.StringBuilder("frame,steps,update_ms,physics_ms,sync,library,writeback,triggers,events,narrow,solve,broad,bodies,contacts_upd,deactivation,active_bodies,active_contacts\n") : null;
@@ -102,6 +105,7 @@ public sealed class GameFramesBench : IBench
             rt.Frame(Clock.DeterministicFrame, render);
             frameMs[f] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             perFrame[f] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            states[f] = GameManager.IsInstanceNull() ? eGameState.Idle : GameManager.Instance().GameState;
             if (csv != null && rt.GetSystem<PhysicsSystem>() is { } ps)
             {
                 var t = rt.LastTimings;
@@ -135,12 +139,13 @@ public sealed class GameFramesBench : IBench
         Console.WriteLine($"  after the warm-up: {levelsStarted} levels started, {GC.CollectionCount(0) - gcAtWarmup} garbage collections, {total} B allocated in all");
         if (trace)
             for (int f = 0; f < frames; f++)
-                if (perFrame[f] != 0)
-                {
-                    Console.WriteLine($"  frame {f,5}: {perFrame[f]} B");
-                    // Innermost steps first: a step's bytes include those of the steps it ran.
-                    if (steps[f] != null) foreach (var step in steps[f]) Console.WriteLine($"      {step}");
-                }
+            {
+                if (f >= warmup && (f == warmup || states[f] != states[f - 1])) Console.WriteLine($"  frame {f,5}: state {states[f]}");
+                if (perFrame[f] == 0) continue;
+                Console.WriteLine($"  frame {f,5}: {perFrame[f]} B");
+                // Innermost steps first: a step's bytes include those of the steps it ran.
+                if (steps[f] != null) foreach (var step in steps[f]) Console.WriteLine($"      {step}");
+            }
         foreach (var (type, n) in listener.Top(25)) Console.WriteLine($"  sampled {n,4} x {type}");
         comparison?.Report();
         marks?.Report(frameMs, Math.Min(warmup, frames), window ? "whole frames, drawn" : "update and physics, headless");
