@@ -228,9 +228,12 @@ internal sealed class RaylibRenderBackend : IRenderBackend
     public unsafe void DrawQuads(QuadTexture texture, ReadOnlySpan<BatchedQuad> quads)
     {
         var gpu = Device;
-        var shader = m_InOverdraw ? gpu.CountQuad : m_InQuads ? gpu.Quad : new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         bool squares = texture == QuadTexture.White;
-        uint id = gpu.TextureOf(texture);
+        var shader = m_InOverdraw ? gpu.CountQuad
+            : !squares ? gpu.Disc(texture, m_InQuads)
+            : m_InQuads ? gpu.Quad : new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        // Discs are worked out by their shaders; squares take the white texture.
+        uint id = gpu.WhiteTexture;
         // Whatever rlgl still holds was meant to be under these.
         Rlgl.DrawRenderBatchActive();
         for (int from = 0; from < quads.Length; from += VertexStream.MaxShapes)
@@ -386,9 +389,11 @@ internal sealed class RaylibRenderBackend : IRenderBackend
         Vector3 m_ToLight, m_LightColor, m_AmbSky, m_AmbGround, m_FogColor, m_Fog, m_ViewPos;
         SkyProgram m_Sky;
         public readonly Shader Quad;
+        // The discs worked out per fragment: circle plain and looked, then the glow plain and looked.
+        readonly Shader[] m_Discs = new Shader[4];
+        readonly LookUniforms[] m_DiscLooks = new LookUniforms[2];
         public Shader Lit => m_Lit.Shader;
         public Raylib_cs.Material LitMaterial, SkyMaterial;
-        public readonly Texture2D CircleTexture, SoftTexture;
         public readonly uint WhiteTexture;
         public readonly Camera3D Camera3D = new(Vector3.UnitZ, Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
         // The overdraw view's shaders, made when it is first shown.
@@ -412,41 +417,19 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             if (!m_SkyPlain.Valid || !m_SkyLooked.Valid || !Raylib.IsShaderValid(Quad))
                 throw new InvalidOperationException("the lit shader did not compile; OpenGL 3.3 is needed");
             m_QuadLook = new LookUniforms(Quad);
+            for (int i = 0; i < m_Discs.Length; i++)
+            {
+                bool looked = (i & 1) == 1;
+                m_Discs[i] = Raylib.LoadShaderFromMemory(Shaders.QuadVertexOf(looked), Shaders.DiscFragment(i < 2 ? QuadTexture.Circle : QuadTexture.Soft));
+                if (!Raylib.IsShaderValid(m_Discs[i])) throw new InvalidOperationException("the disc shader did not compile; OpenGL 3.3 is needed");
+                if (looked) m_DiscLooks[i >> 1] = new LookUniforms(m_Discs[i]);
+            }
             LitMaterial = Raylib.LoadMaterialDefault();
             LitMaterial.Shader = m_Lit.Shader;
             SkyMaterial = Raylib.LoadMaterialDefault();
             SkyMaterial.Shader = m_Sky.Shader;
             WhiteTexture = Rlgl.GetTextureIdDefault();
-            CircleTexture = MakeDisc(0.9f);
-            SoftTexture = MakeDisc(0f);
         }
-
-        // White with an alpha only: the quads' look is worked out from their corners' colours alone.
-        static Texture2D MakeDisc(float hardness)
-        {
-            const int n = 64;
-            var img = Raylib.GenImageColor(n, n, new Raylib_cs.Color(255, 255, 255, 0));
-            for (int y = 0; y < n; y++)
-                for (int x = 0; x < n; x++)
-                {
-                    float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
-                    float r = MathF.Sqrt(dx * dx + dy * dy);
-                    // A crisp disc with a one-pixel soft edge, or a glow that fades to its rim.
-                    float a = hardness > 0f ? Mathf.Clamp01((1f - r) * n * 0.5f) : MathF.Pow(Mathf.Clamp01(1f - r), 1.6f);
-                    Raylib.ImageDrawPixel(ref img, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
-                }
-            var tex = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            return tex;
-        }
-
-        public uint TextureOf(QuadTexture texture) => texture switch
-        {
-            QuadTexture.Circle => CircleTexture.Id,
-            QuadTexture.Soft => SoftTexture.Id,
-            _ => WhiteTexture,
-        };
 
         static Vector3 Rgb(Color c, float k = 1f) => new(c.R * k, c.G * k, c.B * k);
         static Vector3 ToRH(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -512,13 +495,21 @@ internal sealed class RaylibRenderBackend : IRenderBackend
             m_Look = new Grade(Row(f.R, Vector3.UnitX), Row(f.G, Vector3.UnitY), Row(f.B, Vector3.UnitZ), 0.5f * (1f - p.Contrast) * new Vector3(f.R, f.G, f.B));
             m_Stamp++;
             m_Sky.Look.Set(m_Sky.Shader, m_Look, additive: false);
-            m_QuadLook.Set(Quad, m_Look, additive: false);
+            SetQuadLook(additive: false);
         }
 
         public void SetInstanced(bool on) => Raylib.SetShaderValue(m_Lit.Shader, m_Lit.Instanced, on ? 1f : 0f, ShaderUniformDataType.Float);
 
         /// <summary>Additive quads add light: they take the grade's linear part and no offset.</summary>
-        public void SetQuadLook(bool additive) => m_QuadLook.Set(Quad, m_Look, additive);
+        public void SetQuadLook(bool additive)
+        {
+            m_QuadLook.Set(Quad, m_Look, additive);
+            m_DiscLooks[0].Set(m_Discs[1], m_Look, additive);
+            m_DiscLooks[1].Set(m_Discs[3], m_Look, additive);
+        }
+
+        /// <summary>The shader of a round texture's quads, plain or with the look.</summary>
+        public Shader Disc(QuadTexture texture, bool looked) => m_Discs[(texture == QuadTexture.Soft ? 2 : 0) + (looked ? 1 : 0)];
 
         sealed class LitProgram
         {
@@ -679,8 +670,6 @@ internal sealed class RaylibRenderBackend : IRenderBackend
 
         public unsafe void Dispose()
         {
-            Raylib.UnloadTexture(CircleTexture);
-            Raylib.UnloadTexture(SoftTexture);
             foreach (var t in m_Textures)
             {
                 Rlgl.UnloadTexture(t.GpuId);
@@ -696,6 +685,7 @@ internal sealed class RaylibRenderBackend : IRenderBackend
                 if (p != null) Raylib.UnloadShader(p.Shader);
             Raylib.UnloadShader(m_Sky == m_SkyPlain ? m_SkyLooked.Shader : m_SkyPlain.Shader);
             Raylib.UnloadShader(Quad);
+            foreach (var disc in m_Discs) Raylib.UnloadShader(disc);
             if (m_CountingReady)
             {
                 Raylib.UnloadMaterial(CountLitMaterial);

@@ -295,7 +295,9 @@ internal static class Shaders
     /// only an alpha of their own, so a quad's colour is its corners' colours and the look, an affine
     /// map, is worked out at the corners: each fragment then costs no more than raylib's own shader.
     /// </summary>
-    public const string QuadVertex = "#version 330\n" + Look + """
+    public const string QuadVertex = "#version 330\n" + Look + QuadVertexBody;
+
+    const string QuadVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
@@ -308,6 +310,33 @@ internal static class Shaders
             fragTexCoord = vertexTexCoord;
             fragColor = vec4(look(vertexColor.rgb), vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The blended quads' vertex stage, plain or with the look taken at the corners.</summary>
+    public static string QuadVertexOf(bool look) => look ? QuadVertex : "#version 330\n" + NoLook + QuadVertexBody;
+
+    /// <summary>
+    /// A disc worked out where each fragment lies, not fetched from a texture: a software renderer's
+    /// filtered fetch costs more than a square root and a few multiplications. The crisp disc's rim is a
+    /// thirty-second of its radius wide; the glow fades to its rim as (1 - r)^1.6, here a cubic within a
+    /// level of 255 of it. Colours come from the corners only.
+    /// </summary>
+    public static string DiscFragment(QuadTexture disc) => """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 d = fragTexCoord * 2.0 - 1.0;
+            float r = sqrt(dot(d, d));
+
+        """ + (disc == QuadTexture.Circle
+        ? "    float a = clamp((1.0 - r) * 32.0, 0.0, 1.0);\n"
+        : "    float t = max(1.0 - r, 0.0);\n    float a = t * (0.18119 + t * (1.08685 - 0.27164 * t));\n") + """
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }
         """;
 
