@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Salvo.Platform;
 
 /// <summary>
-/// The renderer's device on raylib and OpenGL 3.3: the lit and sky shaders, the quad textures and the
-/// meshes' GPU copies, made on the first frame drawn. The game's left-handed points become raylib's
+/// The renderer's device on raylib and OpenGL 3.3: the lit, sky and quad shaders, the vertex stream of
+/// the blended quads and the meshes' GPU copies, made on the first frame drawn. The game's left-handed points become raylib's
 /// right-handed ones here (Z turned over; the matrices arrive mirrored).
 /// </summary>
 internal sealed class RaylibRenderBackend : IRenderBackend

@@ -291,8 +291,8 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Blended quads (shadows, sprites, trails, particles) with the look. Their textures are white with
-    /// only an alpha of their own, so a quad's colour is its corners' colours and the look, an affine
+    /// Blended quads (shadows, sprites, trails, particles) with the look. A square's texture is white and
+    /// a disc works out only its alpha, so a quad's colour is its corners' colours and the look, an affine
     /// map, is worked out at the corners: each fragment then costs no more than raylib's own shader.
     /// </summary>
     public const string QuadVertex = "#version 330\n" + Look + QuadVertexBody;
