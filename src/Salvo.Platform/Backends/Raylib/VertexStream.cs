@@ -42,7 +42,9 @@ internal sealed unsafe class VertexStream : IDisposable
     // rlgl binds every shader's inputs to these places by name.
     const uint PositionAttribute = 0, TexCoordAttribute = 1, ColorAttribute = 3;
 
-    Vertex[] m_Vertices = new Vertex[4096];
+    // Room for a busy frame's UI and quads up front (a tutorial line over a full HUD reaches ~16,000
+    // corners), so the stream never grows in play.
+    Vertex[] m_Vertices = new Vertex[16384];
     int m_Count;
     uint m_Vao, m_Vbo, m_Ebo;
     int m_Capacity;
