@@ -271,7 +271,17 @@ public sealed class RenderSystem : EngineSystem
             m_Backend.DrawQuads(s_WarmUpTextures[quad % s_WarmUpTextures.Length], speck);
         }
         m_Backend.EndScene();
+        if (next < 0) WarmUpRelease();
         return next;
+    }
+
+    // The first mesh let go in play (after a level's first few seconds) would take the device's release
+    // path for the first time; it is taken here, on a mesh of its own.
+    void WarmUpRelease()
+    {
+        var once = Primitives.Box(Vector3.One);
+        m_Backend.UploadMesh(once);
+        m_Backend.ReleaseMesh(once);
     }
 
     // Debris, shards and scenery repeat a few meshes many times: one call for a run of them.

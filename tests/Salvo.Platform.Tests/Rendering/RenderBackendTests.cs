@@ -59,7 +59,7 @@ public class RenderBackendTests : IDisposable
     }
 
     [Fact]
-    public void AWarmUpDrawsEachSurfaceTheSkyAndEachBlendedQuadKindOnceAFramePlainThenWithALookThenStops()
+    public void AWarmUpDrawsEachSurfaceTheSkyAndEachBlendedQuadKindOnceAFramePlainThenWithALookLetsAMeshGoAndStops()
     {
         PlatformSetup.Install(m_T.Rt, new PlatformBackends(m_Gpu, null, () => new SilentAudioOutput(), null), EngineSystems.Rendering);
         var sys = m_T.Rt.GetSystem<RenderSystem>()!;
@@ -67,11 +67,13 @@ public class RenderBackendTests : IDisposable
         var perFrame = new List<List<string>>();
         var looked = new List<bool>();
         var surfaces = new List<(SurfaceShader Build, bool Blended, bool Looked, bool Textured)>();
+        var uploadsAndReleases = new List<string>();
         for (int i = 0; i < 34; i++)
         {
             m_Gpu.Calls.Clear();
             m_Gpu.Materials.Clear();
             m_T.Rt.RenderSystems();
+            uploadsAndReleases.AddRange(m_Gpu.Calls.Where(c => c.StartsWith("upload") || c.StartsWith("release")));
             perFrame.Add(m_Gpu.Calls.Where(c => c.StartsWith("mesh") || c.StartsWith("instanced") || c == "sky" || c.StartsWith("quads") || c.StartsWith("blend ")).ToList());
             // The look the warm-up's scene was begun with (no camera: nothing else is drawn).
             looked.Add(m_Gpu.Calls.Contains("post"));
@@ -100,6 +102,9 @@ public class RenderBackendTests : IDisposable
                 foreach (bool look in new[] { false, true })
                     Assert.Contains((build, blended, look), surfaces.Select(x => (x.Build, x.Blended, x.Looked)));
         Assert.Contains(surfaces, x => x.Textured && !x.Blended);
+        // A mesh is let go once too, so the first one let go in play is not the device's first.
+        var released = Assert.Single(uploadsAndReleases, c => c.StartsWith("release"));
+        Assert.Contains("upload" + released["release".Length..], uploadsAndReleases);
     }
 
     [Theory]
