@@ -53,8 +53,7 @@ internal readonly struct QuadContext
     public static float Faint(float alpha)
     {
         if (alpha >= FaintFull) return alpha;
-        float t = Math.Clamp((alpha - FaintGone) / (FaintFull - FaintGone), 0f, 1f);
-        return alpha * t * t * (3f - 2f * t);
+        return Mathf.SmoothStep(0f, alpha, (alpha - FaintGone) / (FaintFull - FaintGone));
     }
 
     /// <summary>Alphas where the faint cut leaves a quad whole and where nothing of it is left.</summary>
